@@ -1,0 +1,240 @@
+using TidyBot.Engine.Audio;
+using TidyBot.Engine.Services;
+
+namespace TidyBot.Engine;
+
+/// <summary>
+/// The engine: the clock, the scenes, input, physics, routines, tweens and audio of one run, and
+/// the frame loop that orders them. One engine runs at a time (<see cref="Current"/>).
+/// </summary>
+public sealed partial class Engine
+{
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(GameObject Obj, double At)> delayedDestroys = new();
+    private bool removalsPending;
+
+    /// <summary>Creates an engine over <paramref name="buildList"/> and makes it <see cref="Current"/>.</summary>
+    public Engine(IReadOnlyList<SceneDefinition> buildList, IInputSource? input = null, IAudioBackend? audio = null, long seed = 0)
+    {
+        Current = this;
+        Random = new GameRandom(seed);
+        Time = new GameClock();
+        Scenes = new SceneManager(this, buildList);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner();
+        Input = input ?? new ScriptedInput();
+        Audio = audio ?? new VirtualAudioBackend();
+        Outputs.Add(Audio);
+    }
+
+    /// <summary>The running engine, or null before the first is created.</summary>
+    public static Engine? Current { get; private set; }
+
+    public GameClock Time { get; }
+
+    /// <summary>The run's one source of randomness, seeded once (<c>--seed</c>).</summary>
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public IInputSource Input { get; set; }
+
+    /// <summary>The physics world, stepped in the fixed steps; none means no physics.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    public IAudioBackend Audio { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Screen size in pixels, kept up to date by the backend.</summary>
+    public ScreenSize Screen { get; set; } = new(1280, 720);
+
+    /// <summary>Drawing and sound, run at the end of every frame.</summary>
+    public List<IFrameOutput> Outputs { get; } = new();
+
+    /// <summary>Tests set this so a failing component fails the test; the game logs and goes on.</summary>
+    public bool RethrowComponentExceptions { get; set; }
+
+    /// <summary>Runs one frame of <paramref name="frameDelta"/> seconds.</summary>
+    public void Tick(float frameDelta)
+    {
+        // 1. Time.
+        Time.BeginFrame(frameDelta);
+
+        // 2. Scene loads and unloads requested last frame.
+        Scenes.CompletePending();
+
+        // 3. Start for components enabled since the last frame.
+        RunPendingStarts();
+
+        // 4. Fixed steps: components, physics, then the step's contact and trigger callbacks.
+        for (int steps = 0; Time.TryTakeFixedStep(steps); steps++)
+        {
+            RunFixedUpdates();
+            Physics?.Step(Time.FixedDeltaTime);
+            Physics?.DeliverCallbacks();
+        }
+
+        // 5. Input, sampled once.
+        Input.Sample();
+
+        // 6. Start for components created since step 3, then the frame updates.
+        RunPendingStarts();
+        RunUpdates(updaters, ComponentCallbacks.Update);
+
+        // 7. Timed routines that are due.
+        Routines.ResumeDue();
+
+        // 8. Tweens, then the after-update step.
+        Tweens.Advance(Time.DeltaTime);
+        RunUpdates(lateUpdaters, ComponentCallbacks.LateUpdate);
+
+        // 9. Objects destroyed during the frame.
+        ProcessDestroys();
+
+        // 10. Draw and play sound.
+        foreach (var output in Outputs) output.Present(this);
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> that is active and enabled, in the
+    /// order the components were created.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        foreach (var c in allComponents)
+            if (c is T t && c.IsActiveAndEnabled) results.Add(t);
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var c in allComponents)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    private readonly List<Component> allComponents = new();
+
+    internal void Register(Component c)
+    {
+        allComponents.Add(c);
+        if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        if ((c.Callbacks & ComponentCallbacks.Update) != 0) updaters.Add(c);
+        if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
+    }
+
+    internal void Unregister(Component c) => removalsPending = true;
+
+    internal void QueueStart(Component c) => pendingStart.Add(c);
+
+    private void RunPendingStarts()
+    {
+        // Starts may enable further components; they are appended and started in this same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.HasStarted || !c.IsActiveAndEnabled) continue;
+            c.HasStarted = true;
+            Guard(c, nameof(Component.Start), static x => x.Start());
+        }
+        pendingStart.Clear();
+    }
+
+    private void RunFixedUpdates()
+    {
+        int count = fixedUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = fixedUpdaters[i];
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception ex) when (!RethrowComponentExceptions) { ReportException(c, nameof(Component.FixedUpdate), ex); }
+        }
+    }
+
+    private void RunUpdates(List<Component> list, ComponentCallbacks which)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (which == ComponentCallbacks.Update) c.Update();
+                else c.LateUpdate();
+            }
+            catch (Exception ex) when (!RethrowComponentExceptions) { ReportException(c, which.ToString(), ex); }
+        }
+    }
+
+    internal void QueueDestroy(GameObject obj) => destroyQueue.Add(obj);
+
+    internal void QueueDestroy(GameObject obj, float delaySeconds) => delayedDestroys.Add((obj, Time.TimeAsDouble + delaySeconds));
+
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    private void ProcessDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = delayedDestroys[i];
+            if (obj.IsDestroyed) delayedDestroys.RemoveAt(i);
+            else if (Time.TimeAsDouble >= at)
+            {
+                delayedDestroys.RemoveAt(i);
+                GameObject.Destroy(obj);
+            }
+        }
+
+        // OnDestroy handlers may destroy more; those go in this same pass.
+        for (int i = 0; i < componentDestroyQueue.Count; i++)
+        {
+            var c = componentDestroyQueue[i];
+            c.Remove();
+            c.GameObject.RemoveComponent(c);
+        }
+        componentDestroyQueue.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) RemoveNow(destroyQueue[i]);
+        destroyQueue.Clear();
+
+        if (removalsPending) CompactRegistrations();
+    }
+
+    /// <summary>Removes an object and its descendants at once, children first.</summary>
+    internal void RemoveNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) RemoveNow(obj.Transform.GetChild(i).GameObject);
+        foreach (var c in obj.Snapshot()) c.Remove();
+        obj.IsDestroyed = true;
+        obj.IsDestroying = false;
+        if (obj.Transform.Parent is null) obj.Scene.RemoveRoot(obj);
+        else obj.Transform.DetachFromParent();
+        removalsPending = true;
+    }
+
+    private void CompactRegistrations()
+    {
+        removalsPending = false;
+        allComponents.RemoveAll(static c => c.IsRemoved);
+        fixedUpdaters.RemoveAll(static c => c.IsRemoved);
+        updaters.RemoveAll(static c => c.IsRemoved);
+        lateUpdaters.RemoveAll(static c => c.IsRemoved);
+        pendingStart.RemoveAll(static c => c.IsRemoved);
+    }
+
+    internal void Guard(Component c, string callback, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) when (!RethrowComponentExceptions) { ReportException(c, callback, ex); }
+    }
+
+    internal void ReportException(Component c, string callback, Exception ex) =>
+        Log.Error($"{c} failed in {callback}: {ex}");
+}

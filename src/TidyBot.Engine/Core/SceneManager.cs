@@ -1,0 +1,184 @@
+using TidyBot.Engine.Services;
+
+namespace TidyBot.Engine;
+
+/// <summary>
+/// The build list and the loaded scenes. Loads and unloads requested during a frame complete at the
+/// start of the next one (<see cref="Engine.Tick"/> step 2), in the order they were requested.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly IReadOnlyList<SceneDefinition> buildList;
+    private readonly List<Scene> loaded = new();
+    private readonly List<SceneOperation> pending = new();
+    private readonly List<SceneOperation> completing = new();
+    private Scene? active;
+
+    internal SceneManager(Engine engine, IReadOnlyList<SceneDefinition> buildList)
+    {
+        this.engine = engine;
+        this.buildList = buildList;
+        PersistentScene = new Scene(Scene.PersistentBuildIndex, "DontDestroyOnLoad") { IsLoaded = true };
+    }
+
+    /// <summary>Raised after a scene's objects have been created, awoken and enabled.</summary>
+    public Notification<Action<Scene, LoadSceneMode>> SceneLoaded { get; } = new();
+
+    /// <summary>Raised after a scene's objects have been disabled and destroyed.</summary>
+    public Notification<Action<Scene>> SceneUnloaded { get; } = new();
+
+    /// <summary>The scene holding objects kept across loads.</summary>
+    public Scene PersistentScene { get; }
+
+    public int SceneCountInBuildSettings => buildList.Count;
+
+    /// <summary>Loaded build-list scenes (the persistent scene is not counted).</summary>
+    public int SceneCount => loaded.Count;
+
+    public Scene GetSceneAt(int index) => loaded[index];
+
+    /// <summary>The scene new objects go to; null-free once any scene is loaded (falls back to the persistent scene).</summary>
+    public Scene ActiveScene => active ?? PersistentScene;
+
+    /// <summary>Makes a loaded scene the active one. Throws for a scene that is not loaded.</summary>
+    public void SetActiveScene(Scene scene)
+    {
+        if (!loaded.Contains(scene)) throw new ArgumentException($"Scene {scene} is not loaded.", nameof(scene));
+        active = scene;
+    }
+
+    /// <summary>The scene new objects are created in: the scene being built, else the active scene.</summary>
+    internal Scene CreationTarget => building ?? ActiveScene;
+
+    private Scene? building;
+
+    /// <summary>The loaded instance of <paramref name="buildIndex"/> (the first, if several), else an
+    /// unloaded descriptor carrying its name. Throws when the index is outside the build list.</summary>
+    public Scene GetSceneByBuildIndex(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        foreach (var s in loaded)
+            if (s.BuildIndex == buildIndex) return s;
+        return new Scene(buildIndex, buildList[buildIndex].Name);
+    }
+
+    /// <summary>Build-list name of <paramref name="buildIndex"/>.</summary>
+    public string GetSceneName(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        return buildList[buildIndex].Name;
+    }
+
+    /// <summary>Requests a load; it completes at the start of the next frame. Throws for an index outside the build list.</summary>
+    public SceneOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        CheckIndex(buildIndex);
+        var op = new SceneOperation(true, buildIndex, mode);
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Requests the unload of the loaded instance of <paramref name="buildIndex"/>; it completes
+    /// at the start of the next frame. Unloading a scene that is not loaded then does nothing.</summary>
+    public SceneOperation UnloadSceneAsync(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        var op = new SceneOperation(false, buildIndex, LoadSceneMode.Additive);
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Step 2 of the frame: completes the operations requested before this frame.</summary>
+    internal void CompletePending()
+    {
+        if (pending.Count == 0) return;
+        completing.AddRange(pending);
+        pending.Clear();
+        foreach (var op in completing)
+        {
+            if (op.IsLoad) Load(op);
+            else Unload(op);
+        }
+        completing.Clear();
+    }
+
+    private void Load(SceneOperation op)
+    {
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            while (loaded.Count > 0) UnloadScene(loaded[^1]);
+        }
+
+        var scene = new Scene(op.BuildIndex, buildList[op.BuildIndex].Name);
+        loaded.Add(scene);
+        if (op.Mode == LoadSceneMode.Single || active is null) active = scene;
+
+        building = scene;
+        scene.IsBuilding = true;
+        try
+        {
+            buildList[op.BuildIndex].Build(scene);
+        }
+        finally
+        {
+            scene.IsBuilding = false;
+            building = null;
+        }
+
+        AwakenHierarchy(scene);
+        scene.IsLoaded = true;
+        op.Scene = scene;
+        op.IsDone = true;
+        SceneLoaded.Handlers?.Invoke(scene, op.Mode);
+    }
+
+    private void Unload(SceneOperation op)
+    {
+        Scene? scene = null;
+        foreach (var s in loaded)
+            if (s.BuildIndex == op.BuildIndex) { scene = s; break; }
+        op.IsDone = true;
+        if (scene is null)
+        {
+            Log.Warning($"Unload of scene #{op.BuildIndex} ignored: it is not loaded.");
+            return;
+        }
+        op.Scene = scene;
+        UnloadScene(scene);
+    }
+
+    private void UnloadScene(Scene scene)
+    {
+        loaded.Remove(scene);
+        if (active == scene) active = loaded.Count > 0 ? loaded[0] : null;
+        var roots = scene.Roots.ToArray();
+        foreach (var root in roots) engine.RemoveNow(root);
+        scene.IsLoaded = false;
+        SceneUnloaded.Handlers?.Invoke(scene);
+    }
+
+    /// <summary>Creation call and enable for every active component of the new scene, in hierarchy order.</summary>
+    private static void AwakenHierarchy(Scene scene)
+    {
+        var order = new List<GameObject>();
+        foreach (var root in scene.Roots) CollectPreOrder(root, order);
+        foreach (var obj in order)
+        {
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed) continue;
+            foreach (var c in obj.Snapshot()) c.Awaken();
+        }
+    }
+
+    private static void CollectPreOrder(GameObject obj, List<GameObject> order)
+    {
+        order.Add(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) CollectPreOrder(obj.Transform.GetChild(i).GameObject, order);
+    }
+
+    private void CheckIndex(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)buildList.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build list holds scenes 0 to {buildList.Count - 1}.");
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace TidyBot.Engine;
+
+/// <summary>The running engine's input for this frame, for game code.</summary>
+public static class Input
+{
+    private static IInputSource Source => Engine.Current?.Input ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool PointerPressed => Source.PointerPressed;
+    public static bool PointerHeld => Source.PointerHeld;
+    public static bool PointerReleased => Source.PointerReleased;
+
+    /// <summary>Pixels, origin top-left, y down.</summary>
+    public static Vector2 PointerPosition => Source.PointerPosition;
+
+    public static float GetAxis(string name) => Source.GetAxis(name);
+}
