@@ -210,7 +210,12 @@ public sealed partial class Engine
     internal void RemoveNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) RemoveNow(obj.Transform.GetChild(i).GameObject);
+        if (obj.Transform.ChildCount > 0)
+        {
+            var children = new GameObject[obj.Transform.ChildCount];
+            for (int i = 0; i < children.Length; i++) children[i] = obj.Transform.GetChild(i).GameObject;
+            foreach (var child in children) RemoveNow(child);
+        }
         foreach (var c in obj.Snapshot()) c.Remove();
         obj.IsDestroyed = true;
         obj.IsDestroying = false;

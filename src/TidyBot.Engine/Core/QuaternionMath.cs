@@ -21,7 +21,7 @@ public static class QuaternionMath
         var ey = Vector3.Transform(Vector3.UnitY, q);
         var ez = Vector3.Transform(Vector3.UnitZ, q);
         // Columns of the rotation matrix R = Ry·Rx·Rz are the images of the basis vectors.
-        float sinX = Math.Clamp(-ey.Z, -1f, 1f);
+        float sinX = Math.Clamp(-ez.Y, -1f, 1f);
         float x = MathF.Asin(sinX);
         float y, z;
         if (MathF.Abs(sinX) < 0.99999f)

@@ -1,0 +1,109 @@
+namespace TidyBot.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Probe : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+        protected internal override void Awake() => Calls.Add($"{Id}.Awake");
+        protected internal override void OnEnable() => Calls.Add($"{Id}.OnEnable");
+        protected internal override void OnDisable() => Calls.Add($"{Id}.OnDisable");
+        protected internal override void OnDestroy() => Calls.Add($"{Id}.OnDestroy");
+    }
+
+    private static void Tree(Scene _)
+    {
+        var root = new GameObject("root");
+        root.AddComponent<Probe>(p => p.Id = "root");
+        var a = new GameObject("a", root.Transform);
+        a.AddComponent<Probe>(p => p.Id = "a");
+        new GameObject("a1", a.Transform).AddComponent<Probe>(p => p.Id = "a1");
+        var off = new GameObject("off", root.Transform);
+        off.AddComponent<Probe>(p => p.Id = "off");
+        off.SetActive(false);
+        new GameObject("b", root.Transform).AddComponent<Probe>(p => p.Id = "b");
+    }
+
+    [Fact]
+    public void A_load_completes_next_frame_with_objects_awake_and_enabled_in_hierarchy_order_before_the_notification()
+    {
+        Probe.Calls.Clear();
+        var engine = EngineFixture.Create(Tree, _ => new GameObject("other"));
+        var seen = new List<string>();
+        engine.Scenes.SceneLoaded.Subscribe((s, mode) => seen.Add($"{s.Name}:{mode}:{Probe.Calls.Count}"));
+
+        var op = engine.Scenes.LoadSceneAsync(0);
+        Assert.False(op.IsDone);
+        Assert.Equal(0, engine.Scenes.SceneCount);
+        engine.Tick(EngineFixture.Frame);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "a.Awake", "a.OnEnable", "a1.Awake", "a1.OnEnable", "b.Awake", "b.OnEnable" }, Probe.Calls);
+        Assert.Equal(new[] { "Scene0:Single:8" }, seen);
+        Assert.Same(op.Scene, engine.Scenes.ActiveScene);
+        Assert.True(engine.Scenes.GetSceneByBuildIndex(0).IsLoaded);
+        Assert.False(engine.Scenes.GetSceneByBuildIndex(1).IsLoaded);
+        Assert.Equal("Scene1", engine.Scenes.GetSceneByBuildIndex(1).Name);
+    }
+
+    [Fact]
+    public void Additive_loads_sit_beside_and_single_loads_replace_all_but_the_persistent_scene()
+    {
+        Probe.Calls.Clear();
+        var engine = EngineFixture.Create(Tree, _ => new GameObject("level"), _ => new GameObject("end"));
+        var unloaded = new List<string>();
+        engine.Scenes.SceneUnloaded.Subscribe(s => unloaded.Add(s.Name));
+        engine.Scenes.LoadSceneAsync(0);
+        engine.Tick(EngineFixture.Frame);
+        var keeper = new GameObject("keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+
+        engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
+        engine.Tick(EngineFixture.Frame);
+        Assert.Equal(2, engine.Scenes.SceneCount);
+        Assert.Equal(0, engine.Scenes.ActiveScene.BuildIndex);
+
+        var runtime = new GameObject("runtime");
+        Assert.Equal(0, runtime.Scene.BuildIndex);
+
+        engine.Scenes.LoadSceneAsync(2, LoadSceneMode.Single);
+        engine.Tick(EngineFixture.Frame);
+        Assert.Equal(1, engine.Scenes.SceneCount);
+        Assert.Equal(2, engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(new[] { "Scene1", "Scene0" }, unloaded);
+        Assert.True(runtime.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.Same(engine.Scenes.PersistentScene, keeper.Scene);
+        // Children are removed before their parents, in order, each disabled then destroyed; "off" never woke.
+        Assert.Equal(new[] { "a1.OnDisable", "a1.OnDestroy", "a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy", "root.OnDisable", "root.OnDestroy" },
+            Probe.Calls.Where(c => c.EndsWith("OnDisable") || c.EndsWith("OnDestroy")).ToArray());
+    }
+
+    [Fact]
+    public void Unloading_one_scene_leaves_the_others_and_unloading_a_scene_that_is_not_loaded_does_nothing()
+    {
+        var engine = EngineFixture.Create(_ => new GameObject("main"), _ => new GameObject("level"));
+        engine.Scenes.LoadSceneAsync(0);
+        engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
+        engine.Tick(EngineFixture.Frame);
+        Assert.Equal(2, engine.Scenes.SceneCount);
+
+        // Replay: unload and load again in one frame; both complete next frame, in order.
+        var unload = engine.Scenes.UnloadSceneAsync(1);
+        var reload = engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
+        engine.Tick(EngineFixture.Frame);
+        Assert.True(unload.IsDone && reload.IsDone);
+        Assert.NotSame(unload.Scene, reload.Scene);
+        Assert.Equal(2, engine.Scenes.SceneCount);
+
+        engine.Scenes.UnloadSceneAsync(1);
+        engine.Tick(EngineFixture.Frame);
+        var again = engine.Scenes.UnloadSceneAsync(1);
+        engine.Tick(EngineFixture.Frame);
+        Assert.True(again.IsDone);
+        Assert.Null(again.Scene);
+        Assert.Equal(1, engine.Scenes.SceneCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Scenes.LoadSceneAsync(5));
+    }
+}
