@@ -20,7 +20,7 @@ public sealed class VirtualAudioBackend : IAudioBackend
         return voice;
     }
 
-    public void Present(Engine engine) => Advance(engine.Time.DeltaTime);
+    public void Present(GameEngine engine) => Advance(engine.Time.DeltaTime);
 
     /// <summary>Moves every playing voice on by <paramref name="dt"/> seconds of game time.</summary>
     public void Advance(float dt)

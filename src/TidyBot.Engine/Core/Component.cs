@@ -5,7 +5,7 @@ namespace TidyBot.Engine;
 
 /// <summary>
 /// A behaviour attached to a <see cref="GameObject"/>. The engine calls the lifecycle methods in
-/// the order of <see cref="Engine.Tick"/>: <see cref="Awake"/> once when the object is first active,
+/// the order of <see cref="GameEngine.Tick"/>: <see cref="Awake"/> once when the object is first active,
 /// <see cref="OnEnable"/> / <see cref="OnDisable"/> as it becomes active-and-enabled or stops being
 /// so, <see cref="Start"/> once before its first fixed step and first update, then
 /// <see cref="FixedUpdate"/>, <see cref="Update"/> and <see cref="LateUpdate"/>, and
@@ -20,7 +20,7 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
-    public Engine Engine => GameObject.Engine;
+    public GameEngine Engine => GameObject.Engine;
 
     public string Name => GameObject.Name;
 

@@ -16,7 +16,7 @@ public sealed class GameObject
     /// optionally under <paramref name="parent"/>. Throws when no engine is running.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
-        Engine = Engine.Current ?? throw new InvalidOperationException("No engine is running: create the Engine before any GameObject.");
+        Engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running: create the Engine before any GameObject.");
         Name = name;
         Transform = new Transform(this);
         Scene = parent?.GameObject.Scene ?? Engine.Scenes.CreationTarget;
@@ -31,7 +31,7 @@ public sealed class GameObject
         }
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public string Name { get; set; }
 

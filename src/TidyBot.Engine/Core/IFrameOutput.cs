@@ -1,8 +1,8 @@
 namespace TidyBot.Engine;
 
 /// <summary>What the frame ends with: drawing the frame, playing sound. Outputs run in the order
-/// they were added to <see cref="Engine.Outputs"/>.</summary>
+/// they were added to <see cref="GameEngine.Outputs"/>.</summary>
 public interface IFrameOutput
 {
-    void Present(Engine engine);
+    void Present(GameEngine engine);
 }

@@ -3,10 +3,10 @@ namespace TidyBot.Engine;
 /// <summary>Resumes the timed routines that are due, once per frame, in the order they started.</summary>
 public sealed class RoutineScheduler
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Routine> running = new();
 
-    internal RoutineScheduler(Engine engine) => this.engine = engine;
+    internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
     public int Count => running.Count;
 

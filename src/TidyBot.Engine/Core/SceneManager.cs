@@ -4,18 +4,18 @@ namespace TidyBot.Engine;
 
 /// <summary>
 /// The build list and the loaded scenes. Loads and unloads requested during a frame complete at the
-/// start of the next one (<see cref="Engine.Tick"/> step 2), in the order they were requested.
+/// start of the next one (<see cref="GameEngine.Tick"/> step 2), in the order they were requested.
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly IReadOnlyList<SceneDefinition> buildList;
     private readonly List<Scene> loaded = new();
     private readonly List<SceneOperation> pending = new();
     private readonly List<SceneOperation> completing = new();
     private Scene? active;
 
-    internal SceneManager(Engine engine, IReadOnlyList<SceneDefinition> buildList)
+    internal SceneManager(GameEngine engine, IReadOnlyList<SceneDefinition> buildList)
     {
         this.engine = engine;
         this.buildList = buildList;

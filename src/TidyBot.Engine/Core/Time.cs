@@ -3,7 +3,7 @@ namespace TidyBot.Engine;
 /// <summary>The running engine's clock, for code that has no component at hand.</summary>
 public static class Time
 {
-    private static GameClock Clock => Engine.Current?.Time ?? throw new InvalidOperationException("No engine is running.");
+    private static GameClock Clock => GameEngine.Current?.Time ?? throw new InvalidOperationException("No engine is running.");
 
     /// <summary>Game time in seconds, constant within a frame.</summary>
     public static float GameTime => Clock.Time;

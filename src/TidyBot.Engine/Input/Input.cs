@@ -5,7 +5,7 @@ namespace TidyBot.Engine;
 /// <summary>The running engine's input for this frame, for game code.</summary>
 public static class Input
 {
-    private static IInputSource Source => Engine.Current?.Input ?? throw new InvalidOperationException("No engine is running.");
+    private static IInputSource Source => GameEngine.Current?.Input ?? throw new InvalidOperationException("No engine is running.");
 
     public static bool PointerPressed => Source.PointerPressed;
     public static bool PointerHeld => Source.PointerHeld;

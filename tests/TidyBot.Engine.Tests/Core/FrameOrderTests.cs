@@ -33,7 +33,7 @@ public class FrameOrderTests
         }
     }
 
-    private sealed class Physics(List<string> log, Engine engine) : IPhysicsSimulation
+    private sealed class Physics(List<string> log, GameEngine engine) : IPhysicsSimulation
     {
         public void Step(float dt) => log.Add($"{engine.Time.FrameCount}:physics.Step");
         public void DeliverCallbacks() => log.Add($"{engine.Time.FrameCount}:physics.Callbacks");
@@ -41,7 +41,7 @@ public class FrameOrderTests
 
     private sealed class Output(List<string> log) : IFrameOutput
     {
-        public void Present(Engine engine) => log.Add($"{engine.Time.FrameCount}:draw");
+        public void Present(GameEngine engine) => log.Add($"{engine.Time.FrameCount}:draw");
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace TidyBot.Engine;
 /// The engine: the clock, the scenes, input, physics, routines, tweens and audio of one run, and
 /// the frame loop that orders them. One engine runs at a time (<see cref="Current"/>).
 /// </summary>
-public sealed partial class Engine
+public sealed partial class GameEngine
 {
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> updaters = new();
@@ -19,7 +19,7 @@ public sealed partial class Engine
     private bool removalsPending;
 
     /// <summary>Creates an engine over <paramref name="buildList"/> and makes it <see cref="Current"/>.</summary>
-    public Engine(IReadOnlyList<SceneDefinition> buildList, IInputSource? input = null, IAudioBackend? audio = null, long seed = 0)
+    public GameEngine(IReadOnlyList<SceneDefinition> buildList, IInputSource? input = null, IAudioBackend? audio = null, long seed = 0)
     {
         Current = this;
         Random = new GameRandom(seed);
@@ -33,7 +33,7 @@ public sealed partial class Engine
     }
 
     /// <summary>The running engine, or null before the first is created.</summary>
-    public static Engine? Current { get; private set; }
+    public static GameEngine? Current { get; private set; }
 
     public GameClock Time { get; }
 
