@@ -25,58 +25,24 @@ public sealed class VirtualAudioBackend : IAudioBackend
     /// <summary>Moves every playing voice on by <paramref name="dt"/> seconds of game time.</summary>
     public void Advance(float dt)
     {
-        foreach (var v in voices) v.Advance(dt);
+        foreach (var v in voices) v.Clock.Advance(dt);
     }
 
-    private void Remove(VirtualVoice voice) => voices.Remove(voice);
-
-    private sealed class VirtualVoice : IAudioVoice
+    private sealed class VirtualVoice(VirtualAudioBackend backend) : IAudioVoice
     {
-        private readonly VirtualAudioBackend backend;
-        private float length;
-        private float pitch = 1f;
-        private bool loop;
+        public readonly VoiceClock Clock = new();
 
-        public VirtualVoice(VirtualAudioBackend backend) => this.backend = backend;
-
-        public bool IsPlaying { get; private set; }
-
-        public float Position { get; private set; }
-
-        public void Apply(AudioSource source)
-        {
-            length = source.Clip?.Length ?? 0f;
-            pitch = MathF.Abs(source.Pitch);
-            loop = source.Loop;
-        }
-
-        public void Play(bool fromStart)
-        {
-            if (fromStart) Position = 0f;
-            IsPlaying = length > 0f;
-        }
-
-        public void Pause() => IsPlaying = false;
-
-        public void Stop()
-        {
-            IsPlaying = false;
-            Position = 0f;
-        }
-
-        public void Advance(float dt)
-        {
-            if (!IsPlaying) return;
-            Position += dt * pitch;
-            if (Position < length) return;
-            if (loop) Position %= length;
-            else Stop();
-        }
+        public bool IsPlaying => Clock.IsPlaying;
+        public float Position => Clock.Position;
+        public void Apply(AudioSource source) => Clock.Apply(source);
+        public void Play(bool fromStart) => Clock.Play(fromStart);
+        public void Pause() => Clock.Pause();
+        public void Stop() => Clock.Stop();
 
         public void Release()
         {
-            IsPlaying = false;
-            backend.Remove(this);
+            Clock.Stop();
+            backend.voices.Remove(this);
         }
     }
 }
