@@ -1,0 +1,164 @@
+using System.Text;
+
+namespace TidyBot.Engine.Services;
+
+/// <summary>
+/// The process-wide log. Every entry goes to the console (Debug and Info to standard output,
+/// Warning and Error to standard error, so a player's terminal or a CI log shows problems apart),
+/// to <c>tidybot.log</c> in the data folder once <see cref="OpenFile"/> has opened it, and to every
+/// open <see cref="LogCapture"/>. Safe to call from any thread; never throws for a failing sink.
+/// </summary>
+public static class Log
+{
+    public const string FileName = "tidybot.log";
+
+    private const LogLevel DefaultMinimumLevel = LogLevel.Info;
+    private static readonly object gate = new();
+    private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    private static volatile LogLevel minimumLevel = DefaultMinimumLevel;
+    // Replaced as a whole on open and dispose, so a write reads one consistent array without the lock.
+    private static volatile LogCapture[] captures = [];
+    private static StreamWriter? file;
+    private static string? filePath;
+
+    static Log() => ClassWideState.Register(Reset);
+
+    /// <summary>
+    /// The lowest level written to the console and the file (default Info). Captures have their
+    /// own minimum. Throws <see cref="ArgumentOutOfRangeException"/> for a value that is not a level.
+    /// </summary>
+    public static LogLevel MinimumLevel
+    {
+        get => minimumLevel;
+        set
+        {
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Not a log level.");
+            minimumLevel = value;
+        }
+    }
+
+    /// <summary>Full path of the open log file, or null when entries go to the console only.</summary>
+    public static string? FilePath
+    {
+        get { lock (gate) return filePath; }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes one entry. Throws <see cref="ArgumentNullException"/> for a null message.</summary>
+    public static void Write(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        Dispatch(new LogEntry(level, message, DateTime.UtcNow), toFile: true);
+    }
+
+    /// <summary>
+    /// Starts appending to <c>tidybot.log</c> in <paramref name="dataDir"/> (closing any log file
+    /// opened before); each line is flushed as it is written. Returns false, after one error on the
+    /// console, when the file cannot be opened; logging then goes on without it.
+    /// </summary>
+    public static bool OpenFile(string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        string path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        lock (gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                file = new StreamWriter(stream, utf8NoBom) { AutoFlush = true };
+                filePath = path;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ReportFileFailureLocked(path, e);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Closes the log file, if one is open; the console and captures go on.</summary>
+    public static void CloseFile()
+    {
+        lock (gate) CloseFileLocked();
+    }
+
+    /// <summary>
+    /// Starts collecting entries of <paramref name="minimumLevel"/> and above (default: all) until
+    /// the returned capture is disposed. Several captures may be open at once.
+    /// </summary>
+    public static LogCapture Capture(LogLevel minimumLevel = LogLevel.Debug)
+    {
+        var capture = new LogCapture(minimumLevel);
+        lock (gate) captures = [.. captures, capture];
+        return capture;
+    }
+
+    internal static void Release(LogCapture capture)
+    {
+        lock (gate) captures = Array.FindAll(captures, c => c != capture);
+    }
+
+    private static void Dispatch(in LogEntry entry, bool toFile)
+    {
+        foreach (var capture in captures) capture.Add(entry);
+        if (entry.Level < minimumLevel) return;
+
+        string line = Format(entry);
+        lock (gate)
+        {
+            var console = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+            console.WriteLine(line);
+            if (!toFile || file is null) return;
+            try
+            {
+                file.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                string failed = filePath!;
+                CloseFileLocked();
+                ReportFileFailureLocked(failed, e);
+            }
+        }
+    }
+
+    // Called with the lock held; the lock is re-entrant, and the report never goes to the file.
+    private static void ReportFileFailureLocked(string path, Exception e) =>
+        Dispatch(new LogEntry(LogLevel.Error,
+            $"Log file {path} cannot be written ({e.Message}); logging goes on without it.",
+            DateTime.UtcNow), toFile: false);
+
+    private static void CloseFileLocked()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last flush failed; the entries it held were already reported lost.
+        }
+        file = null;
+        filePath = null;
+    }
+
+    private static string Format(in LogEntry entry) =>
+        $"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level}] {entry.Message}";
+
+    private static void Reset()
+    {
+        lock (gate)
+        {
+            CloseFileLocked();
+            captures = [];
+            minimumLevel = DefaultMinimumLevel;
+        }
+    }
+}
