@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace TidyBot.Engine.Services;
@@ -149,8 +150,9 @@ public static class Log
         filePath = null;
     }
 
-    private static string Format(in LogEntry entry) =>
-        $"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level}] {entry.Message}";
+    // Invariant: some cultures would swap the ':' of the time for their own separator.
+    private static string Format(in LogEntry entry) => string.Create(CultureInfo.InvariantCulture,
+        $"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level}] {entry.Message}");
 
     private static void Reset()
     {
