@@ -50,10 +50,15 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes one entry. Throws <see cref="ArgumentNullException"/> for a null message.</summary>
+    /// <summary>
+    /// Writes one entry. Throws <see cref="ArgumentNullException"/> for a null message and
+    /// <see cref="ArgumentOutOfRangeException"/> for a value that is not a level.
+    /// </summary>
     public static void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        if (!Enum.IsDefined(level))
+            throw new ArgumentOutOfRangeException(nameof(level), level, "Not a log level.");
         Dispatch(new LogEntry(level, message, DateTime.UtcNow), toFile: true);
     }
 
