@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace TidyBot.Engine.Services;
@@ -49,10 +50,15 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes one entry. Throws <see cref="ArgumentNullException"/> for a null message.</summary>
+    /// <summary>
+    /// Writes one entry. Throws <see cref="ArgumentNullException"/> for a null message and
+    /// <see cref="ArgumentOutOfRangeException"/> for a value that is not a level.
+    /// </summary>
     public static void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
+        if (!Enum.IsDefined(level))
+            throw new ArgumentOutOfRangeException(nameof(level), level, "Not a log level.");
         Dispatch(new LogEntry(level, message, DateTime.UtcNow), toFile: true);
     }
 
@@ -149,8 +155,9 @@ public static class Log
         filePath = null;
     }
 
-    private static string Format(in LogEntry entry) =>
-        $"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level}] {entry.Message}";
+    // Invariant: some cultures would swap the ':' of the time for their own separator.
+    private static string Format(in LogEntry entry) => string.Create(CultureInfo.InvariantCulture,
+        $"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} [{entry.Level}] {entry.Message}");
 
     private static void Reset()
     {

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace TidyBot.Engine.Raylib;
+
+/// <summary>The game's window. Opening it checks for a display first: raylib crashes without one.</summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool open;
+
+    private DesktopWindow() { }
+
+    /// <summary>Opens the window, or returns null with <paramref name="error"/> set when there is no display.</summary>
+    public static DesktopWindow? Open(DesktopOptions options, out string error)
+    {
+        if (!DisplayCheck.IsAvailable(out error)) return null;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            error = "The window could not be opened (no OpenGL 3.3 context?).";
+            return null;
+        }
+        if (options.Fullscreen && !RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        // Escape must not quit mid-game; the window's close button does.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFrameRate > 0 ? options.TargetFrameRate : 0);
+        return new DesktopWindow { open = true };
+    }
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public ScreenSize Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Focus lost or minimised: the app is paused.</summary>
+    public bool IsInBackground => !RL.IsWindowFocused() || RL.IsWindowMinimized();
+
+    /// <summary>Seconds the last frame took, as raylib measured it.</summary>
+    public float FrameTime => RL.GetFrameTime();
+
+    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(fps > 0 ? fps : 0);
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        RL.CloseWindow();
+    }
+}

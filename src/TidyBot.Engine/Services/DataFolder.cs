@@ -1,0 +1,59 @@
+namespace TidyBot.Engine.Services;
+
+/// <summary>
+/// Finds and creates the folder that holds the player's data (progress, log, analytics):
+/// the <c>--data-dir</c> override if given; on Windows <c>%LOCALAPPDATA%\TidyBot</c>; elsewhere
+/// <c>$XDG_DATA_HOME/tidybot</c>, or <c>~/.local/share/tidybot</c> when that variable is unset,
+/// empty or not an absolute path (as the XDG base-directory rules ask).
+/// </summary>
+public static class DataFolder
+{
+    /// <summary>
+    /// Resolves the data folder, creates it if needed and returns its full path. A relative
+    /// <paramref name="overridePath"/> is taken from the current directory. Throws
+    /// <see cref="IOException"/>, naming the folder, when it cannot be created (for example a file
+    /// stands in its place or permission is denied), and <see cref="InvalidOperationException"/>
+    /// when no override is given and the system names no home or local application-data folder.
+    /// </summary>
+    public static string Resolve(string? overridePath = null)
+    {
+        string path = Path.GetFullPath(string.IsNullOrEmpty(overridePath) ? DefaultPath() : overridePath);
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Cannot create the data folder {path}: {e.Message}", e);
+        }
+        return path;
+    }
+
+    /// <summary>The folder the current platform and environment call for, without creating it.</summary>
+    public static string DefaultPath() => OperatingSystem.IsWindows()
+        ? Path.Combine(LocalAppData(), "TidyBot")
+        : Path.Combine(XdgDataHome(), "tidybot");
+
+    private static string LocalAppData()
+    {
+        string? dir = Environment.GetEnvironmentVariable("LOCALAPPDATA");
+        if (string.IsNullOrEmpty(dir))
+            dir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(dir)
+            ? throw new InvalidOperationException("No local application-data folder is known; pass --data-dir.")
+            : dir;
+    }
+
+    private static string XdgDataHome()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return xdg;
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home)
+            ? throw new InvalidOperationException("No home folder is known (HOME is unset); pass --data-dir.")
+            : Path.Combine(home, ".local", "share");
+    }
+}

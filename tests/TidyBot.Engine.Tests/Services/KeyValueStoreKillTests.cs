@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using TidyBot.Engine.Services;
+
+namespace TidyBot.Engine.Tests.Services;
+
+public sealed class KeyValueStoreKillTests : IDisposable
+{
+    private const int Kills = 60;
+    private const int KeyCount = 200; // a few kilobytes a save, so kills land inside the write
+    private readonly TempFolder folder = new();
+
+    public KeyValueStoreKillTests() => ClassWideState.ResetAll();
+
+    public void Dispose()
+    {
+        ClassWideState.ResetAll();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void A_writer_killed_at_any_moment_leaves_the_old_or_the_new_contents()
+    {
+        var delays = new GameRandom(20240601);
+        int lastSeen = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            using (var writer = StartWriter())
+            {
+                // Random moment: a few milliseconds of busy saving, with sub-millisecond jitter.
+                Thread.Sleep(delays.Range(0, 8));
+                SpinFor(TimeSpan.FromMilliseconds(delays.Range(0f, 1f)));
+                writer.Kill();
+                writer.WaitForExit();
+            }
+
+            using var log = Log.Capture(LogLevel.Warning);
+            var store = new KeyValueStore(folder.Path);
+            Assert.Empty(log.Entries);
+            Assert.False(File.Exists(store.FilePath + KeyValueStore.BrokenSuffix));
+
+            // Every key was written with the same counter in one save: a mix means a torn file.
+            int value = store.GetInt("k0");
+            for (int key = 1; key < KeyCount; key++)
+                Assert.Equal(value, store.GetInt("k" + key));
+            Assert.True(value >= lastSeen, $"kill {kill}: counter went back from {lastSeen} to {value}");
+            lastSeen = value;
+        }
+        Assert.True(lastSeen > Kills, $"the writer saved only {lastSeen} times in {Kills} runs");
+    }
+
+    private Process StartWriter()
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, "TidyBot.StoreKillProbe.dll");
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", probe, folder.Path, KeyCount.ToString()])
+        {
+            RedirectStandardInput = true, // the probe exits by itself if this test dies and closes it
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var process = Process.Start(start)!;
+        // "ready" comes after the first complete save (the store's own log lines may come before),
+        // so each kill finds the writer in its loop.
+        var ready = Task.Run(() =>
+        {
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+                if (line == "ready") return true;
+            return false;
+        });
+        if (!ready.Wait(TimeSpan.FromSeconds(20)) || !ready.Result)
+        {
+            process.Kill();
+            Assert.Fail($"the writer did not start (exit {(process.WaitForExit(1000) ? process.ExitCode : -1)})");
+        }
+        return process;
+    }
+
+    private static string DotnetHost()
+    {
+        // The test host runs under the same dotnet that should run the probe.
+        string? current = Environment.ProcessPath;
+        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+
+    private static void SpinFor(TimeSpan time)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < time) Thread.SpinWait(20);
+    }
+}
