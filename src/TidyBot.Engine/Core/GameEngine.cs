@@ -19,9 +19,16 @@ public sealed partial class GameEngine
     private bool removalsPending;
 
     /// <summary>Creates an engine over <paramref name="buildList"/> and makes it <see cref="Current"/>.</summary>
-    public GameEngine(IReadOnlyList<SceneDefinition> buildList, IInputSource? input = null, IAudioBackend? audio = null, long seed = 0)
+    /// <param name="buildList">The scenes by build index.</param>
+    /// <param name="input">Where input comes from; a script by default.</param>
+    /// <param name="audio">The sound backend; the virtual (no device) one by default.</param>
+    /// <param name="seed">Seed of the run's <see cref="Random"/>.</param>
+    /// <param name="dataDir">Folder of the store, the analytics file and the log; null: a fresh
+    /// temporary folder, made when first needed (tests and benchmarks).</param>
+    public GameEngine(IReadOnlyList<SceneDefinition> buildList, IInputSource? input = null, IAudioBackend? audio = null, long seed = 0, string? dataDir = null)
     {
         Current = this;
+        this.dataDir = dataDir;
         Random = new GameRandom(seed);
         Time = new GameClock();
         Scenes = new SceneManager(this, buildList);
@@ -55,6 +62,24 @@ public sealed partial class GameEngine
 
     /// <summary>Screen size in pixels, kept up to date by the backend.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
+
+    /// <summary>Platform services: frame rate, running platform, pause / resume, links.</summary>
+    public App App { get; set; } = new();
+
+    /// <summary>Folder of the persistent data of this run.</summary>
+    public string DataDir => dataDir ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(), "tidybot-" + Guid.NewGuid().ToString("N")));
+
+    /// <summary>The persistent key-value store (progress), read from <see cref="DataDir"/> when first used.</summary>
+    public KeyValueStore Store => store ??= new KeyValueStore(DataDir);
+
+    /// <summary>Progression events, appended to <see cref="DataDir"/>'s analytics file.</summary>
+    public Analytics Analytics => analytics ??= new Analytics(DataDir);
+
+    public SocialSdk Social { get; } = new();
+
+    private string? dataDir;
+    private KeyValueStore? store;
+    private Analytics? analytics;
 
     /// <summary>Drawing and sound, run at the end of every frame.</summary>
     public List<IFrameOutput> Outputs { get; } = new();
