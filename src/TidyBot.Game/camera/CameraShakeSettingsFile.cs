@@ -95,19 +95,31 @@ internal static class CameraShakeSettingsFile
 
     private static ContentException Refuse(string path, string at, string problem) => new(path, $"{at}: {problem}");
 
+    // The serializer's messages are written for programmers and name our internal types; these
+    // say the same in an author's words. Anything else is kept, without its location suffix.
+    private static readonly (string Fragment, string Says)[] AuthorWords =
+    [
+        ("could not be mapped to any .NET member", "unknown field"),
+        ("Duplicate property", "the field is given twice"),
+        ("The JSON value could not be converted", "the value has the wrong type for this field"),
+        ("doesn't allow null values", "the value cannot be null"),
+        ("trailing comma", "a trailing comma is not allowed"),
+        ("does not contain any JSON tokens", "the file holds no JSON"),
+    ];
+
     private static string Describe(JsonException e)
     {
         string location = e.Path ?? "$";
         if (e.LineNumber is long line) location += $" (line {line + 1}, position {e.BytePositionInLine + 1})";
 
-        // The serializer's messages are written for programmers; keep the part that helps an author.
+        const string missing = "missing required properties including: ";
         string message = e.Message;
         int tail = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (tail >= 0) message = message[..tail];
-        if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
-            message = "the value has the wrong type for this field";
-        else if (message.Contains("doesn't allow null values", StringComparison.Ordinal))
-            message = "the value cannot be null";
+        int missingAt = message.IndexOf(missing, StringComparison.Ordinal);
+        if (missingAt >= 0) return $"{location}: missing field {message[(missingAt + missing.Length)..].TrimEnd('.')}";
+        foreach (var (fragment, says) in AuthorWords)
+            if (message.Contains(fragment, StringComparison.Ordinal)) return $"{location}: {says}";
         return $"{location}: {message}";
     }
 }

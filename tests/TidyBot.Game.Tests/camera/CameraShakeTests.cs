@@ -170,6 +170,11 @@ public class CameraShakeTests
         CameraShaker.Shake("Twin ");
         Assert.Equal(2, Running.Count);
         Assert.Equal(2, log.Entries.Count);
+
+        // Stopping goes by the preset object, not by equal fields: the twin's own shake survives.
+        var twinShake = CameraShakeInstance.TryInstance(second);
+        CameraShaker.StopAll("Twin");
+        Assert.Same(twinShake, Assert.Single(Running));
     }
 
     [Fact]
