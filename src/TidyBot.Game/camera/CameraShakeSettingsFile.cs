@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using TidyBot.Engine.Animation;
 
@@ -23,7 +24,10 @@ internal static class CameraShakeSettingsFile
         CameraShakeSettingsData? data;
         try
         {
-            data = JsonSerializer.Deserialize(bytes, CameraShakeJsonContext.Default.CameraShakeSettingsData);
+            // Some editors save UTF-8 with a byte order mark, which the JSON reader does not accept.
+            var json = bytes.AsSpan();
+            if (json.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+            data = JsonSerializer.Deserialize(json, CameraShakeJsonContext.Default.CameraShakeSettingsData);
         }
         catch (JsonException e)
         {

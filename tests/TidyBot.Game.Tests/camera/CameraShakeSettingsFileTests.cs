@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using TidyBot.Game.Cameras;
 
 namespace TidyBot.Game.Tests.Cameras;
@@ -29,17 +30,19 @@ public sealed class CameraShakeSettingsFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string Write(string json)
+    private string Write(string json, bool byteOrderMark = false)
     {
         string path = Path.Combine(folder, "camera-shake.json");
-        File.WriteAllText(path, json);
+        File.WriteAllText(path, json, new UTF8Encoding(byteOrderMark));
         return path;
     }
 
-    [Fact]
-    public void Loads_the_scalars_and_presets_in_file_order()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Loads_the_scalars_and_presets_in_file_order(bool byteOrderMark)
     {
-        var settings = CameraShakePresetsAndSettings.Load(Write(Valid));
+        var settings = CameraShakePresetsAndSettings.Load(Write(Valid, byteOrderMark));
 
         Assert.Equal(new Vector3(0.1f, 0.2f, 0.3f), settings.positionInfluenceScalar);
         Assert.Equal(new Vector3(1f, 2f, 3f), settings.rotationInfluenceScalar);
