@@ -5,7 +5,8 @@ namespace TidyBot.Engine.UI;
 /// <summary>
 /// The root of a screen-overlay UI: its rectangle is the whole screen, measured in canvas units
 /// (screen pixels divided by <see cref="CurrentScaleFactor"/>), and it is drawn over the 3D view.
-/// Canvases draw in ascending <see cref="SortOrder"/>, equal orders in the order they were enabled;
+/// Canvases draw in ascending <see cref="SortOrder"/>; among equal orders the canvas enabled (or
+/// given its order) last draws on top;
 /// inside a canvas, objects draw in hierarchy order, so later siblings and children cover earlier
 /// ones. A canvas below another canvas starts a canvas of its own with its own order.
 /// </summary>
@@ -36,7 +37,7 @@ public sealed class Canvas : Component
     /// top. Index it; the list changes as canvases are enabled, disabled or reordered.</summary>
     public static IReadOnlyList<Canvas> InDrawOrder => enabledCanvases;
 
-    /// <summary>Canvases with a higher order draw over (and take pointer events before) lower ones.</summary>
+    /// <summary>Canvases with a higher order draw over (and take pointer events before) lower ones; 0 by default.</summary>
     public int SortOrder
     {
         get => sortOrder;

@@ -24,7 +24,8 @@ public abstract class Graphic : Component
     {
         get
         {
-            if (rectTransform is null || !rectTransform.IsAlive)
+            // Looked up again only when it was destroyed on its own; a destroyed object keeps its last one.
+            if (rectTransform is null || (rectTransform.IsRemoved && GameObject.IsAlive))
                 rectTransform = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
             return rectTransform;
         }

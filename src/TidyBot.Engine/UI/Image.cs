@@ -68,7 +68,7 @@ public class Image : Graphic
         {
             var rect = RectTransform.Rect;
             if (!PreserveAspect || Sprite is null) return rect;
-            float spriteWidth = Sprite.Rect.Width, spriteHeight = Sprite.Rect.Height;
+            float spriteWidth = Sprite.Width, spriteHeight = Sprite.Height;
             if (!(spriteWidth > 0f && spriteHeight > 0f && rect.Width > 0f && rect.Height > 0f)) return rect;
             float spriteAspect = spriteHeight / spriteWidth;
             float rectAspect = rect.Height / rect.Width;

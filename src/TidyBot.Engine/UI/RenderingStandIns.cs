@@ -29,7 +29,13 @@ public sealed class Material
 /// <summary>Stand-in: the part of a texture an image shows; the UI reads its size in texels.</summary>
 public sealed class Sprite
 {
-    public Sprite(Rect rect) => Rect = rect;
+    public Sprite(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
 
-    public Rect Rect { get; }
+    public int Width { get; }
+
+    public int Height { get; }
 }

@@ -12,6 +12,8 @@ public class ImageTests
         return UiFixture.Widget<Image>("image", UiFixture.Canvas().Transform, lowerLeft, size);
     }
 
+    private static Sprite SpriteOfSize(int width, int height) => new(width, height);
+
     [Theory]
     [InlineData(0.3f, 0.3f)]
     [InlineData(1.7f, 1f)]
@@ -56,7 +58,7 @@ public class ImageTests
     {
         var image = CreateImage(Vector2.Zero, new Vector2(300, 150));
         image.RectTransform.Pivot = new Vector2(pivotX, pivotY);
-        image.Sprite = new Sprite(new Rect(0, 0, spriteW, spriteH));
+        image.Sprite = SpriteOfSize((int)spriteW, (int)spriteH);
 
         Assert.Equal(image.RectTransform.Rect, image.DrawnLocalRect);
         image.PreserveAspect = true;
