@@ -6,9 +6,9 @@ namespace TidyBot.Engine.UI;
 /// The root of a screen-overlay UI: its rectangle is the whole screen, measured in canvas units
 /// (screen pixels divided by <see cref="CurrentScaleFactor"/>), and it is drawn over the 3D view.
 /// Canvases draw in ascending <see cref="SortOrder"/>; among equal orders the canvas enabled (or
-/// given its order) last draws on top;
-/// inside a canvas, objects draw in hierarchy order, so later siblings and children cover earlier
-/// ones. A canvas below another canvas starts a canvas of its own with its own order.
+/// given its order) last draws on top. Inside a canvas, objects draw in hierarchy order, so later
+/// siblings and children cover earlier ones. A canvas below another canvas starts a canvas of its
+/// own with its own order.
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -1,6 +1,7 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told once when a press on this object's drag handler moves past the event system's drag threshold.</summary>
+/// <summary>A press on this object moved past the event system's drag threshold: a drag begins. Only an
+/// object with an <see cref="IDragHandler"/> is dragged.</summary>
 public interface IBeginDragHandler
 {
     void OnBeginDrag(PointerEventData eventData);

@@ -1,6 +1,7 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told during a drag of this object: once as it begins, then in every frame in which the pointer moves. An object with this handler is what a press on its widgets drags.</summary>
+/// <summary>This object is being dragged: told as the drag begins and in every later frame in which the
+/// pointer moves. Having this handler is what makes a press on the object's widgets a drag.</summary>
 public interface IDragHandler
 {
     void OnDrag(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told when the pointer dragging this object goes up.</summary>
+/// <summary>The pointer dragging this object went up.</summary>
 public interface IEndDragHandler
 {
     void OnEndDrag(PointerEventData eventData);

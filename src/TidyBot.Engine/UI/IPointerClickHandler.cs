@@ -1,6 +1,6 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told when a press on this object is released over it again without having become a drag.</summary>
+/// <summary>A press on this object was released over it again and never became a drag.</summary>
 public interface IPointerClickHandler
 {
     void OnPointerClick(PointerEventData eventData);

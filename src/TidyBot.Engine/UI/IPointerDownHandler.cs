@@ -1,6 +1,6 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told when the pointer goes down over this object's widgets (the nearest such handler above the widget hit).</summary>
+/// <summary>The pointer went down on a widget of this object, or of a descendant with no down handler of its own.</summary>
 public interface IPointerDownHandler
 {
     void OnPointerDown(PointerEventData eventData);

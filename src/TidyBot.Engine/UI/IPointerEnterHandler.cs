@@ -1,6 +1,6 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told when the pointer comes over this object or one of its descendants' widgets.</summary>
+/// <summary>The pointer came over a widget of this object or of one of its descendants.</summary>
 public interface IPointerEnterHandler
 {
     void OnPointerEnter(PointerEventData eventData);

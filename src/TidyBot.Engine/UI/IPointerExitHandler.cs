@@ -1,6 +1,6 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told when the pointer leaves this object and all its descendants' widgets.</summary>
+/// <summary>The pointer is no longer over any widget of this object or of its descendants.</summary>
 public interface IPointerExitHandler
 {
     void OnPointerExit(PointerEventData eventData);

@@ -1,6 +1,6 @@
 namespace TidyBot.Engine.UI;
 
-/// <summary>Told when the pointer that went down over this object goes up, wherever it is then.</summary>
+/// <summary>The pointer whose press this object took went up, wherever the pointer is now.</summary>
 public interface IPointerUpHandler
 {
     void OnPointerUp(PointerEventData eventData);
