@@ -6,7 +6,6 @@ using TidyBot.Engine.UI;
 
 namespace TidyBot.Bench;
 
-using Engine = TidyBot.Engine.Engine;
 
 /// <summary>
 /// A HUD the size of the game's (level badge, progress and charge bars, counters, a review card,
@@ -25,7 +24,7 @@ public class UiBenchmarks
 
     private readonly string[] counterTexts = ["3/10", "4/10"];
     private readonly List<Graphic> graphics = new();
-    private Engine engine = null!;
+    private GameEngine engine = null!;
     private ScriptedInput input = null!;
     private TextLabel[] counters = null!;
     private TextLabel links = null!;
@@ -37,7 +36,7 @@ public class UiBenchmarks
     {
         ClassWideState.ResetAll();
         input = new ScriptedInput();
-        engine = new Engine([new SceneDefinition("Hud", BuildHud)], input);
+        engine = new GameEngine([new SceneDefinition("Hud", BuildHud)], input);
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);

@@ -123,7 +123,7 @@ public sealed partial class Camera : Component
     public static Color DefaultBackground => new(0x2B / 255f, 0x2D / 255f, 0x42 / 255f, 1f);
 
     /// <summary>The screen rectangle the camera draws into, pixels, origin top-left, y down: the
-    /// <see cref="Viewport"/> fractions of the engine's current <see cref="Engine.Screen"/>, cut to
+    /// <see cref="Viewport"/> fractions of the engine's current <see cref="GameEngine.Screen"/>, cut to
     /// the screen.</summary>
     public Rect PixelRect
     {

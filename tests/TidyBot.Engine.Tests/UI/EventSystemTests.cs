@@ -35,7 +35,7 @@ public class EventSystemTests
     private sealed class Scene
     {
         public readonly List<string> Log = new();
-        public readonly Engine Engine;
+        public readonly GameEngine Engine;
         public readonly ScriptedInput Input;
         public readonly Canvas Canvas;
         public readonly Image Back, Front;

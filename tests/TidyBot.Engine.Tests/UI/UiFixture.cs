@@ -7,7 +7,7 @@ namespace TidyBot.Engine.Tests.UI;
 /// <summary>A loaded engine with scripted input, and builders for canvases and widgets.</summary>
 internal static class UiFixture
 {
-    public static (Engine Engine, ScriptedInput Input) Create(int screenWidth = 1280, int screenHeight = 720)
+    public static (GameEngine Engine, ScriptedInput Input) Create(int screenWidth = 1280, int screenHeight = 720)
     {
         var engine = EngineFixture.Loaded();
         var input = new ScriptedInput();
