@@ -1,0 +1,72 @@
+namespace TidyBot.Engine.Rendering;
+
+/// <summary>
+/// Free temporary render textures, reused by size, depth and format. A free texture that no
+/// request has wanted for <see cref="IdleFramesBeforeRelease"/> frames is released, so sizes that
+/// stopped being asked for (a floor of a level long unloaded) do not hold device memory forever.
+/// </summary>
+internal sealed class RenderTexturePool
+{
+    /// <summary>About two seconds at 60 frames per second.</summary>
+    public const int IdleFramesBeforeRelease = 120;
+
+    private readonly List<RenderTexture> free = new();
+
+    public int FreeCount => free.Count;
+
+    public RenderTexture Get(int width, int height, int depthBits, RenderTextureFormat format)
+    {
+        int now = CurrentFrame();
+        RenderTexture? match = null;
+        // One pass: take the first match, release textures idle too long, compact the rest.
+        int kept = 0;
+        for (int i = 0; i < free.Count; i++)
+        {
+            var t = free[i];
+            if (match is null && t.Width == width && t.Height == height && t.DepthBits == depthBits && t.Format == format && (t.Device is null || t.Device == Graphics.Device))
+            {
+                match = t;
+                continue;
+            }
+            if (now - t.ReturnedAtFrame > IdleFramesBeforeRelease)
+            {
+                t.Release();
+                continue;
+            }
+            free[kept++] = t;
+        }
+        free.RemoveRange(kept, free.Count - kept);
+
+        match ??= new RenderTexture(width, height, depthBits, format) { Name = "Temporary", IsTemporary = true };
+        match.Filter = FilterMode.Bilinear;
+        match.Wrap = TextureWrapMode.Clamp;
+        match.IsCheckedOut = true;
+        match.Create();
+        return match;
+    }
+
+    public void Return(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!texture.IsTemporary) throw new InvalidOperationException($"{texture} did not come from RenderTexture.GetTemporary.");
+        if (!texture.IsCheckedOut) throw new InvalidOperationException($"{texture} was already returned to the pool.");
+        texture.IsCheckedOut = false;
+        if (texture.Device is not null && texture.Device != Graphics.Device)
+        {
+            // Made on a device that has since been replaced: not reusable.
+            texture.Release();
+            return;
+        }
+        texture.ReturnedAtFrame = CurrentFrame();
+        free.Add(texture);
+    }
+
+    /// <summary>Releases every free texture (the device is going away).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var t in free) t.Release();
+        free.Clear();
+    }
+
+    private static int CurrentFrame() => Engine.Current?.Time.FrameCount ?? 0;
+}
