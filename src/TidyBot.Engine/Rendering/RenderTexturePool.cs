@@ -68,5 +68,5 @@ internal sealed class RenderTexturePool
         free.Clear();
     }
 
-    private static int CurrentFrame() => Engine.Current?.Time.FrameCount ?? 0;
+    private static int CurrentFrame() => GameEngine.Current?.Time.FrameCount ?? 0;
 }

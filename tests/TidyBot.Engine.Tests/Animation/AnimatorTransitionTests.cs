@@ -6,7 +6,7 @@ namespace TidyBot.Engine.Tests.Animation;
 
 public class AnimatorTransitionTests
 {
-    private static (Engine Engine, Animator Animator) Start(AnimatorController controller)
+    private static (GameEngine Engine, Animator Animator) Start(AnimatorController controller)
     {
         var engine = EngineFixture.Loaded();
         var animator = new GameObject("animated").AddComponent<Animator>(a => a.Controller = controller);

@@ -272,7 +272,7 @@ public class ParticleSystemTests
         {
             ClassWideState.ResetAll();
             ParticleSystem ps = null!;
-            var engine = new Engine([new SceneDefinition("fx", _ => ps = new GameObject("fx").AddComponent<ParticleSystem>(p =>
+            var engine = new GameEngine([new SceneDefinition("fx", _ => ps = new GameObject("fx").AddComponent<ParticleSystem>(p =>
             {
                 p.Main.RandomSeed = systemSeed;
                 p.Main.StartSpeed = new FloatRange(1f, 3f);

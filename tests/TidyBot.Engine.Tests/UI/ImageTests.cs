@@ -12,7 +12,7 @@ public class ImageTests
         return UiFixture.Widget<Image>("image", UiFixture.Canvas().Transform, lowerLeft, size);
     }
 
-    private static Sprite SpriteOfSize(int width, int height) => new(width, height);
+    private static Sprite SpriteOfSize(int width, int height) => new(new Texture2D(width, height));
 
     [Theory]
     [InlineData(0.3f, 0.3f)]
