@@ -1,0 +1,57 @@
+using TidyBot.Engine.Rendering;
+
+namespace TidyBot.Game.Effects;
+
+/// <summary>
+/// The masks that brushes paint into — a floor's cleaned trail, the scratch card's scratched area.
+/// A mask keeps about 1024 × 1024 texels whatever the proportions of its surface, and is painted
+/// one splat per call through a temporary copy, so no pass ever reads the texture it writes.
+/// </summary>
+internal static class SplatMap
+{
+    /// <summary>Texels along each side of the mask of a square surface.</summary>
+    public const int ReferenceSize = 1024;
+
+    /// <summary>
+    /// The mask size for a surface of proportion <paramref name="aspect"/> (width ÷ height):
+    /// ⌊aspect × 1024⌋ by ⌊1024 ÷ aspect⌋ texels, truncated toward zero. Each side is kept between
+    /// 1 and the graphics device's limit, so a very thin surface gets a narrow texture rather than
+    /// none (which the device would refuse); a proportion that is not a number gives the square size.
+    /// </summary>
+    public static (int Width, int Height) SizeFor(float aspect)
+    {
+        if (float.IsNaN(aspect)) return (ReferenceSize, ReferenceSize);
+        int max = Math.Min(RenderTexture.MaxSize, Graphics.Device.MaxTextureSize);
+        return (Side(aspect * ReferenceSize, max), Side(ReferenceSize / aspect, max));
+    }
+
+    /// <summary>A new, empty mask for a surface of proportion <paramref name="aspect"/>: no depth
+    /// buffer, the default colour format. Its storage is made on first use.</summary>
+    public static RenderTexture Create(float aspect, string name)
+    {
+        var (width, height) = SizeFor(aspect);
+        return new RenderTexture(width, height) { Name = name };
+    }
+
+    /// <summary>
+    /// Paints one splat of <paramref name="brush"/> onto <paramref name="map"/>: the mask is copied
+    /// into a pooled texture of its size, which is then drawn back over the mask through the brush
+    /// (the copy is the brush's "_MainTex"). The pooled texture goes back before this returns, so
+    /// nothing is allocated per splat once the pool holds one.
+    /// </summary>
+    public static void Paint(RenderTexture map, Material brush)
+    {
+        var previous = RenderTexture.GetTemporary(map.Width, map.Height);
+        try
+        {
+            Graphics.Blit(map, previous);
+            Graphics.Blit(previous, map, brush);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(previous);
+        }
+    }
+
+    private static int Side(float texels, int max) => (int)Math.Clamp(MathF.Truncate(texels), 1f, max);
+}
