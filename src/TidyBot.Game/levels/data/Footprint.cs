@@ -11,15 +11,18 @@ internal readonly struct Footprint
 
     private readonly Vector2 center;   // (x, z)
     private readonly Vector2 half;     // half-size along the rectangle's own x and z; (r, r) for a disc
-    private readonly float yawRadians;
+    private readonly Vector2 right;    // the rectangle's own x axis on the floor, as (x, z)
+    private readonly Vector2 forward;  // its own z axis
     private readonly bool isDisc;
 
     private Footprint(Vector2 center, Vector2 half, float yawRadians, bool isDisc)
     {
         this.center = center;
         this.half = half;
-        this.yawRadians = yawRadians;
         this.isDisc = isDisc;
+        float sin = MathF.Sin(yawRadians), cos = MathF.Cos(yawRadians);
+        right = new Vector2(cos, -sin);
+        forward = new Vector2(sin, cos);
     }
 
     public static Footprint Disc(FloorPoint center, float radius) =>
@@ -42,7 +45,6 @@ internal readonly struct Footprint
     public (Vector2 Min, Vector2 Max) Extent()
     {
         if (isDisc) return (center - half, center + half);
-        var (right, forward) = Axes();
         var reach = new Vector2(
             MathF.Abs(right.X) * half.X + MathF.Abs(forward.X) * half.Y,
             MathF.Abs(right.Y) * half.X + MathF.Abs(forward.Y) * half.Y);
@@ -73,9 +75,8 @@ internal readonly struct Footprint
         if (shape.isDisc) return Vector2.Distance(disc.center, shape.center) - radius - shape.half.X;
 
         // Into the rectangle's own frame, where the nearest point is a clamp.
-        var (right, forward) = shape.Axes();
         var offset = disc.center - shape.center;
-        var local = new Vector2(Vector2.Dot(offset, right), Vector2.Dot(offset, forward));
+        var local = new Vector2(Vector2.Dot(offset, shape.right), Vector2.Dot(offset, shape.forward));
         var nearest = Vector2.Clamp(local, -shape.half, shape.half);
         if (nearest == local)
         {
@@ -83,12 +84,5 @@ internal readonly struct Footprint
             return -depth - radius;
         }
         return Vector2.Distance(local, nearest) - radius;
-    }
-
-    // The rectangle's own x (right) and z (forward) axes on the floor, as (x, z) pairs.
-    private (Vector2 Right, Vector2 Forward) Axes()
-    {
-        float sin = MathF.Sin(yawRadians), cos = MathF.Cos(yawRadians);
-        return (new Vector2(cos, -sin), new Vector2(sin, cos));
     }
 }

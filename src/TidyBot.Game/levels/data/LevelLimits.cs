@@ -33,6 +33,11 @@ public static class LevelLimits
     /// <summary>Room a sock takes on the floor.</summary>
     public const float SockRadius = 0.3f;
 
+    /// <summary>How close the vacuum's centre must be able to come to a collectable's centre. The
+    /// suction zone must reach at least this far, so every collectable the validator accepts can
+    /// be taken.</summary>
+    public const float SuctionReach = 0.9f;
+
     /// <summary>Least gap between the vacuum's start footprint and a puddle's edge, so that the first
     /// turn cannot end the attempt before the player has done anything.</summary>
     public const float StartPuddleGap = 1.5f;

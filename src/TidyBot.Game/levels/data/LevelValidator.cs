@@ -27,6 +27,7 @@ public static class LevelValidator
         private readonly List<(Footprint Shape, string Name)> solids = [];
         private readonly List<(Footprint Shape, string Name)> puddles = [];
         private readonly List<(Footprint Shape, string Name)> items = [];
+        private readonly List<(FloorPoint Position, string Path, string What)> targets = [];
 
         public void Level(LevelData level)
         {
@@ -44,6 +45,23 @@ public static class LevelValidator
 
             Vacuum(level.Vacuum, floor, roomOk);
             if (level.Camera is { } camera) AtLeast("$.camera.panDuration", camera.PanDuration, 0f);
+
+            // Only a room that is sound in every other way is worth flooding: otherwise a piece
+            // left out for a bad size would open paths that are not there.
+            if (Problems.Count == 0) Reach(floor, level.Vacuum.Start.Position);
+        }
+
+        private void Reach(FloorSize floor, FloorPoint start)
+        {
+            var blockers = solids.Select(s => s.Shape).Concat(puddles.Select(p => p.Shape)).ToArray();
+            var reach = FloorReach.Flood(floor, blockers, start);
+            foreach (var (position, path, what) in targets)
+            {
+                if (!reach.CanComeWithin(position, SuctionReach))
+                {
+                    Add(path, $"the vacuum cannot get within {Number.Format(SuctionReach)} of {what} without touching a wall, a piece or a puddle");
+                }
+            }
         }
 
         private bool Room(RoomData room)
@@ -147,6 +165,7 @@ public static class LevelValidator
                 if (shape.GapTo(other) < 0f) Add(at, $"{what} overlaps {name}");
             }
             items.Add((shape, path[2..]));
+            targets.Add((item.Position, at, what));
         }
 
         private void Vacuum(VacuumData vacuum, FloorSize floor, bool roomOk)
