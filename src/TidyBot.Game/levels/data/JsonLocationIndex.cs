@@ -53,7 +53,8 @@ internal sealed class JsonLocationIndex
                         continue;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
-                        current = containers.Pop().Path;
+                        containers.Pop();
+                        current = containers.Count > 0 ? containers.Peek().Path : JsonPath.Root;
                         continue;
                 }
 
@@ -79,7 +80,7 @@ internal sealed class JsonLocationIndex
             var at = e.LineNumber is long line && e.BytePositionInLine is long bytes
                 ? PositionOf(OffsetOf((int)line, (int)bytes))
                 : (TextPosition?)null;
-            SyntaxError = new LocatedProblem(current, at, "not valid JSON: " + LevelJsonMessages.WithoutPosition(e.Message));
+            SyntaxError = new LocatedProblem(current, at, "not valid JSON: " + LevelJsonMessages.ForAuthors(e.Message));
         }
     }
 

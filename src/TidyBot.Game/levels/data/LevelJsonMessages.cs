@@ -15,4 +15,14 @@ internal static class LevelJsonMessages
         }
         return message[..cut].TrimEnd();
     }
+
+    /// <summary>A reader's syntax message without the sentences addressed to programmers (about
+    /// reader options and final blocks), which mean nothing to whoever edits the room.</summary>
+    public static string ForAuthors(string readerMessage)
+    {
+        var sentences = WithoutPosition(readerMessage).Split(". ", StringSplitOptions.RemoveEmptyEntries)
+            .Select(s => s.TrimEnd('.'))
+            .Where(s => !s.Contains("reader options", StringComparison.Ordinal) && !s.Contains("isFinalBlock", StringComparison.Ordinal));
+        return string.Join(". ", sentences) + ".";
+    }
 }
