@@ -7,7 +7,7 @@ namespace TidyBot.Game.Levels.Data;
 /// <see cref="LevelValidator"/>.</summary>
 public sealed record LevelData
 {
-    /// <summary>The format version this build reads and writes.</summary>
+    /// <summary>The format version this build reads.</summary>
     public const int CurrentVersion = 1;
 
     public required int Version { get; init; }
@@ -17,7 +17,9 @@ public sealed record LevelData
 
     [JsonInclude]
     public ReviewData Review { get; internal set; } = new();
+
     public required RoomData Room { get; init; }
+
     [JsonInclude]
     public IReadOnlyList<FurnitureData> Furniture { get; internal set; } = [];
 
@@ -26,6 +28,7 @@ public sealed record LevelData
 
     [JsonInclude]
     public IReadOnlyList<PuddleData> Puddles { get; internal set; } = [];
+
     public required VacuumData Vacuum { get; init; }
 
     /// <summary>Null when the room keeps the camera's own settings.</summary>
