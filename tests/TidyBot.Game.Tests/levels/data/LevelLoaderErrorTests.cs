@@ -96,6 +96,20 @@ public sealed class LevelLoaderErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_collectable_may_name_its_kind_last()
+    {
+        var room = SmallRoom();
+        var dust = Item(room, 0);
+        dust.Remove("kind");
+        dust["kind"] = "dust";
+
+        var result = LevelLoader.Read(Write(room));
+
+        Assert.True(result.Succeeded, string.Join(Environment.NewLine, result.Errors));
+        Assert.IsType<DustBunnyData>(result.Level.Collectables[0]);
+    }
+
+    [Fact]
     public void A_misspelt_field_suggests_the_right_one_and_misses_it()
     {
         var room = SmallRoom();
