@@ -1,0 +1,129 @@
+using System.Text.Json;
+
+namespace TidyBot.Game.Audio;
+
+/// <summary>
+/// Reads the sound presets file: which synthesised clips each <see cref="SoundType"/> plays and
+/// how (loop, volume, throttle, random pitch). The file is checked whole before anything is
+/// returned; a bad file is refused with a <see cref="SoundPresetsException"/>.
+/// </summary>
+public static class SoundPresets
+{
+    /// <summary>Where the file lives under the game's assets folder.</summary>
+    public const string AssetPath = "presets/sounds.json";
+
+    private static readonly string[] KindNames = Enum.GetNames<SoundType>();
+
+    /// <summary>Reads and checks the file at <paramref name="path"/> against the clip names of
+    /// <paramref name="clips"/>. Throws <see cref="SoundPresetsException"/> when the file cannot be
+    /// read or is refused.</summary>
+    public static IReadOnlyList<SoundRecord> Load(string path, SoundBank clips)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SoundPresetsException(path, null, $"the file cannot be read ({e.Message})", e);
+        }
+        return Parse(bytes, path, clips);
+    }
+
+    /// <summary>Checks UTF-8 JSON text; <paramref name="sourcePath"/> names it in errors. Throws
+    /// <see cref="SoundPresetsException"/> when the text is refused.</summary>
+    public static IReadOnlyList<SoundRecord> Parse(ReadOnlySpan<byte> utf8Json, string sourcePath, SoundBank clips)
+    {
+        ArgumentNullException.ThrowIfNull(sourcePath);
+        ArgumentNullException.ThrowIfNull(clips);
+        if (utf8Json.StartsWith("\uFEFF"u8)) utf8Json = utf8Json[3..];
+
+        SoundPresetsDocument? document;
+        try
+        {
+            document = JsonSerializer.Deserialize(utf8Json, SoundPresetsJsonContext.Default.SoundPresetsDocument);
+        }
+        catch (JsonException e)
+        {
+            string location = e.LineNumber is long line && e.BytePositionInLine is long column
+                ? JsonLocator.Describe(line, column, e.Path)
+                : e.Path ?? "$";
+            throw new SoundPresetsException(sourcePath, location, ReasonOf(e), e);
+        }
+        if (document is null)
+            throw new SoundPresetsException(sourcePath, JsonLocator.Describe(utf8Json, "$"), "expected an object with a \"sounds\" list, found null");
+
+        var records = new List<SoundRecord>(document.Sounds.Count);
+        var firstIndexOfKind = new Dictionary<SoundType, int>();
+        for (int i = 0; i < document.Sounds.Count; i++)
+        {
+            var checker = new RecordChecker(utf8Json, sourcePath, $"$.sounds[{i}]");
+            var entry = document.Sounds[i] ?? throw checker.Refuse("", "expected a sound record object, found null");
+            SoundType kind = checker.Kind(entry.TypeOfSound);
+            if (!firstIndexOfKind.TryAdd(kind, i))
+                throw checker.Refuse(".typeOfSound", $"{kind} already has a record at $.sounds[{firstIndexOfKind[kind]}]; this one would never be used");
+            records.Add(new SoundRecord(
+                kind,
+                checker.ClipNames(entry.SoundClip, clips),
+                entry.Loop,
+                checker.Volume(entry.Volume),
+                checker.PlayTimeLimit(entry.PlayTimeLimit),
+                entry.RandomPitch));
+        }
+        return records;
+    }
+
+    // The serializer appends its own position ("Path: ... | LineNumber: ..."), which the location
+    // already carries, and names our internal types, which mean nothing to whoever edits the file.
+    private static string ReasonOf(JsonException e)
+    {
+        string message = e.Message;
+        foreach (string marker in new[] { " Path: ", " LineNumber: " })
+        {
+            int at = message.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0) message = message[..at];
+        }
+        return message
+            .Replace(typeof(SoundRecordDocument).FullName!, "sound record", StringComparison.Ordinal)
+            .Replace(typeof(SoundPresetsDocument).FullName!, "sound presets file", StringComparison.Ordinal)
+            .TrimEnd();
+    }
+
+    private readonly ref struct RecordChecker(ReadOnlySpan<byte> json, string sourcePath, string recordPath)
+    {
+        private readonly ReadOnlySpan<byte> json = json;
+
+        public SoundPresetsException Refuse(string member, string reason) =>
+            new(sourcePath, JsonLocator.Describe(json, recordPath + member), reason);
+
+        public SoundType Kind(string name)
+        {
+            // Names only: a number or a combination such as "1, 2" would slip through Enum.TryParse.
+            if (!KindNames.Contains(name, StringComparer.Ordinal))
+                throw Refuse(".typeOfSound", $"unknown sound kind \"{name}\"; the kinds are {string.Join(", ", KindNames)}");
+            var kind = Enum.Parse<SoundType>(name);
+            if (kind == SoundType.NONE) throw Refuse(".typeOfSound", "NONE names no sound and cannot have a record");
+            return kind;
+        }
+
+        public IReadOnlyList<string> ClipNames(List<string> names, SoundBank clips)
+        {
+            if (names.Count == 0) throw Refuse(".soundClip", "a record needs at least one clip");
+            for (int j = 0; j < names.Count; j++)
+            {
+                string? name = names[j];
+                if (name is null) throw Refuse($".soundClip[{j}]", "expected a clip name, found null");
+                if (!clips.Contains(name)) throw Refuse($".soundClip[{j}]", $"unknown clip \"{name}\"; the synthesised clips are {clips.DescribeNames()}");
+            }
+            return names.ToArray();
+        }
+
+        public float Volume(float value) =>
+            value is >= 0f and <= 1f ? value : throw Refuse(".volume", $"volume {value} is outside 0..1");
+
+        public float PlayTimeLimit(float value) =>
+            value >= 0f && float.IsFinite(value) ? value : throw Refuse(".playTimeLimit", $"playTimeLimit {value} must be 0 or more seconds");
+    }
+}
