@@ -33,9 +33,9 @@ internal static class JsonLocator
     private static long FindValue(ReadOnlySpan<byte> json, string target)
     {
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        // One entry per open container: an array counts its elements, an object remembers the
-        // property whose value comes next.
-        var containers = new List<(bool IsArray, int NextIndex, string? Property)>();
+        // One entry per open container: an array holds the index of its current element (−1
+        // before the first), an object the name of the property whose value comes next.
+        var containers = new List<(bool IsArray, int Index, string? Property)>();
         var path = new StringBuilder();
         try
         {
@@ -44,7 +44,7 @@ internal static class JsonLocator
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        containers[^1] = (false, 0, reader.GetString());
+                        containers[^1] = (false, -1, reader.GetString());
                         continue;
                     case JsonTokenType.EndObject:
                     case JsonTokenType.EndArray:
@@ -52,12 +52,12 @@ internal static class JsonLocator
                         continue;
                 }
 
+                if (containers.Count > 0 && containers[^1].IsArray)
+                    containers[^1] = (true, containers[^1].Index + 1, null);
                 BuildPath(containers, path);
                 if (path.Equals(target)) return reader.TokenStartIndex;
-                if (containers.Count > 0 && containers[^1].IsArray)
-                    containers[^1] = (true, containers[^1].NextIndex + 1, null);
                 if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
-                    containers.Add((reader.TokenType == JsonTokenType.StartArray, 0, null));
+                    containers.Add((reader.TokenType == JsonTokenType.StartArray, -1, null));
             }
         }
         catch (JsonException)
@@ -67,12 +67,12 @@ internal static class JsonLocator
         return -1;
     }
 
-    private static void BuildPath(List<(bool IsArray, int NextIndex, string? Property)> containers, StringBuilder path)
+    private static void BuildPath(List<(bool IsArray, int Index, string? Property)> containers, StringBuilder path)
     {
         path.Clear().Append('$');
-        foreach (var (isArray, nextIndex, property) in containers)
+        foreach (var (isArray, index, property) in containers)
         {
-            if (isArray) path.Append('[').Append(nextIndex).Append(']');
+            if (isArray) path.Append('[').Append(index).Append(']');
             else path.Append('.').Append(property);
         }
     }

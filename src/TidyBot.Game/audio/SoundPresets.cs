@@ -12,7 +12,8 @@ public static class SoundPresets
     /// <summary>Where the file lives under the game's assets folder.</summary>
     public const string AssetPath = "presets/sounds.json";
 
-    private static readonly string[] KindNames = Enum.GetNames<SoundType>();
+    // Every kind a record may name: NONE stands for no sound at all.
+    private static readonly string[] RecordKinds = Enum.GetNames<SoundType>().Where(static n => n != nameof(SoundType.NONE)).ToArray();
 
     /// <summary>Reads and checks the file at <paramref name="path"/> against the clip names of
     /// <paramref name="clips"/>. Throws <see cref="SoundPresetsException"/> when the file cannot be
@@ -75,8 +76,9 @@ public static class SoundPresets
         return records;
     }
 
-    // The serializer appends its own position ("Path: ... | LineNumber: ..."), which the location
-    // already carries, and names our internal types, which mean nothing to whoever edits the file.
+    // The serializer's messages name our internal types and give advice meant for programmers;
+    // whoever edits the file gets the field and what it should hold instead. A message of a shape
+    // not known here is passed on without the position it appends (the location carries that).
     private static string ReasonOf(JsonException e)
     {
         string message = e.Message;
@@ -85,10 +87,43 @@ public static class SoundPresets
             int at = message.IndexOf(marker, StringComparison.Ordinal);
             if (at >= 0) message = message[..at];
         }
-        return message
-            .Replace(typeof(SoundRecordDocument).FullName!, "sound record", StringComparison.Ordinal)
-            .Replace(typeof(SoundPresetsDocument).FullName!, "sound presets file", StringComparison.Ordinal)
-            .TrimEnd();
+        string expected = Expectation(e.Path);
+        if (message.StartsWith("The JSON value could not be converted", StringComparison.Ordinal))
+            return $"expected {expected}";
+        if (message.Contains("doesn't allow null values", StringComparison.Ordinal))
+            return $"expected {expected}, found null";
+        if (message.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+            return $"unknown field \"{LastMember(e.Path)}\"";
+        if (message.StartsWith("Duplicate property", StringComparison.Ordinal))
+            return $"field \"{LastMember(e.Path)}\" appears twice";
+        const string missing = "missing required properties including: ";
+        int list = message.IndexOf(missing, StringComparison.Ordinal);
+        if (list >= 0) return $"{expected} lacks the field(s) {message[(list + missing.Length)..].TrimEnd('.')}";
+        return message.TrimEnd();
+    }
+
+    private static string Expectation(string? path) => LastMember(path) switch
+    {
+        "$" => "an object with a \"sounds\" list",
+        "sounds" => "a list of sound records",
+        "sounds[]" => "a sound record object",
+        "typeOfSound" => "a sound kind name in quotes",
+        "soundClip" => "a list of clip names",
+        "soundClip[]" => "a clip name in quotes",
+        "loop" or "randomPitch" => "true or false",
+        "volume" => "a number from 0 to 1",
+        "playTimeLimit" => "a number of seconds, 0 or more",
+        _ => "a different value",
+    };
+
+    // "$.sounds[2].soundClip[0]" → "soundClip[]"; "$.sounds[2].volume" → "volume"; "$" → "$".
+    private static string LastMember(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path == "$") return "$";
+        int dot = path.LastIndexOf('.');
+        string last = path[(dot + 1)..];
+        int bracket = last.IndexOf('[');
+        return bracket < 0 ? last : last[..bracket] + "[]";
     }
 
     private readonly ref struct RecordChecker(ReadOnlySpan<byte> json, string sourcePath, string recordPath)
@@ -101,11 +136,10 @@ public static class SoundPresets
         public SoundType Kind(string name)
         {
             // Names only: a number or a combination such as "1, 2" would slip through Enum.TryParse.
-            if (!KindNames.Contains(name, StringComparer.Ordinal))
-                throw Refuse(".typeOfSound", $"unknown sound kind \"{name}\"; the kinds are {string.Join(", ", KindNames)}");
-            var kind = Enum.Parse<SoundType>(name);
-            if (kind == SoundType.NONE) throw Refuse(".typeOfSound", "NONE names no sound and cannot have a record");
-            return kind;
+            if (name == nameof(SoundType.NONE)) throw Refuse(".typeOfSound", "NONE names no sound and cannot have a record");
+            if (!RecordKinds.Contains(name, StringComparer.Ordinal))
+                throw Refuse(".typeOfSound", $"unknown sound kind \"{name}\"; the kinds are {string.Join(", ", RecordKinds)}");
+            return Enum.Parse<SoundType>(name);
         }
 
         public IReadOnlyList<string> ClipNames(List<string> names, SoundBank clips)
