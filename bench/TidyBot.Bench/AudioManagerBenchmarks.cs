@@ -12,7 +12,7 @@ namespace TidyBot.Bench;
 [MemoryDiagnoser]
 public class AudioManagerBenchmarks
 {
-    private TidyBot.Engine.Engine engine = null!;
+    private GameEngine engine = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -24,7 +24,7 @@ public class AudioManagerBenchmarks
             new(SoundType.Music_Play, [GameSounds.MusicPlay], Loop: true, Volume: 0.7f, PlayTimeLimit: 0f, RandomPitch: false),
             new(SoundType.SFX_Suck_Kick, [GameSounds.SuckKick], Loop: false, Volume: 0.8f, PlayTimeLimit: 1e6f, RandomPitch: true),
         ];
-        engine = new TidyBot.Engine.Engine([new SceneDefinition("Audio", _ => AudioManager.Create(records, bank))]);
+        engine = new GameEngine([new SceneDefinition("Audio", _ => AudioManager.Create(records, bank))]);
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(1f / 60f);
         // Three overlapping music voices for the checks to walk; the throttle holds the kick

@@ -14,9 +14,9 @@ internal sealed class AudioRig
     public const float Frame = 1f / 64f;
     public const int ClipRate = 64;
 
-    private AudioRig(TidyBot.Engine.Engine engine) => Engine = engine;
+    private AudioRig(GameEngine engine) => Engine = engine;
 
-    public TidyBot.Engine.Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public AudioManager Manager => AudioManager.instance ?? throw new InvalidOperationException("No manager is live.");
 
@@ -32,7 +32,7 @@ internal sealed class AudioRig
             new("Audio", _ => new GameObject("AudioManager").AddComponent<AudioManager>(m => m.sounds = sounds)),
         };
         scenes.AddRange(moreScenes.Select((build, i) => new SceneDefinition($"Scene{i + 1}", build)));
-        var engine = new TidyBot.Engine.Engine(scenes) { RethrowComponentExceptions = true };
+        var engine = new GameEngine(scenes) { RethrowComponentExceptions = true };
         engine.Scenes.LoadSceneAsync(0);
         var rig = new AudioRig(engine);
         rig.Tick();
