@@ -27,7 +27,7 @@ internal sealed class ScratchCardRig
     {
         ClassWideState.ResetAll();
         Graphics.Device = Device;
-        Device.RegisterShader(BrushShader, Brush);
+        Device.RegisterShader(BrushShader, new ScratchCardBrush().Shade);
         ScratchCard card = null!;
         Engine = new GameEngine([new SceneDefinition("Card", _ =>
         {
@@ -96,34 +96,5 @@ internal sealed class ScratchCardRig
         var copy = new Texture2D(map.Width, map.Height);
         copy.ReadPixels(map, new RectInt(0, 0, map.Width, map.Height), 0, 0);
         return copy.GetPixel((int)(u * map.Width), (int)(v * map.Height)).R;
-    }
-
-    /// <summary>The card's brush on the CPU, the same arithmetic as its GLSL: a soft disc of diameter
-    /// "_Size" hundredths of the card's height, adding "_Intensity" × "_Color" at its centre.</summary>
-    private Color Brush(Vector2 uv, Material m, HeadlessSampler mainTex)
-    {
-        // The shader runs per texel: read the material once per change, not a million times a pass.
-        if (!ReferenceEquals(m, brushMaterial) || m.Version != brushVersion)
-        {
-            var c = m.GetVector("_Coordinate");
-            brush = (new Vector2(c.X, c.Y), new Vector2(m.GetFloat("_ScaleX"), m.GetFloat("_ScaleY")),
-                m.GetFloat("_Size") * 0.005f, m.GetVector("_Color") * m.GetFloat("_Intensity"));
-            brushMaterial = m;
-            brushVersion = m.Version;
-        }
-        // Source and mask are the same size, so each texel centre samples exactly one texel.
-        var previous = mainTex.Texel((int)(uv.X * mainTex.Width), (int)(uv.Y * mainTex.Height)).ToVector4();
-        float falloff = 1f - SmoothStep(0f, brush.Radius, ((uv - brush.Centre) * brush.Scale).Length());
-        return Color.FromVector4(Vector4.Clamp(previous + brush.Paint * falloff, Vector4.Zero, Vector4.One));
-    }
-
-    private Material? brushMaterial;
-    private int brushVersion;
-    private (Vector2 Centre, Vector2 Scale, float Radius, Vector4 Paint) brush;
-
-    private static float SmoothStep(float edge0, float edge1, float x)
-    {
-        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 }
