@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace TidyBot.Engine.Physics;
 
 // Delivering a step's trigger and collision callbacks to components.
@@ -18,7 +20,7 @@ public sealed partial class PhysicsWorld
         {
             foreach (var pair in triggerLeaves) DeliverTrigger(pair, enter: false);
             foreach (var pair in triggerEnters) DeliverTrigger(pair, enter: true);
-            collisionBegins.Sort(beginOrder);
+            CollectionsMarshal.AsSpan(collisionBegins).Sort(beginOrder);
             foreach (var begin in collisionBegins) DeliverCollision(begin);
         }
         finally

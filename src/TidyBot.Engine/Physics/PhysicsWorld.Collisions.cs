@@ -9,7 +9,7 @@ namespace TidyBot.Engine.Physics;
 // turned into callbacks after the step.
 public sealed partial class PhysicsWorld
 {
-    private static readonly BeginOrder beginOrder = new();
+    private static readonly Comparison<CollisionBegin> beginOrder = CompareBegins;
 
     private readonly List<CollisionBegin> collisionBegins = new();
     private readonly List<ContactPoint> beginContacts = new();
@@ -18,13 +18,10 @@ public sealed partial class PhysicsWorld
     /// normals pointing from <see cref="First"/> toward <see cref="Second"/>.</summary>
     private readonly record struct CollisionBegin(ColliderShape First, ColliderShape Second, int Start, int Count);
 
-    private sealed class BeginOrder : IComparer<CollisionBegin>
+    private static int CompareBegins(CollisionBegin x, CollisionBegin y)
     {
-        public int Compare(CollisionBegin x, CollisionBegin y)
-        {
-            int first = x.First.ShapeId.CompareTo(y.First.ShapeId);
-            return first != 0 ? first : x.Second.ShapeId.CompareTo(y.Second.ShapeId);
-        }
+        int first = x.First.ShapeId.CompareTo(y.First.ShapeId);
+        return first != 0 ? first : x.Second.ShapeId.CompareTo(y.Second.ShapeId);
     }
 
     private void RecordCollisionBegin(Arbiter arbiter, RigidBody raisedOn)

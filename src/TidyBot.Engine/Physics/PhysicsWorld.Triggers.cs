@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace TidyBot.Engine.Physics;
 
 // Trigger overlaps. Jitter2 has no triggers: the narrow-phase filter records every overlapping
@@ -6,7 +8,8 @@ namespace TidyBot.Engine.Physics;
 // order on every run.
 public sealed partial class PhysicsWorld
 {
-    private static readonly PairOrder pairOrder = new();
+    // A cached delegate: sorting through an IComparer allocates one per sort.
+    private static readonly Comparison<OverlapPair> pairOrder = ComparePairs;
 
     // Overlaps found in the step being run, in the order found (may hold repeats).
     private readonly List<OverlapPair> foundOverlaps = new();
@@ -25,13 +28,10 @@ public sealed partial class PhysicsWorld
         public bool Involves(Collider collider) => First.Collider == collider || Second.Collider == collider;
     }
 
-    private sealed class PairOrder : IComparer<OverlapPair>
+    private static int ComparePairs(OverlapPair x, OverlapPair y)
     {
-        public int Compare(OverlapPair x, OverlapPair y)
-        {
-            int first = x.First.ShapeId.CompareTo(y.First.ShapeId);
-            return first != 0 ? first : x.Second.ShapeId.CompareTo(y.Second.ShapeId);
-        }
+        int first = x.First.ShapeId.CompareTo(y.First.ShapeId);
+        return first != 0 ? first : x.Second.ShapeId.CompareTo(y.Second.ShapeId);
     }
 
     private void RecordOverlap(ColliderShape a, ColliderShape b) => foundOverlaps.Add(OverlapPair.Of(a, b));
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void DiffOverlaps()
     {
-        foundOverlaps.Sort(pairOrder);
+        CollectionsMarshal.AsSpan(foundOverlaps).Sort(pairOrder);
         RemoveRepeats(foundOverlaps);
 
         // Merge the two sorted lists into the new held set (sorted too), noting enters and leaves.
@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         int h = 0, f = 0;
         while (h < held.Count || f < found.Count)
         {
-            int order = h == held.Count ? 1 : f == found.Count ? -1 : pairOrder.Compare(held[h], found[f]);
+            int order = h == held.Count ? 1 : f == found.Count ? -1 : ComparePairs(held[h], found[f]);
             if (order == 0)
             {
                 next.Add(found[f++]);
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
         if (sorted.Count < 2) return;
         int kept = 1;
         for (int i = 1; i < sorted.Count; i++)
-            if (pairOrder.Compare(sorted[i], sorted[kept - 1]) != 0) sorted[kept++] = sorted[i];
+            if (ComparePairs(sorted[i], sorted[kept - 1]) != 0) sorted[kept++] = sorted[i];
         sorted.RemoveRange(kept, sorted.Count - kept);
     }
 
