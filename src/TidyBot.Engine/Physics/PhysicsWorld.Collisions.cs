@@ -28,7 +28,11 @@ public sealed partial class PhysicsWorld
     {
         if (arbiter.Body1 != raisedOn) return;
         ref var data = ref arbiter.Handle.Data;
-        if (FindShape(arbiter.Body1, data.Key.Key1) is not { } first || FindShape(arbiter.Body2, data.Key.Key2) is not { } second) return;
+        // The contact data is seen from the first body: its points are relative to it and the
+        // normal points from it to the second.
+        var first = FindShape(arbiter.Body1, data.Key.Key1) ?? FindShape(arbiter.Body1, data.Key.Key2);
+        var second = FindShape(arbiter.Body2, data.Key.Key2) ?? FindShape(arbiter.Body2, data.Key.Key1);
+        if (first is null || second is null) return;
 
         int start = beginContacts.Count;
         var position1 = arbiter.Body1.Position;

@@ -148,18 +148,24 @@ public sealed partial class PhysicsWorld
         collider.JitterBody = null;
     }
 
-    /// <summary>The collider object's pose in the frame of the body's object.</summary>
-    private static void MeasureRelativePose(Collider collider, Rigidbody rb)
+    /// <summary>The collider object's pose in the body's frame, composed from the local transforms
+    /// between them, so it stays exactly the same while the body moves and turns. False when the
+    /// collider's object is no longer below the body.</summary>
+    private static bool MeasureRelativePose(Collider collider, Rigidbody rb)
     {
-        if (collider.GameObject == rb.GameObject)
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        var body = rb.Transform;
+        for (var t = collider.Transform; t != body; t = t.Parent)
         {
-            collider.RelativePosition = Vector3.Zero;
-            collider.RelativeRotation = Quaternion.Identity;
-            return;
+            if (t is null) return false;
+            position = Vector3.Transform(position * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+            rotation = t.LocalRotation * rotation;
         }
-        var inverse = Quaternion.Conjugate(rb.Transform.Rotation);
-        collider.RelativePosition = Vector3.Transform(collider.Transform.Position - rb.Transform.Position, inverse);
-        collider.RelativeRotation = Quaternion.Normalize(inverse * collider.Transform.Rotation);
+        // The body carries its object's pose but not its scale.
+        collider.RelativePosition = position * body.LossyScale;
+        collider.RelativeRotation = rotation;
+        return true;
     }
 
     /// <summary>A collider's size, centre or scale changed: its shape follows, and the body's inertia with it.</summary>
@@ -168,6 +174,8 @@ public sealed partial class PhysicsWorld
         AssertNotStepping();
         collider.ResizeShape();
         var shape = collider.Shape!;
+        // Saved contact points lie on the old surface and would hold the body where it was.
+        collider.JitterBody!.ClearContactCache();
         if (collider.Attached is { } rb)
         {
             rb.RefreshMassInertia();

@@ -57,6 +57,11 @@ public sealed partial class PhysicsWorld
             {
                 if (collider.GameObject != rb.GameObject) FollowChildPose(collider, rb);
             }
+            else if (NearestBody(collider) is not null)
+            {
+                // Its object was moved under a body.
+                Rehome(collider);
+            }
             else
             {
                 FollowStaticPose(collider);
@@ -64,14 +69,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A collider on a child object follows the child's pose relative to its body.</summary>
-    private static void FollowChildPose(Collider collider, Rigidbody rb)
+    /// <summary>A collider on a child object follows the child's pose relative to its body, or
+    /// finds a new home when its object was moved out from under the body.</summary>
+    private void FollowChildPose(Collider collider, Rigidbody rb)
     {
         var position = collider.RelativePosition;
         var rotation = collider.RelativeRotation;
-        MeasureRelativePose(collider, rb);
+        if (!MeasureRelativePose(collider, rb))
+        {
+            Rehome(collider);
+            return;
+        }
         if (collider.RelativePosition == position && collider.RelativeRotation == rotation) return;
         collider.PlaceShape();
+        rb.Body!.ClearContactCache();
         rb.RefreshMassInertia();
     }
 

@@ -202,7 +202,9 @@ public sealed partial class Rigidbody
         }
         if (PendingMoveRotation is { } rotation)
         {
-            body.AngularVelocity = FilterAngular(AngularVelocityTowards(body.Orientation.ToNumerics(), rotation, dt)).ToJitter();
+            // A yaw-only body has no angular freedom in the solver to turn through; it is set.
+            if (IsYawOnly) body.Orientation = rotation.ToJitter();
+            else body.AngularVelocity = FilterAngular(AngularVelocityTowards(body.Orientation.ToNumerics(), rotation, dt)).ToJitter();
             touched = kinematicMoveActive = true;
         }
         return touched;

@@ -42,6 +42,25 @@ public class BodyMotionTests
         Assert.Equal(ball.Position, ball.Transform.Position);
     }
 
+    [Fact]
+    public void A_collider_on_a_child_rides_on_the_body_at_the_child_s_offset_and_turn()
+    {
+        using var scene = PhysicsScene.Load();
+        PhysicsScene.Floor();
+        var rb = PhysicsScene.Object("cart", new Vector3(0f, 3f, 0f)).AddComponent<Rigidbody>(r => r.Constraints = RigidbodyConstraints.FreezeRotation);
+        var beam = PhysicsScene.Object("beam", Vector3.Zero, rb.Transform);
+        beam.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        beam.Transform.LocalRotation = QuaternionMath.FromEuler(0f, 0f, 90f);   // its local +y now points along world −x
+        beam.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.2f, 2f, 0.2f); c.Center = new Vector3(0f, 0.5f, 0f); });
+
+        Assert.True(scene.StepUntil(() => rb.IsSleeping));
+
+        Assert.Equal(0.1f, rb.Position.Y, 0.02f);
+        Assert.True(scene.World.Raycast(new Ray(new Vector3(5f, rb.Position.Y, 0f), -Vector3.UnitX), out var hit, 10f, ~0));
+        Assert.Equal("beam", hit.Collider.Name);
+        Assert.Equal(1.5f, hit.Point.X, 0.01f);   // the beam spans x −0.5 .. 1.5
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.04f)]          // 4 N / 2 kg · 0.02 s
     [InlineData(ForceMode.Acceleration, 0.08f)]   // 4 · 0.02
@@ -170,6 +189,23 @@ public class BodyMotionTests
         Assert.Equal(0.5f, ball.Position.Y, 0.02f);
         Assert.True(scene.World.Raycast(new Ray(new Vector3(50f, 5f, 1.5f), -Vector3.UnitY), out var hit, 10f, ~0));
         Assert.Equal("floor", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void Scaling_an_object_resizes_its_colliders()
+    {
+        using var scene = PhysicsScene.Load();
+        PhysicsScene.Floor();
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        Assert.True(scene.StepUntil(() => ball.IsSleeping));
+
+        // As a collectable shrinking while it is pulled in.
+        ball.Transform.LocalScale = new Vector3(0.5f);
+        ball.WakeUp();
+        scene.Steps(60);
+
+        Assert.Equal(0.25f, ball.Position.Y, 0.02f);
+        Assert.Equal(0.5f, ball.GetComponent<SphereCollider>()!.Bounds.Size.X, 1e-4f);
     }
 
     private static float Wrap(float degrees) => (degrees % 360f + 360f) % 360f;
