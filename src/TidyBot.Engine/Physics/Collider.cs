@@ -113,12 +113,12 @@ public abstract class Collider : Component
     }
 
     /// <summary>Places the shape in its body's frame: the collider's origin, scaled, then the object's
-    /// pose relative to the body.</summary>
-    internal void PlaceShape()
+    /// pose relative to the body, measured from the body's centre of mass.</summary>
+    internal void PlaceShape(Vector3 centerOfMass)
     {
         var shape = Shape!;
         var origin = GeometryOrigin * Transform.LossyScale;
-        var translation = RelativePosition + Vector3.Transform(origin, RelativeRotation);
+        var translation = RelativePosition + Vector3.Transform(origin, RelativeRotation) - centerOfMass;
         shape.Translation = translation.ToJitter();
         shape.Transformation = RelativeRotation == Quaternion.Identity
             ? JMatrix.Identity
@@ -130,7 +130,7 @@ public abstract class Collider : Component
     {
         AppliedScale = Vector3.Abs(Transform.LossyScale);
         ResizeGeometry(Shape!.Geometry, AppliedScale);
-        PlaceShape();
+        PlaceShape(Attached?.CenterOfMassOffset ?? Vector3.Zero);
     }
 
     /// <summary>Sizes are clamped to <see cref="MinimumExtent"/>.</summary>

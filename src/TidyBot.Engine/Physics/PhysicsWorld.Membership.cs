@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
             collider.JitterBody = target.Body;
             target.Colliders.Add(collider);
             MeasureRelativePose(collider, target);
-            collider.PlaceShape();
+            collider.PlaceShape(target.CenterOfMassOffset);
             target.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             target.RefreshMassInertia();
         }
@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = collider.SyncedRotation.ToJitter();
             collider.RelativePosition = Vector3.Zero;
             collider.RelativeRotation = Quaternion.Identity;
-            collider.PlaceShape();
+            collider.PlaceShape(Vector3.Zero);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.JitterBody = body;
         }
@@ -217,7 +217,6 @@ public sealed partial class PhysicsWorld
                 collider.JitterBody = null;
             }
             rb.Colliders.Clear();
-            // Detach reads the last velocities, so it comes before the body is gone.
             var body = rb.Body!;
             rb.Detach();
             body.ClearShapes(MassInertiaUpdateMode.Preserve);

@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         if (collider.RelativePosition == position && collider.RelativeRotation == rotation) return;
-        collider.PlaceShape();
+        collider.PlaceShape(rb.CenterOfMassOffset);
         rb.Body!.ClearContactCache();
         rb.RefreshMassInertia();
     }

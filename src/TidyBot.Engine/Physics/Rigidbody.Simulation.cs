@@ -47,6 +47,18 @@ public sealed partial class Rigidbody
 
     internal bool IsYawOnly => (constraints & YawOnlyMask) == YawOnlyMask;
 
+    /// <summary>Centre of mass in the body's frame (the object's rotation, world units from its
+    /// origin). Jitter2's body position is this point; the object's origin is offset from it.</summary>
+    internal Vector3 CenterOfMassOffset { get; private set; }
+
+    /// <summary>World position of the object's origin for the simulated pose.</summary>
+    internal Vector3 OriginOf(RigidBody body) =>
+        body.Position.ToNumerics() - Vector3.Transform(CenterOfMassOffset, body.Orientation.ToNumerics());
+
+    /// <summary>Where the simulated body goes for the object's origin at <paramref name="origin"/> turned by <paramref name="rotation"/>.</summary>
+    private JVector BodyPositionFor(Vector3 origin, Quaternion rotation) =>
+        (origin + Vector3.Transform(CenterOfMassOffset, rotation)).ToJitter();
+
     internal void Attach(PhysicsWorld world, RigidBody body)
     {
         World = world;
@@ -75,6 +87,7 @@ public sealed partial class Rigidbody
         initialVelocity = Vector3.Zero;
         initialAngularVelocity = Vector3.Zero;
         YawRate = 0f;
+        CenterOfMassOffset = Vector3.Zero;
         World = null;
         Body = null;
         PendingRemoval = false;
@@ -145,21 +158,52 @@ public sealed partial class Rigidbody
         Body!.Damping = (linear, angularDamping);
     }
 
-    /// <summary>Mass and inertia from the solid colliders (triggers weigh nothing), scaled to <see cref="Mass"/>.</summary>
+    /// <summary>Mass, centre of mass and inertia from the solid colliders (triggers weigh nothing),
+    /// scaled to <see cref="Mass"/>. When the centre moves, the shapes are placed around the new one
+    /// and the body moves with it, so the object's origin stays where it is.</summary>
     internal void RefreshMassInertia()
     {
         if (Body is not { } body) return;
+        // Shapes are placed around the current centre of mass, so sums here are in that frame.
         var inertia = JSymmetricMatrix.Zero;
+        var weighted = JVector.Zero;
         float shapesMass = 0f;
         foreach (var collider in Colliders)
         {
             if (collider.IsTrigger || collider.Shape is not { } shape) continue;
-            shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            shape.CalculateMassInertia(out var shapeInertia, out var shapeCenter, out var shapeMass);
             inertia += shapeInertia;
+            weighted += shapeCenter * shapeMass;
             shapesMass += shapeMass;
         }
-        inertia = shapesMass > 0f ? inertia * (mass / shapesMass) : JSymmetricMatrix.Identity * mass;
+
+        Vector3 shift;
+        if (shapesMass > 0f)
+        {
+            shift = (weighted * (1f / shapesMass)).ToNumerics();
+            inertia = ShiftToCenter(inertia, shapesMass, shift) * (mass / shapesMass);
+        }
+        else
+        {
+            shift = -CenterOfMassOffset;
+            inertia = JSymmetricMatrix.Identity * mass;
+        }
         body.SetMassInertia(inertia, mass, false);
+
+        if (shift == Vector3.Zero) return;
+        var origin = OriginOf(body);
+        CenterOfMassOffset += shift;
+        foreach (var collider in Colliders) collider.PlaceShape(CenterOfMassOffset);
+        body.Position = BodyPositionFor(origin, body.Orientation.ToNumerics());
+    }
+
+    /// <summary>Parallel axis theorem: the inertia about a point <paramref name="c"/> away from where
+    /// <paramref name="inertia"/> was taken, for a body of <paramref name="mass"/> centred at <paramref name="c"/>.</summary>
+    private static JSymmetricMatrix ShiftToCenter(JSymmetricMatrix inertia, float mass, Vector3 c)
+    {
+        float d = c.LengthSquared();
+        var offset = new JSymmetricMatrix(d - c.X * c.X, -c.X * c.Y, -c.X * c.Z, d - c.Y * c.Y, -c.Y * c.Z, d - c.Z * c.Z);
+        return inertia - offset * mass;
     }
 
     /// <summary>Step phase: a transform moved by game code teleports the body.</summary>
@@ -167,16 +211,18 @@ public sealed partial class Rigidbody
     {
         var body = Body!;
         var position = Transform.Position;
-        if (position != SyncedPosition)
-        {
-            body.Position = position.ToJitter();
-            SyncedPosition = position;
-        }
         var rotation = Transform.Rotation;
-        if (rotation != SyncedRotation)
+        bool turned = rotation != SyncedRotation;
+        if (turned)
         {
             body.Orientation = rotation.ToJitter();
             SyncedRotation = rotation;
+        }
+        // The centre of mass swings round with a turn, so an off-centre body moves too.
+        if (position != SyncedPosition || (turned && CenterOfMassOffset != Vector3.Zero))
+        {
+            body.Position = BodyPositionFor(position, rotation);
+            SyncedPosition = position;
         }
         if (dt != dampingStep) ApplyDamping(dt);
     }
@@ -197,7 +243,8 @@ public sealed partial class Rigidbody
         bool touched = false;
         if (PendingMovePosition is { } target)
         {
-            body.Velocity = ((target - body.Position.ToNumerics()) / dt).ToJitter();
+            var arrival = BodyPositionFor(target, PendingMoveRotation ?? body.Orientation.ToNumerics());
+            body.Velocity = (arrival - body.Position) * (1f / dt);
             touched = kinematicMoveActive = true;
         }
         if (PendingMoveRotation is { } rotation)
@@ -213,9 +260,14 @@ public sealed partial class Rigidbody
     private bool ApplyDynamicMotion(RigidBody body, float dt)
     {
         bool touched = false;
-        if (PendingMovePosition is { } target)
+        if (PendingMovePosition.HasValue || PendingMoveRotation.HasValue)
         {
-            body.Position = target.ToJitter();
+            // Placed, not driven: the object's origin goes to the target (or stays), turned as asked.
+            // Unchanged values are not written back: each write drops the body's saved contacts.
+            var origin = PendingMovePosition ?? OriginOf(body);
+            if (PendingMoveRotation is { } turned) body.Orientation = turned.ToJitter();
+            if (PendingMovePosition.HasValue || CenterOfMassOffset != Vector3.Zero)
+                body.Position = BodyPositionFor(origin, body.Orientation.ToNumerics());
             touched = true;
         }
         if (PendingVelocityChange != Vector3.Zero)
@@ -233,22 +285,17 @@ public sealed partial class Rigidbody
         if (IsYawOnly)
         {
             YawRate = (YawRate + deltaW.Y) * (1f - angularDamping);
-            if (PendingMoveRotation is { } rotation) body.Orientation = rotation.ToJitter();
-            else if (YawRate != 0f) body.Orientation = (Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawRate * dt) * orientation).ToJitter();
-            touched |= PendingMoveRotation.HasValue || YawRate != 0f;
+            // Turning by its own rate, the body turns about its centre of mass.
+            if (!PendingMoveRotation.HasValue && YawRate != 0f)
+            {
+                body.Orientation = (Quaternion.CreateFromAxisAngle(Vector3.UnitY, YawRate * dt) * orientation).ToJitter();
+                touched = true;
+            }
         }
-        else
+        else if (deltaW != Vector3.Zero)
         {
-            if (deltaW != Vector3.Zero)
-            {
-                body.AngularVelocity += deltaW.ToJitter();
-                touched = true;
-            }
-            if (PendingMoveRotation is { } rotation)
-            {
-                body.Orientation = rotation.ToJitter();
-                touched = true;
-            }
+            body.AngularVelocity += deltaW.ToJitter();
+            touched = true;
         }
         return touched;
     }
@@ -285,7 +332,7 @@ public sealed partial class Rigidbody
             kinematicMoveActive = false;
         }
         if (!AwakeAtStep && !body.IsActive) return;
-        Transform.Position = body.Position.ToNumerics();
+        Transform.Position = OriginOf(body);
         Transform.Rotation = body.Orientation.ToNumerics();
         SyncedPosition = Transform.Position;
         SyncedRotation = Transform.Rotation;

@@ -7,7 +7,8 @@ namespace TidyBot.Engine.Physics;
 /// Puts its object under the physics engine: gravity, contacts, forces and moves drive the object's
 /// position and rotation, written back to its transform after every physics step. Colliders on the
 /// object and on its descendants (down to the next body) ride on it; their solid shapes give the
-/// inertia, scaled to <see cref="Mass"/>, and the body turns about its object's origin.
+/// centre of mass and the inertia, scaled to <see cref="Mass"/>. The body turns about its centre of
+/// mass; <see cref="Position"/> is its object's origin.
 /// The body exists while the component is enabled on an active object of an engine with a
 /// <see cref="PhysicsWorld"/>; a body that is not simulated ignores forces and moves.
 /// Moving the transform directly teleports the body at the next step.
@@ -99,22 +100,26 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>World position of the body, world units. Setting it teleports the body (and its
-    /// object) at once. Throws <see cref="ArgumentException"/> for a non-finite value.</summary>
+    /// <summary>World position of the body's object (its origin), world units. Setting it teleports
+    /// the body (and its object) at once. Throws <see cref="ArgumentException"/> for a non-finite value.</summary>
     public Vector3 Position
     {
-        get => Body is { } body ? body.Position.ToNumerics() : Transform.Position;
+        get => Body is { } body ? OriginOf(body) : Transform.Position;
         set
         {
             JitterMath.RequireFinite(value, nameof(value));
             Transform.Position = value;
             if (Body is { } body)
             {
-                body.Position = value.ToJitter();
+                body.Position = BodyPositionFor(value, body.Orientation.ToNumerics());
                 SyncedPosition = Transform.Position;
             }
         }
     }
+
+    /// <summary>World position of the body's centre of mass (the mass-weighted centre of its solid
+    /// colliders), world units; the object's position while the body is not simulated.</summary>
+    public Vector3 WorldCenterOfMass => Body is { } body ? body.Position.ToNumerics() : Transform.Position;
 
     /// <summary>World rotation of the body. Setting it turns the body (and its object) at once.
     /// Throws <see cref="ArgumentException"/> for a non-finite or zero quaternion.</summary>
@@ -127,13 +132,16 @@ public sealed partial class Rigidbody : Component
             Transform.Rotation = q;
             if (Body is { } body)
             {
+                // Turned about the object's origin, which stays where it is.
+                var origin = OriginOf(body);
                 body.Orientation = q.ToJitter();
+                if (CenterOfMassOffset != Vector3.Zero) body.Position = BodyPositionFor(origin, q);
                 SyncedRotation = Transform.Rotation;
             }
         }
     }
 
-    /// <summary>Linear velocity, world units per second. A value set before the body is simulated
+    /// <summary>Linear velocity of the centre of mass, world units per second. A value set before the body is simulated
     /// is its starting velocity. Throws <see cref="ArgumentException"/> for a non-finite value and
     /// <see cref="InvalidOperationException"/> on a kinematic body (which moves only by its moves).</summary>
     public Vector3 Velocity

@@ -61,6 +61,28 @@ public class BodyMotionTests
         Assert.Equal(1.5f, hit.Point.X, 0.01f);   // the beam spans x −0.5 .. 1.5
     }
 
+    [Fact]
+    public void A_body_turns_about_the_centre_of_its_colliders_not_its_object_s_origin()
+    {
+        using var scene = PhysicsScene.Load();
+        PhysicsScene.Floor();
+        // Origin at the base, as a collectable whose height is read off its position.
+        var resting = PhysicsScene.Object("resting", new Vector3(-3f, 1f, 0f));
+        resting.AddComponent<SphereCollider>(c => { c.Radius = 0.3f; c.Center = new Vector3(0f, 0.3f, 0f); });
+        var rest = resting.AddComponent<Rigidbody>();
+        var spinning = PhysicsScene.Object("spinning", new Vector3(3f, 4f, 0f));
+        spinning.AddComponent<SphereCollider>(c => c.Center = new Vector3(0f, 0.5f, 0f));
+        var spin = spinning.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.AngularDrag = 0f; r.AngularVelocity = new Vector3(0f, 0f, MathF.PI); });
+
+        Assert.Equal(new Vector3(3f, 4.5f, 0f), spin.WorldCenterOfMass);
+        scene.Steps(50);   // half a turn
+
+        Assert.True(Vector3.Distance(new Vector3(3f, 4.5f, 0f), spin.WorldCenterOfMass) < 1e-3f, $"centre at {spin.WorldCenterOfMass}");
+        Assert.True(Vector3.Distance(new Vector3(3f, 5f, 0f), spinning.Transform.Position) < 0.01f, $"origin at {spinning.Transform.Position}");
+        Assert.True(scene.StepUntil(() => rest.IsSleeping));
+        Assert.Equal(0f, rest.Position.Y, 0.02f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.04f)]          // 4 N / 2 kg · 0.02 s
     [InlineData(ForceMode.Acceleration, 0.08f)]   // 4 · 0.02
