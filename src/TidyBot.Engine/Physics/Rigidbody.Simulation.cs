@@ -10,6 +10,9 @@ public sealed partial class Rigidbody
 {
     private const RigidbodyConstraints YawOnlyMask = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
 
+    /// <summary>Radians per second below which a yaw-only body's own turning stops.</summary>
+    private const float MinimumYawRate = 1e-4f;
+
     private bool kinematicMoveActive;
     private float dampingStep;
     private float angularDamping;
@@ -285,6 +288,8 @@ public sealed partial class Rigidbody
         if (IsYawOnly)
         {
             YawRate = (YawRate + deltaW.Y) * (1f - angularDamping);
+            // Drag only ever shrinks the rate; below a turn a day it stops, so the body can sleep.
+            if (MathF.Abs(YawRate) < MinimumYawRate) YawRate = 0f;
             // Turning by its own rate, the body turns about its centre of mass.
             if (!PendingMoveRotation.HasValue && YawRate != 0f)
             {
