@@ -136,7 +136,7 @@ public class BodyMotionTests
     {
         using var scene = PhysicsScene.Load();
         PhysicsScene.Floor();
-        var wall = PhysicsScene.Object("wall", new Vector3(0f, 0.5f, 3f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(6f, 1f, 0.5f));
+        PhysicsScene.Object("wall", new Vector3(0f, 0.5f, 3f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(6f, 1f, 0.5f));
         var bot = PhysicsScene.Object("bot", new Vector3(0f, 0.25f, 0f));
         bot.AddComponent<BoxCollider>(c => c.Size = new Vector3(1f, 0.5f, 1f));
         var rb = bot.AddComponent<Rigidbody>(r => r.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ);
@@ -158,7 +158,7 @@ public class BodyMotionTests
         Assert.Contains("hit:wall", hits.Events);
         Assert.True(rb.Position.Z > 1.5f, "the body reached the wall");
         Assert.True(Quaternion.Dot(yaw, rb.Rotation) > 0.99999f, $"rotation {rb.Transform.EulerAngles}");
-        Assert.Equal(Vector3.UnitY.Y, rb.Transform.Up.Y, 1e-4f);
+        Assert.Equal(1f, rb.Transform.Up.Y, 1e-4f);
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
 
         // Its own angular velocity about y turns it; nothing else does.
@@ -169,7 +169,6 @@ public class BodyMotionTests
         scene.Steps(10);
         Assert.Equal(Wrap(before + 0.2f * 180f / MathF.PI * 0.9975f), rb.Transform.EulerAngles.Y, 0.5f);
         Assert.Equal(1f, rb.Transform.Up.Y, 1e-4f);
-        _ = wall;
     }
 
     [Fact]
