@@ -68,10 +68,10 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
     }
 
     /// <summary>The mask, once the card has sized it.</summary>
-    internal RenderTexture? CurrentSplatMap => splatMap;
+    internal RenderTexture? SplatMap => splatMap;
 
     /// <summary>The CPU copy of the mask that taps are tested against.</summary>
-    internal Texture2D? CurrentPixelTex => pixelTex;
+    internal Texture2D? PixelTex => pixelTex;
 
     /// <summary>Whether a drag is under way (between its begin and its end).</summary>
     internal bool IsDragging => isDragging;
@@ -116,7 +116,7 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
         if (splatMat is null || splatMap is null) return;
         if (!ScratchCardUtility.GetPositionOnImage01(this, eventData.Position, eventData.PressEventCamera, out var uv)) return;
         splatMat.SetVector("_Coordinate", new Vector4(uv.X, uv.Y, 0f, 0f));
-        SplatMap.Paint(splatMap, splatMat);
+        SplatMask.Paint(splatMap, splatMat);
     }
 
     /// <summary>
@@ -173,7 +173,7 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
         splatMat.SetFloat("_ScaleY", 1f);
 
         scratchMat = Material;
-        splatMap = SplatMap.Create(aspectRatio, "ScratchCardSplatMap");
+        splatMap = SplatMask.Create(aspectRatio, "ScratchCardSplatMap");
         if (scratchMat is null) Log.Warning($"Scratch card '{Name}' has no material to reveal through; it can be scratched but stays drawn whole.");
         else scratchMat.SetTexture("_SplatTex", splatMap);
 

@@ -92,7 +92,7 @@ internal sealed class ScratchCardRig
     /// <summary>The mask's red at fraction (<paramref name="u"/>, <paramref name="v"/>) of the card, read back from the device.</summary>
     public float MaskRed(float u, float v)
     {
-        var map = Card.CurrentSplatMap!;
+        var map = Card.SplatMap!;
         var copy = new Texture2D(map.Width, map.Height);
         copy.ReadPixels(map, new RectInt(0, 0, map.Width, map.Height), 0, 0);
         return copy.GetPixel((int)(u * map.Width), (int)(v * map.Height)).R;

@@ -18,10 +18,10 @@ public class ScratchCardTests
     {
         var rig = new ScratchCardRig(new Vector2(w, h)).Laid();
 
-        var map = rig.Card.CurrentSplatMap!;
+        var map = rig.Card.SplatMap!;
         Assert.Equal((maskW, maskH), (map.Width, map.Height));
         Assert.Equal(0, map.DepthBits);
-        Assert.Equal((w, h), (rig.Card.CurrentPixelTex!.Width, rig.Card.CurrentPixelTex.Height));
+        Assert.Equal((w, h), (rig.Card.PixelTex!.Width, rig.Card.PixelTex.Height));
         Assert.Same(map, rig.CoverMaterial.GetTexture("_SplatTex"));
     }
 
@@ -30,10 +30,10 @@ public class ScratchCardTests
     {
         var rig = new ScratchCardRig(new Vector2(300, 150), c => { c.size = 25f; c.intensity = 0.5f; });
         rig.Run(4); // 5 frames of 1/60 s since start: under 0.1 s
-        Assert.Null(rig.Card.CurrentSplatMap);
+        Assert.Null(rig.Card.SplatMap);
 
         rig.Run(3);
-        Assert.NotNull(rig.Card.CurrentSplatMap);
+        Assert.NotNull(rig.Card.SplatMap);
         rig.Rub(rig.Screen(0.5f, 0.5f), strokes: 1);
         // The brush material is only reachable through a pass: read it back from the device's view.
         Assert.True(rig.MaskRed(0.5f, 0.5f) > 0.45f && rig.MaskRed(0.5f, 0.5f) < 0.55f);
@@ -53,7 +53,7 @@ public class ScratchCardTests
         rig.Tap(rig.Screen(0.25f, 0.25f));
         Assert.Equal(1, rig.TapsThrough);
         // The first tap brought the CPU copy to the mask's size.
-        Assert.Equal((2048, 512), (rig.Card.CurrentPixelTex!.Width, rig.Card.CurrentPixelTex.Height));
+        Assert.Equal((2048, 512), (rig.Card.PixelTex!.Width, rig.Card.PixelTex.Height));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class ScratchCardTests
         int live = rig.Device.LiveRenderTextureCount;
 
         rig.Card.GameObject.SetActive(false);
-        Assert.False(rig.Card.CurrentSplatMap!.IsCreated);
+        Assert.False(rig.Card.SplatMap!.IsCreated);
         Assert.Equal(live - 1, rig.Device.LiveRenderTextureCount);
 
         rig.Card.GameObject.SetActive(true);
@@ -126,11 +126,11 @@ public class ScratchCardTests
         var rig = new ScratchCardRig(new Vector2(300, 150));
         rig.Card.GameObject.SetActive(false);
         rig.Run(10);
-        Assert.Null(rig.Card.CurrentSplatMap);
+        Assert.Null(rig.Card.SplatMap);
 
         rig.Card.GameObject.SetActive(true);
         rig.Run(10);
-        Assert.NotNull(rig.Card.CurrentSplatMap);
+        Assert.NotNull(rig.Card.SplatMap);
     }
 
     public static TheoryData<bool, float, float, float, float> Positions => new()

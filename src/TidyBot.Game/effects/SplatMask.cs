@@ -7,7 +7,7 @@ namespace TidyBot.Game.Effects;
 /// A mask keeps about 1024 × 1024 texels whatever the proportions of its surface, and is painted
 /// one splat per call through a temporary copy, so no pass ever reads the texture it writes.
 /// </summary>
-internal static class SplatMap
+internal static class SplatMask
 {
     /// <summary>Texels along each side of the mask of a square surface.</summary>
     public const int ReferenceSize = 1024;
