@@ -48,9 +48,12 @@ public sealed class Intro : Component
         totalLevels = count - 3;
         var store = Engine.Store;
         string key = PlayerPrefsKeys.LevelProgressionIndex;
-        if (store.HasKey(key))
+        int stored = store.HasKey(key) ? store.GetInt(key) : 0;
+        // An index that is neither a level nor the end screen of this build (saved by another set of
+        // rooms, or edited by hand) makes the game start at the first level: show it as no progress.
+        if (stored > GameScenes.MainIndex && stored < count)
         {
-            levelProgressionIndex = store.GetInt(key);
+            levelProgressionIndex = stored;
             progression = levelProgressionIndex - (GameScenes.MainIndex + 1);
         }
         // The stored index is the end screen's: every level is won. The title still runs its start

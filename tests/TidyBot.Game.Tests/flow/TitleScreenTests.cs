@@ -17,6 +17,10 @@ public class TitleScreenTests
         { 3, "1 / 10", 0.1f, Intro.ContinueLabel },
         { 7, "5 / 10", 0.5f, Intro.ContinueLabel },
         { 11, "9 / 10", 0.9f, Intro.ContinueLabel },
+        // Not a level of this build: play starts at the first level, and the title says so.
+        { 1, "0 / 10", 0f, TitleScene.PlayLabel },
+        { -4, "0 / 10", 0f, TitleScene.PlayLabel },
+        { 40, "0 / 10", 0f, TitleScene.PlayLabel },
     };
 
     [Theory]
