@@ -52,7 +52,7 @@ public static class EndScene
     private static void Build(CameraShakePresetsAndSettings shakes)
     {
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
-        Floor(new Vector2(9f, 6f), CleanFloor);
+        Floor(new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);
         VacuumModel("ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f)).Transform.LocalRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
         var confetti = Confetti(new Vector3(0f, 0.3f, 0.5f));

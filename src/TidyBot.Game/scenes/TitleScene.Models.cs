@@ -11,14 +11,14 @@ namespace TidyBot.Game.Scenes;
 //
 // Shaders used (programs of these names under assets/shaders):
 //   "lit"      — solid colour "_Color" with the scene's light
+//   "floor"    — wooden planks, dirty where the mask "_MainTex" is black and cleaned where it is red
 //   "particle" — the billboards of particle effects, tinted per particle
 public static partial class TitleScene
 {
     internal const string LitShader = "lit";
+    internal const string FloorShader = "floor";
     internal const string ParticleShader = "particle";
 
-    internal static readonly Color DirtyFloor = Color.FromHex("#C8A27A");
-    internal static readonly Color CleanFloor = Color.FromHex("#E9CFA8");
     internal static readonly Color Hull = Color.FromHex("#3D3B4F");
     internal static readonly Color Bumper = Color.FromHex("#EDEDED");
 
@@ -55,9 +55,32 @@ public static partial class TitleScene
         });
     }
 
-    /// <summary>A wooden floor patch of <paramref name="size"/> world units with its top at y = 0.</summary>
-    internal static void Floor(Vector2 size, Color color) =>
-        Solid("Floor", null, MeshPrimitives.Plane, Lit(color, "Floor"), Vector3.Zero, new Vector3(size.X, 1f, size.Y));
+    /// <summary>
+    /// A wooden floor patch of <paramref name="size"/> world units with its top at y = 0, dirty but
+    /// for a cleaned disc of <paramref name="cleanedRadius"/> world units at its centre (infinity
+    /// for a floor cleaned all over). The floor shader reads the cleaned area from a mask, as it does
+    /// the vacuum's trail in the rooms.
+    /// </summary>
+    internal static void Floor(Vector2 size, float cleanedRadius)
+    {
+        // Eight mask texels per world unit is plenty for a soft edge under bilinear filtering.
+        const float TexelsPerUnit = 8f;
+        int width = Math.Max(1, (int)(size.X * TexelsPerUnit)), height = Math.Max(1, (int)(size.Y * TexelsPerUnit));
+        var mask = new Texture2D(width, height) { Name = "FloorMask" };
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var point = new Vector2((x + 0.5f) / width - 0.5f, (y + 0.5f) / height - 0.5f) * size;
+                float cleaned = Math.Clamp((cleanedRadius - point.Length()) / 0.15f, 0f, 1f);
+                mask.SetPixel(x, y, new Color(cleaned, 0f, 0f, cleaned));
+            }
+        }
+        mask.Apply();
+        var material = new Material(new Shader(FloorShader)) { Name = "Floor" };
+        material.SetTexture("_MainTex", mask);
+        Solid("Floor", null, MeshPrimitives.Plane, material, Vector3.Zero, new Vector3(size.X, 1f, size.Y));
+    }
 
     /// <summary>
     /// The robot vacuum model, one world unit across, resting on y = 0 and facing +z: a charcoal

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Animation;
-using TidyBot.Engine.Rendering;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
@@ -40,9 +39,8 @@ public static partial class TitleScene
     {
         AudioManager.Create(sounds, clips);
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
-        Floor(new Vector2(9f, 6f), DirtyFloor);
-        // A ring of cleaned floor where the vacuum turns, in the trail's colour.
-        Solid("CleanPatch", null, MeshPrimitives.Disc(24), Lit(CleanFloor, "CleanPatch"), new Vector3(0f, 0.002f, 0f), new Vector3(1.9f, 1f, 1.9f));
+        // Cleaned where the vacuum turns on the spot.
+        Floor(new Vector2(9f, 6f), cleanedRadius: 0.9f);
         TitleVacuum();
 
         var canvas = CreateCanvas();
