@@ -59,23 +59,27 @@ public static class EndScene
 
         var canvas = CreateCanvas();
         var screen = FullScreen("End", canvas.Transform);
-        Label("Headline", screen.Transform, Top, new Vector2(0f, -36f), new Vector2(1100f, 110f), Headline, 84f, Cream);
-        Label("Hint", screen.Transform, Top, new Vector2(0f, -150f), new Vector2(1000f, 40f), "Scratch the card to see your reward", 28f, Sand);
+        var band = TopBand("Banner", screen.Transform, 190f);
+        Label("Headline", band.Transform, Top, new Vector2(0f, -22f), new Vector2(1100f, 110f), Headline, 84f, Cream);
+        Label("Hint", band.Transform, Top, new Vector2(0f, -136f), new Vector2(1000f, 40f), "Scratch the card to see your reward", 28f, Sand);
 
         var cardSize = new Vector2(460f, 210f);
-        var cardOffset = new Vector2(0f, 20f);
-        var reward = Box("Reward", screen.Transform, Middle, cardOffset, cardSize, Panel);
+        var cardOffset = new Vector2(0f, 30f);
+        // Gold under silver, so the scratched spots show at a glance.
+        var reward = Box("Reward", screen.Transform, Middle, cardOffset, cardSize, Color.FromHex("#F2C14E"));
         reward.RaycastTarget = false;
         Label("RewardText", reward.Transform, Middle, Vector2.Zero, cardSize - new Vector2(40f, 20f),
             "GOLD STAR\nThe tidiest robot vacuum in the house!", 34f, Slate);
         ScratchCardOver(screen.Transform, cardOffset, cardSize, confetti);
 
-        var credits = Label("Credits", screen.Transform, Bottom, new Vector2(0f, 136f), new Vector2(1000f, 34f), Credits, 24f, Sand);
+        var footer = Box("Footer", screen.Transform, Bottom, new Vector2(0f, 20f), new Vector2(760f, 168f), Panel);
+        footer.RaycastTarget = false;
+        var credits = Label("Credits", footer.Transform, Top, new Vector2(0f, -12f), new Vector2(720f, 34f), Credits, 24f, Slate);
         credits.RaycastTarget = true;
         credits.GameObject.AddComponent<OpenHyperlink>();
 
         Outro outro = null!;
-        var button = BigButton("RestartButton", screen.Transform, Bottom, new Vector2(0f, 36f), new Vector2(320f, 84f), RestartLabel, () => outro.Restart());
+        var button = BigButton("RestartButton", footer.Transform, Bottom, new Vector2(0f, 18f), new Vector2(320f, 84f), RestartLabel, () => outro.Restart());
         // On "In" the whole screen slides up into place.
         screen.GameObject.AddComponent<Animator>(a => a.Controller = Entrance("EndEntrance", screen, -160f, button.Transform.Parent!));
         outro = screen.GameObject.AddComponent<Outro>();

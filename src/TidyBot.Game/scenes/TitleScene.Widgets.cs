@@ -17,6 +17,8 @@ public static partial class TitleScene
     internal static readonly Color Accent = Color.FromHex("#F2A65A");
     internal static readonly Color Teal = Color.FromHex("#7FB7BE");
     internal static readonly Color Panel = Color.FromHex("#FFFFFFEB");
+    internal static readonly Color Banner = Color.FromHex("#2B2D42");
+    internal static readonly Color Track = Color.FromHex("#2B2D4226");
 
     /// <summary>An event system and a canvas scaled from the reference screen.</summary>
     internal static Canvas CreateCanvas()
@@ -31,6 +33,18 @@ public static partial class TitleScene
         {
             r.SetAnchors(Vector2.Zero, Vector2.One);
             r.SizeDelta = Vector2.Zero;
+        });
+
+    /// <summary>A slate band across the top of <paramref name="parent"/>, <paramref name="height"/>
+    /// units high, that headings sit on so they read over the 3D view.</summary>
+    internal static Image TopBand(string name, Transform parent, float height) =>
+        new GameObject(name, parent).AddComponent<Image>(i =>
+        {
+            i.RectTransform.SetAnchors(new Vector2(0f, 1f), Vector2.One);
+            i.RectTransform.Pivot = new Vector2(0.5f, 1f);
+            i.RectTransform.SizeDelta = new Vector2(0f, height);
+            i.Color = Banner;
+            i.RaycastTarget = false;
         });
 
     /// <summary>Places <paramref name="rect"/>: its pivot at <paramref name="anchor"/> (fractions of the
@@ -81,7 +95,7 @@ public static partial class TitleScene
     /// <summary>A horizontal bar: a light track with a fill image that grows from the left.</summary>
     internal static Image Bar(string name, Transform parent, (Vector2 Anchor, Vector2 Pivot) at, Vector2 offset, Vector2 size)
     {
-        var track = Box(name, parent, at, offset, size, Panel);
+        var track = Box(name, parent, at, offset, size, Track);
         track.RaycastTarget = false;
         return new GameObject("Fill", track.Transform).AddComponent<Image>(i =>
         {

@@ -45,13 +45,17 @@ public static partial class TitleScene
 
         var canvas = CreateCanvas();
         var screen = FullScreen("Title", canvas.Transform);
-        var gameName = Label("GameName", screen.Transform, Top, new Vector2(0f, -36f), new Vector2(1000f, 130f), "TidyBot", 112f, Cream);
-        Label("Tagline", screen.Transform, Top, new Vector2(0f, -160f), new Vector2(1000f, 40f), "Guide the robot vacuum and clean every room", 28f, Sand);
-        var progressText = Label("Progress", screen.Transform, Bottom, new Vector2(0f, 196f), new Vector2(420f, 40f), "", 32f, Cream);
-        var bar = Bar("ProgressBar", screen.Transform, Bottom, new Vector2(0f, 170f), new Vector2(420f, 20f));
+        var band = TopBand("Banner", screen.Transform, 200f);
+        var gameName = Label("GameName", band.Transform, Top, new Vector2(0f, -18f), new Vector2(1000f, 120f), "TidyBot", 104f, Cream);
+        Label("Tagline", band.Transform, Top, new Vector2(0f, -140f), new Vector2(1000f, 40f), "Guide the robot vacuum and clean every room", 28f, Sand);
+
+        var card = Box("PlayCard", screen.Transform, Bottom, new Vector2(0f, 24f), new Vector2(500f, 214f), Panel);
+        card.RaycastTarget = false;
+        var progressText = Label("Progress", card.Transform, Top, new Vector2(0f, -14f), new Vector2(440f, 40f), "", 32f, Slate);
+        var bar = Bar("ProgressBar", card.Transform, Top, new Vector2(0f, -62f), new Vector2(420f, 18f));
 
         Intro intro = null!;
-        var buttonText = BigButton("PlayButton", screen.Transform, Bottom, new Vector2(0f, 48f), new Vector2(360f, 96f), PlayLabel, () => intro.LoadMain());
+        var buttonText = BigButton("PlayButton", card.Transform, Bottom, new Vector2(0f, 22f), new Vector2(360f, 96f), PlayLabel, () => intro.LoadMain());
         // On "In" the name drops in from above.
         screen.GameObject.AddComponent<Animator>(a => a.Controller = Entrance("TitleEntrance", gameName.RectTransform, 220f, buttonText.Transform.Parent!));
         intro = screen.GameObject.AddComponent<Intro>(i =>
