@@ -1,0 +1,26 @@
+using TidyBot.Engine.Rendering;
+
+namespace TidyBot.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The order of the draw list: render queue first; within a queue opaque before blended; opaque
+/// passes grouped by program and then near to far (the depth test rejects hidden fragments
+/// early), blended passes far to near so they mix over what lies behind them.
+/// </summary>
+internal readonly struct DrawOrder : IComparer<DrawItem>
+{
+    public int Compare(DrawItem a, DrawItem b)
+    {
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        bool aBlended = a.Blend != BlendMode.Opaque, bBlended = b.Blend != BlendMode.Opaque;
+        if (aBlended != bBlended) return aBlended ? 1 : -1;
+        int byDepth;
+        if (aBlended) byDepth = b.Depth.CompareTo(a.Depth);
+        else
+        {
+            if (a.Program.Id != b.Program.Id) return a.Program.Id.CompareTo(b.Program.Id);
+            byDepth = a.Depth.CompareTo(b.Depth);
+        }
+        return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+    }
+}
