@@ -28,9 +28,10 @@ public static class DesktopRunner
 
     /// <summary>
     /// The frame benchmark: <paramref name="mode"/> says whether the engine, the bare-raylib baseline
-    /// of the same picture, or both (baseline first, then the engine, in one window) are measured over
-    /// <paramref name="frames"/> frames each. One line per measurement goes to <paramref name="output"/>,
-    /// and with both, the ratio of the medians.
+    /// of the same picture, or both are measured over <paramref name="frames"/> frames each. With both,
+    /// the two alternate for <see cref="ComparisonRounds"/> rounds in one window (so a busy machine
+    /// slows both alike) and the ratio of their median frame times is reported. One line per
+    /// measurement goes to <paramref name="output"/>.
     /// </summary>
     public static int Bench(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine, BenchMode mode,
         TextWriter output, int frames = FrameBenchmark.DefaultFrames, TextWriter? errors = null)
@@ -44,19 +45,30 @@ public static class DesktopRunner
             return DesktopExitCodes.NoDisplay;
         }
         var engine = createEngine(host);
-        FrameStats? baseline = null, game = null;
-        if (mode != BenchMode.Engine)
+        if (mode == BenchMode.Engine)
         {
-            baseline = host.BenchBaseline(engine, frames);
-            output.WriteLine(baseline.Describe("baseline (bare raylib)"));
+            output.WriteLine(host.Bench(engine, frames).Describe("game"));
+            return DesktopExitCodes.Done;
         }
-        if (mode != BenchMode.Baseline)
+        if (mode == BenchMode.Baseline)
         {
-            game = host.Bench(engine, frames);
-            output.WriteLine(game.Describe("game"));
+            output.WriteLine(host.BenchBaseline(engine, frames).Describe("baseline (bare raylib)"));
+            return DesktopExitCodes.Done;
         }
-        if (baseline is not null && game is not null)
-            output.WriteLine(FormattableString.Invariant($"game / baseline median: {game.MedianMilliseconds / baseline.MedianMilliseconds:F3}"));
+        var ratios = new double[ComparisonRounds];
+        for (int round = 0; round < ComparisonRounds; round++)
+        {
+            var baseline = host.BenchBaseline(engine, frames);
+            var game = host.Bench(engine, frames);
+            output.WriteLine(baseline.Describe($"round {round + 1} baseline (bare raylib)"));
+            output.WriteLine(game.Describe($"round {round + 1} game"));
+            ratios[round] = game.MedianMilliseconds / baseline.MedianMilliseconds;
+        }
+        Array.Sort(ratios);
+        output.WriteLine(FormattableString.Invariant($"game / baseline median frame time: {ratios[ComparisonRounds / 2]:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))})"));
         return DesktopExitCodes.Done;
     }
+
+    /// <summary>Rounds of baseline and engine in a comparison; the middle ratio is reported.</summary>
+    public const int ComparisonRounds = 3;
 }

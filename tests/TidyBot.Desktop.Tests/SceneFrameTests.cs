@@ -44,6 +44,19 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.Equal(new Color32(0, 0, 255, 255), TestScenes.Centre(Frames.Render(desktop.Host, engine)));
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-3f)]
+    public void FacesTowardTheCameraAreDrawnEvenUnderAMirroringScale(float scaleX)
+    {
+        var engine = Frames.Engine(_ =>
+        {
+            TestScenes.TopDownCamera(Color.Black);
+            TestScenes.Square("Square", 3f, 0f, TestScenes.Unlit(Color.Red)).Transform.LocalScale = new Vector3(scaleX, 1f, 3f);
+        });
+        Assert.Equal(new Color32(255, 0, 0, 255), TestScenes.Centre(Frames.Render(desktop.Host, engine)));
+    }
+
     [Fact]
     public void AnUnknownShaderDrawsWithTheFallbackAndIsReportedOnce()
     {

@@ -19,7 +19,9 @@ namespace TidyBot.Engine.Raylib.Bench;
 internal static class FrameBenchmark
 {
     public const int DefaultFrames = 600;
-    public const int DefaultWarmupFrames = 60;
+    // Long enough for the runtime to finish compiling the frame's hot paths and for particle
+    // effects to reach their steady count.
+    public const int DefaultWarmupFrames = 240;
 
     public static FrameStats RunEngine(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {

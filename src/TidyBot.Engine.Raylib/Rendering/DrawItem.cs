@@ -23,6 +23,9 @@ internal struct DrawItem
 
     public bool IsBillboard;
 
+    /// <summary>The transform mirrors (negative determinant): its triangles wind the other way round.</summary>
+    public bool IsMirrored;
+
     /// <summary>Position in the collection order: the last tie-break, so equal items keep their order frame to frame.</summary>
     public int Sequence;
 }

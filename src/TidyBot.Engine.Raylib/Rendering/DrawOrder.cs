@@ -7,9 +7,13 @@ namespace TidyBot.Engine.Raylib.Rendering;
 /// passes grouped by program and then near to far (the depth test rejects hidden fragments
 /// early), blended passes far to near so they mix over what lies behind them.
 /// </summary>
-internal readonly struct DrawOrder : IComparer<DrawItem>
+internal static class DrawOrder
 {
-    public int Compare(DrawItem a, DrawItem b)
+    /// <summary>The order as a cached delegate: sorting through it allocates nothing (a comparer
+    /// object would be wrapped in a new delegate, a struct comparer boxed, on every sort).</summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
+
+    public static int Compare(DrawItem a, DrawItem b)
     {
         if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
         bool aBlended = a.Blend != BlendMode.Opaque, bBlended = b.Blend != BlendMode.Opaque;

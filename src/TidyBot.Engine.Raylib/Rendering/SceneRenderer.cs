@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IFrameOutput
     // raylib's rlCullMode: which GL-facing side to drop.
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int NoCulling = -1;
 
     private readonly RaylibGraphicsDevice device;
     private readonly ShaderLibrary shaders;
@@ -86,7 +87,7 @@ internal sealed class SceneRenderer : IFrameOutput
         var cameraPosition = cameraTransform.Position;
         var forward = cameraTransform.Forward;
         Collect(engine, new Frustum(view * projection), cameraPosition, forward, cameraTransform.Right, cameraTransform.Up);
-        items.AsSpan(0, itemCount).Sort(new DrawOrder());
+        items.AsSpan(0, itemCount).Sort(DrawOrder.Comparison);
 
         RL.BeginMode3D(new Camera3D(cameraPosition, cameraPosition + forward, cameraTransform.Up, camera.FieldOfView, CameraProjection.Perspective));
         // Our own matrices replace raylib's camera (raylib's layout is the transpose of System.Numerics').
@@ -94,8 +95,7 @@ internal sealed class SceneRenderer : IFrameOutput
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (!fullScreen) Rlgl.Viewport(vx, vy, vw, vh);
         // The view mirrors x (Right shows on the right), which turns every triangle's screen winding
-        // around: the faces GL calls front are the backs of our meshes.
-        Rlgl.SetCullFace(CullFront);
+        // around: the faces GL calls front are the backs of our meshes, so DrawItems culls GL's front.
         DrawItems(engine, cameraPosition);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -143,11 +143,13 @@ internal sealed class SceneRenderer : IFrameOutput
             float depth = Vector3.Dot(bounds.Center - cameraPosition, forward);
             Raylib_cs.Mesh gpu;
             Matrix4x4 model;
-            bool billboard;
+            bool billboard, mirrored = false;
             if (renderer is MeshRenderer meshRenderer)
             {
                 gpu = meshes.Get(meshRenderer.Mesh!);
-                model = Matrix4x4.Transpose(meshRenderer.Transform.LocalToWorldMatrix);
+                var world = meshRenderer.Transform.LocalToWorldMatrix;
+                model = Matrix4x4.Transpose(world);
+                mirrored = world.GetDeterminant() < 0f;
                 billboard = false;
             }
             else if (renderer is ParticleSystemRenderer particleRenderer)
@@ -173,6 +175,7 @@ internal sealed class SceneRenderer : IFrameOutput
                     Blend = material.Blend,
                     Depth = depth,
                     IsBillboard = billboard,
+                    IsMirrored = mirrored,
                     Sequence = itemCount,
                 };
                 itemCount++;
@@ -186,7 +189,7 @@ internal sealed class SceneRenderer : IFrameOutput
     {
         float time = engine.Time.Time;
         BlendMode? blend = null;
-        bool? culling = null;
+        int? culling = null;
         for (int i = 0; i < itemCount; i++)
         {
             ref var item = ref items[i];
@@ -195,12 +198,17 @@ internal sealed class SceneRenderer : IFrameOutput
                 SetBlend(item.Blend);
                 blend = item.Blend;
             }
-            // Billboards face the camera whichever way their corners wind.
-            bool cull = !item.IsBillboard;
+            // Billboards face the camera whichever way their corners wind; a mirroring transform
+            // turns a mesh's winding back to GL's own.
+            int cull = item.IsBillboard ? NoCulling : item.IsMirrored ? CullBack : CullFront;
             if (culling != cull)
             {
-                if (cull) Rlgl.EnableBackfaceCulling();
-                else Rlgl.DisableBackfaceCulling();
+                if (cull == NoCulling) Rlgl.DisableBackfaceCulling();
+                else
+                {
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetCullFace(cull);
+                }
                 culling = cull;
             }
             item.Program.SetGlobals(frame, cameraPosition, time);
