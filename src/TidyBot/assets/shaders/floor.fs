@@ -1,8 +1,8 @@
 #version 330
-// The room's floor: warm wooden planks under dark dirt blotches, and where the mask in "_MainTex"
-// is painted (its red channel, 0 to 1) the cleaned wood, brighter and with a faint sheen. The
-// planks and dirt follow world position, so every room's floor matches at the same scale;
-// the mask follows the floor's texture coordinates. "_Color" tints the whole floor.
+// The room's floor: planks of wood "_Color" under blotches of "_DirtColor", and where the mask in
+// "_MainTex" is painted (its red channel, 0 to 1) the cleaned wood "_CleanColor" with a faint
+// sheen. Planks and dirt follow world position, so every room's floor has them at the same scale;
+// the mask follows the floor's texture coordinates. Vertex colours tint the whole floor.
 #include "lighting.glsl"
 
 in vec3 fragPosition;
@@ -11,13 +11,12 @@ in vec4 fragColor;
 in vec3 fragNormal;
 
 uniform sampler2D _MainTex; // default: black
-uniform vec4 _Color; // default: 1 1 1 1
+uniform vec4 _Color; // default: 0.784 0.635 0.478 1
+uniform vec4 _DirtColor; // default: 0.549 0.416 0.290 1
+uniform vec4 _CleanColor; // default: 0.914 0.812 0.659 1
 
 out vec4 finalColor;
 
-const vec3 WOOD = vec3(0.784, 0.635, 0.478);      // #C8A27A
-const vec3 DIRT = vec3(0.549, 0.416, 0.290);      // #8C6A4A
-const vec3 CLEAN_WOOD = vec3(0.914, 0.812, 0.659); // #E9CFA8
 const float PLANK_WIDTH = 0.5;                     // world units
 const float PLANK_LENGTH = 2.4;
 
@@ -51,14 +50,15 @@ vec3 planks(vec3 wood, vec2 p)
 void main()
 {
     vec2 p = fragPosition.xz;
-    float blotch = valueNoise(p * 1.1) * 0.55 + valueNoise(p * 2.9 + 17.0) * 0.3 + valueNoise(p * 9.0 - 5.0) * 0.15;
-    float dirt = smoothstep(0.52, 0.68, blotch) * 0.8;
-    vec3 dirty = mix(planks(WOOD, p), DIRT, dirt);
+    // Two octaves of noise, cut softly: round-edged blotches, a few small ones between the large.
+    float blotch = valueNoise(p * 1.3) * 0.65 + valueNoise(p * 3.5 + 17.0) * 0.35;
+    float dirt = smoothstep(0.52, 0.70, blotch) * 0.75;
+    vec3 dirty = mix(planks(_Color.rgb, p), _DirtColor.rgb, dirt);
 
     float sheen = 0.06 * smoothstep(0.55, 1.0, sin((p.x + p.y) * 0.9 + 1.3)) + 0.03;
-    vec3 clean = planks(CLEAN_WOOD, p) + sheen;
+    vec3 clean = planks(_CleanColor.rgb, p) + sheen;
 
     float cleaned = clamp(texture(_MainTex, fragTexCoord).r, 0.0, 1.0);
-    vec3 base = mix(dirty, clean, cleaned) * _Color.rgb * fragColor.rgb;
+    vec3 base = mix(dirty, clean, cleaned) * fragColor.rgb;
     finalColor = vec4(base * friendlyLight(normalize(fragNormal)), 1.0);
 }

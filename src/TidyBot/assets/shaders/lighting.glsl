@@ -15,8 +15,8 @@ vec3 friendlyLight(vec3 n)
 }
 
 // A highlight colour laid over the lit colour by its alpha: "_HColor" on hulls (the flash on a
-// bump fades it in and out). Alpha 0 leaves the surface as it is.
+// bump fades it in and out). Alpha 0 leaves the surface as it is, 1 shows the highlight alone.
 vec3 applyHighlight(vec3 lit, vec4 highlight)
 {
-    return mix(lit, highlight.rgb, clamp(highlight.a, 0.0, 1.0) * 0.85);
+    return mix(lit, highlight.rgb, clamp(highlight.a, 0.0, 1.0));
 }
