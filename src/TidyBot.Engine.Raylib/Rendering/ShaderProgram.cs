@@ -128,11 +128,12 @@ internal sealed class ShaderProgram : IDisposable
         }
     }
 
-    /// <summary>Frees the program (and the mesh material's maps with it).</summary>
-    public void Dispose()
+    /// <summary>Frees the program and the mesh material's maps. Not through UnloadMaterial: that would
+    /// also delete the textures last bound in the maps, which belong to the graphics device.</summary>
+    public unsafe void Dispose()
     {
-        if (hasMeshMaterial) RL.UnloadMaterial(meshMaterial);
-        else RL.UnloadShader(Shader);
+        RL.UnloadShader(Shader);
+        if (hasMeshMaterial) RL.MemFree(meshMaterial.Maps);
         hasMeshMaterial = false;
     }
 
