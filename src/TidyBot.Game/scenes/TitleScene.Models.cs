@@ -12,7 +12,8 @@ namespace TidyBot.Game.Scenes;
 // Shaders used (programs of these names under assets/shaders):
 //   "lit"      — solid colour "_Color" with the scene's light
 //   "floor"    — wooden planks, dirty where the mask "_MainTex" is black and cleaned where it is red
-//   "particle" — the billboards of particle effects, tinted per particle
+//   "particle" — the billboards of particle effects, tinted per particle: soft puffs, or squares
+//                with "_Square" 1 (confetti)
 public static partial class TitleScene
 {
     internal const string LitShader = "lit";
@@ -136,13 +137,15 @@ public static partial class TitleScene
             s.Shape.Type = ParticleShapeType.Cone;
             s.Shape.Radius = 0.3f;
             s.Shape.Angle = 35f;
-        });
+        }, square: true);
 
-    private static ParticleSystem Effect(string name, Transform? parent, Vector3 position, Action<ParticleSystem> configure)
+    private static ParticleSystem Effect(string name, Transform? parent, Vector3 position, Action<ParticleSystem> configure, bool square = false)
     {
         var obj = new GameObject(name, parent);
         obj.Transform.LocalPosition = position;
-        obj.AddComponent<ParticleSystemRenderer>(r => r.SharedMaterial = new Material(new Shader(ParticleShader)) { Name = name, Blend = BlendMode.Alpha });
+        var material = new Material(new Shader(ParticleShader)) { Name = name, Blend = BlendMode.Alpha };
+        if (square) material.SetFloat("_Square", 1f);
+        obj.AddComponent<ParticleSystemRenderer>(r => r.SharedMaterial = material);
         return obj.AddComponent<ParticleSystem>(s =>
         {
             s.Main.Looping = false;
