@@ -73,9 +73,6 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
     /// <summary>The CPU copy of the mask that taps are tested against.</summary>
     internal Texture2D? PixelTex => pixelTex;
 
-    /// <summary>Whether a drag is under way (between its begin and its end).</summary>
-    internal bool IsDragging => isDragging;
-
     protected override void Awake()
     {
         base.Awake();

@@ -29,7 +29,7 @@ public class ScratchCardTests
     public void The_mask_is_made_a_tenth_of_a_second_after_start_with_the_brush_settings()
     {
         var rig = new ScratchCardRig(new Vector2(300, 150), c => { c.size = 25f; c.intensity = 0.5f; });
-        rig.Run(4); // 5 frames of 1/60 s since start: under 0.1 s
+        rig.Run(4); // 4 frames of 1/60 s after the start: under 0.1 s
         Assert.Null(rig.Card.SplatMap);
 
         rig.Run(3);
