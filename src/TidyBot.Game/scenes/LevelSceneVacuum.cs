@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
+using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Vacuum;
 
@@ -105,17 +106,25 @@ internal static class LevelSceneVacuum
     }
 
     /// <summary>The suction zone: a trigger disc round the vacuum, lifted off the floor so it only
-    /// meets what lies on it.</summary>
+    /// meets what lies on it. It switches on when play first begins and stays on: before that an
+    /// item lying near the vacuum's start would be swallowed while the room is still being shown,
+    /// before the collectables are counted.</summary>
     private static void Suction(Transform vacuum)
     {
         var zone = new GameObject("Suction", vacuum);
-        zone.AddComponent<CylinderCollider>(c =>
+        var trigger = zone.AddComponent<CylinderCollider>(c =>
         {
             c.IsTrigger = true;
             c.Radius = SuctionRadius;
             c.Height = SuctionHeight;
             c.Center = new Vector3(0f, SuctionBottom + SuctionHeight * 0.5f, 0f);
+            c.Enabled = false;
         });
         zone.AddComponent<Suction>();
+        zone.AddComponent<GameStateEvent>(e =>
+        {
+            e.triggerState = GameStateType.Play;
+            e.OnStateEnterEvent.Add(() => trigger.Enabled = true);
+        });
     }
 }

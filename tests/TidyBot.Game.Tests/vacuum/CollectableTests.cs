@@ -26,6 +26,7 @@ public class CollectableTests
     public void An_item_in_the_zone_is_swallowed_below_a_squared_distance_of_one_and_a_quarter(float offsetZ, bool swallowed)
     {
         using var rig = RoomRig.Load();
+        rig.EnterPlay();
         var vacuum = rig.VacuumBody.Position;
         // d = (1, 0, offsetZ): exactly 1.25 squared for offsetZ = 0.5.
         var dust = PinnedDust(rig, vacuum - new Vector3(1f, 0f, offsetZ));
@@ -41,6 +42,7 @@ public class CollectableTests
     public void An_item_pulled_in_and_then_out_regrows_and_back_in_it_shrinks_from_where_it_was()
     {
         using var rig = RoomRig.Load();
+        rig.EnterPlay();
         var vacuum = rig.VacuumBody.Position;
         var dust = rig.All<DustBunny>()[0];
         var body = dust.GetComponent<Rigidbody>()!;

@@ -132,6 +132,7 @@ public class HazardTests
         var sock = rig.All<Sock>().Single();
         var smell = sock.smell!;
         var plume = smell.GetComponentInChildren<TidyBot.Engine.Particles.ParticleSystem>()!;
+        rig.EnterPlay();
         rig.Frames(30);
         sock.GetComponent<Rigidbody>()!.Position = rig.VacuumBody.Position + new Vector3(0.9f, 0f, 0f);
         rig.FramesUntil(() => rig.Collected == 1);

@@ -27,12 +27,14 @@ internal static class VacuumFeel
         float HoldOvershoot,
         float SecondsToSettle,
         float HoldDrift,
-        float[] DashExtra)
+        float[] DashExtra,
+        float LongestDashStep)
     {
         public override string ToString() =>
             $"steady {SteadySpeed:0.000} u/s, 90 % after {SecondsTo90Percent:0.00} s, back-off {BackOff:0.00} u, " +
             $"hold overshoot {HoldOvershoot * 100f:0.0} cm, settled within 1 cm after {SecondsToSettle:0.00} s, drift {HoldDrift * 1000f:0.00} mm/2 s, " +
-            "dash extra " + string.Join(" / ", DashFrames.Select((n, i) => $"{n * Step:0.00} s: {DashExtra[i]:0.00} u"));
+            "dash extra " + string.Join(" / ", DashFrames.Select((n, i) => $"{n * Step:0.00} s: {DashExtra[i]:0.00} u")) +
+            $", longest dash step {LongestDashStep:0.00} u";
     }
 
     /// <summary>The share of a step's velocity left after the step's drag.</summary>
@@ -47,9 +49,10 @@ internal static class VacuumFeel
     {
         var (steady, to90) = MeasureDrive(tuning);
         var (backOff, overshoot, settle, drift) = MeasureStop(tuning);
-        float plain = DashTravel(tuning, 3);
-        var extra = DashFrames.Select(n => DashTravel(tuning, n) - plain).ToArray();
-        return new Figures(steady, to90, backOff, overshoot, settle, drift, extra);
+        float plain = DashTravel(tuning, 3).Distance;
+        var dashes = DashFrames.Select(n => DashTravel(tuning, n)).ToArray();
+        return new Figures(steady, to90, backOff, overshoot, settle, drift,
+            dashes.Select(d => d.Distance - plain).ToArray(), dashes.Max(d => d.LongestStep));
     }
 
     /// <summary>The large room with <paramref name="tuning"/>, its vacuum choosing at its start, facing
@@ -65,19 +68,23 @@ internal static class VacuumFeel
 
     private static readonly Vector3 Ahead = new(0f, 0f, 8f);
 
+    /// <summary>Speeds are what the player sees: distance covered per step, over the step's length.</summary>
     private static (float Steady, float To90) MeasureDrive(VacuumTuning tuning)
     {
         using var rig = Room(tuning);
         rig.AimAndRelease(rig.VacuumBody.Position + Ahead);
         var heading = rig.Vacuum.direction;
-        float to90 = float.NaN;
+        float to90 = float.NaN, speed = 0f;
+        var last = rig.VacuumBody.Position;
         for (int step = 1; step <= 60; step++)
         {
             rig.Frames(1);
-            float v = Vector3.Dot(rig.VacuumBody.Velocity, heading);
-            if (float.IsNaN(to90) && v >= 0.9f * tuning.Speed) to90 = step * Step;
+            var now = rig.VacuumBody.Position;
+            speed = Vector3.Dot(now - last, heading) / Step;
+            last = now;
+            if (float.IsNaN(to90) && speed >= 0.9f * tuning.Speed) to90 = step * Step;
         }
-        return (Vector3.Dot(rig.VacuumBody.Velocity, heading), to90);
+        return (speed, to90);
     }
 
     /// <summary>Drives at speed, taps (the tap scheme turns on a press), and follows the back-off and the hold.</summary>
@@ -107,13 +114,21 @@ internal static class VacuumFeel
         return (-Vector3.Dot(rest - turnedAt, heading), overshoot, settled * Step, Vector3.Distance(path[50], path[^1]));
     }
 
-    /// <summary>Distance covered in 1.5 s after releasing a press held for <paramref name="heldFrames"/>.</summary>
-    private static float DashTravel(VacuumTuning tuning, int heldFrames)
+    /// <summary>Distance covered in 1.5 s after releasing a press held for <paramref name="heldFrames"/>,
+    /// and the longest single step of it.</summary>
+    private static (float Distance, float LongestStep) DashTravel(VacuumTuning tuning, int heldFrames)
     {
         using var rig = Room(tuning);
         rig.AimAndRelease(rig.VacuumBody.Position + Ahead, heldFrames);
         var from = rig.VacuumBody.Position;
-        rig.Frames(75);
-        return Vector3.Distance(from, rig.VacuumBody.Position);
+        var last = from;
+        float longest = 0f;
+        for (int step = 0; step < 75; step++)
+        {
+            rig.Frames(1);
+            longest = MathF.Max(longest, Vector3.Distance(last, rig.VacuumBody.Position));
+            last = rig.VacuumBody.Position;
+        }
+        return (Vector3.Distance(from, last), longest);
     }
 }
