@@ -21,8 +21,9 @@ namespace TidyBot.Game.Scenes;
 /// highlight has no strength, the bump flash takes it to full red and back.</item>
 /// <item>"floor" — the wood "_Color" with procedural blotches of "_DirtColor"; where the cleaned-trail
 /// mask (a texture the dirt trail binds) is set, "_CleanColor" instead.</item>
-/// <item>"particle" — camera-facing quads drawn as soft round spots in each particle's colour;
-/// alpha-blended (smoke, smells, dust, confetti) or additive (sparks, impact).</item>
+/// <item>"particle" — camera-facing quads drawn as soft round spots in each particle's colour, or
+/// as squares where "_Square" is 1 (confetti); alpha-blended (smoke, smells, dust, confetti) or
+/// additive (sparks, impact).</item>
 /// </list>
 /// </remarks>
 public static partial class LevelScene

@@ -105,7 +105,7 @@ internal static class LevelSceneEffects
 
     /// <summary>Confetti thrown up over the vacuum when the room is won; played when its object is enabled.</summary>
     public static ParticleSystem Confetti(Transform parent, LevelSceneMaterials materials) =>
-        Effect("Confetti", parent, Vector3.Zero, materials.Particles, p =>
+        Effect("Confetti", parent, Vector3.Zero, materials.Confetti, p =>
         {
             Burst(p, 2.5f, 60);
             p.Main.StartLifetime = new FloatRange(1.4f, 2.4f);

@@ -113,8 +113,8 @@ internal static class LevelSceneItems
         var sock = Item("Sock", parent, position, data.Yaw, SockMass);
         sock.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0.04f, 0.045f, 0.01f);
-            c.Size = new Vector3(0.24f, 0.09f, 0.42f);
+            c.Center = LevelSceneMeshes.SockBoxCentre;
+            c.Size = LevelSceneMeshes.SockBoxSize;
         });
         new GameObject("Body", sock.Transform).AddComponent<MeshRenderer>(r =>
         {

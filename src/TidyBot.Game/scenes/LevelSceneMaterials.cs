@@ -18,6 +18,9 @@ internal sealed class LevelSceneMaterials
     public const string DirtColorProperty = "_DirtColor";
     public const string CleanColorProperty = "_CleanColor";
 
+    /// <summary>1 draws particles as squares (confetti) instead of soft round puffs.</summary>
+    public const string SquareProperty = "_Square";
+
     public LevelSceneMaterials()
     {
         Lit = Make("Lit", LitShader, BlendMode.Opaque);
@@ -25,6 +28,8 @@ internal sealed class LevelSceneMaterials
         Water = Make("Water", UnlitShader, BlendMode.Alpha);
         Particles = Make("Particles", ParticleShader, BlendMode.Alpha);
         Glow = Make("Glow", ParticleShader, BlendMode.Additive);
+        Confetti = Make("Confetti", ParticleShader, BlendMode.Alpha);
+        Confetti.SetFloat(SquareProperty, 1f);
 
         Hull = Make("Hull", HullShader, BlendMode.Opaque);
         // The highlight rests at no strength; a flash blends it up to full red and back.
@@ -47,6 +52,9 @@ internal sealed class LevelSceneMaterials
 
     /// <summary>Smoke, smells, dust and confetti.</summary>
     public Material Particles { get; }
+
+    /// <summary>Confetti: square flakes.</summary>
+    public Material Confetti { get; }
 
     /// <summary>Sparks and impact bursts, added to what is behind them.</summary>
     public Material Glow { get; }

@@ -16,6 +16,13 @@ internal static class LevelSceneMeshes
     public const float HullHeight = 0.22f;
     public const float HullClearance = 0.02f;
 
+    /// <summary>Height of a sock lying flat.</summary>
+    public const float SockHeight = 0.1f;
+
+    /// <summary>The box round a sock's L (centre and full size, sock-local), for its collider.</summary>
+    public static readonly Vector3 SockBoxCentre = new(0.055f, SockHeight * 0.5f, 0.02f);
+    public static readonly Vector3 SockBoxSize = new(0.29f, SockHeight, 0.48f);
+
     /// <summary>How far the eye discs sit in front of their billboard's origin, toward the camera.</summary>
     public const float EyeForward = 0.24f;
 
@@ -204,11 +211,13 @@ internal static class LevelSceneMeshes
 
     private static Mesh BuildSock(PaletteColor stripe)
     {
+        // Leg along +z, foot turned toward +x; the whole L stays within the sock's floor radius.
         var band = LevelScenePalette.Of(stripe);
+        var bandSize = new Vector3(0.19f, 0.104f, 0.035f);
         return Mesh.Combine($"Sock{stripe}",
-            Block(MeshPrimitives.Cube, new Vector3(0f, 0f, 0.08f), new Vector3(0.16f, 0.08f, 0.28f), LevelScenePalette.Sock),
-            Block(MeshPrimitives.Cube, new Vector3(0.04f, 0f, -0.13f), new Vector3(0.24f, 0.08f, 0.14f), LevelScenePalette.Sock),
-            Block(MeshPrimitives.Cube, new Vector3(0f, -0.002f, 0.14f), new Vector3(0.17f, 0.085f, 0.04f), band),
-            Block(MeshPrimitives.Cube, new Vector3(0f, -0.002f, 0.2f), new Vector3(0.17f, 0.085f, 0.04f), band));
+            Block(MeshPrimitives.Cube, new Vector3(0f, 0f, 0.105f), new Vector3(0.18f, SockHeight, 0.31f), LevelScenePalette.Sock),
+            Block(MeshPrimitives.Cube, new Vector3(0.055f, 0f, -0.135f), new Vector3(0.29f, SockHeight, 0.17f), LevelScenePalette.Sock),
+            Block(MeshPrimitives.Cube, new Vector3(0f, -0.002f, 0.17f), bandSize, band),
+            Block(MeshPrimitives.Cube, new Vector3(0f, -0.002f, 0.225f), bandSize, band));
     }
 }
