@@ -74,8 +74,14 @@ internal sealed class RoomRig : IDisposable
 
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(0f);
-        engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
+        // A game manager of the level loop loads the scene after its own as it wakes; without
+        // one doing so, the rig loads the room itself.
         engine.Tick(0f);
+        if (!engine.Scenes.GetSceneByBuildIndex(1).IsLoaded)
+        {
+            engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
+            engine.Tick(0f);
+        }
         var roots = new List<GameObject>();
         engine.Scenes.GetSceneByBuildIndex(1).GetRootGameObjects(roots);
         rig.Root = roots.Single();
@@ -83,8 +89,15 @@ internal sealed class RoomRig : IDisposable
         return rig;
     }
 
-    /// <summary>Enters <see cref="GameStateType.Play"/>: the vacuum starts its first direction change.</summary>
-    public void EnterPlay() => GameState.RequestSetGameState(GameStateType.Play);
+    /// <summary>Enters <see cref="GameStateType.Play"/>: the vacuum starts its first direction change.
+    /// A state the level loop holds (the transition into the room, its introduction) is left first;
+    /// each request ends one of them.</summary>
+    public void EnterPlay()
+    {
+        for (int request = 0; request < 3 && GameState.currentState?.state != GameStateType.Play; request++)
+            GameState.RequestSetGameState(GameStateType.Play);
+        Assert.Equal(GameStateType.Play, GameState.currentState?.state);
+    }
 
     public void Frames(int count, float frame = Step)
     {
