@@ -1,6 +1,6 @@
 using System.Numerics;
 using TidyBot.Engine;
-using TidyBot.Engine.Animation;
+using TidyBot.Engine.Particles;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Vacuum;
@@ -26,7 +26,7 @@ public class HazardTests
         Assert.Equal(GameStateType.GameOver, rig.Entered[^1]);
         rig.Frames(1);
         Assert.True(puddle.PuddleAnimator.IsInState(0, Puddle.ElectrocutionState));
-        Assert.True(puddle.GetComponentInChildren<TidyBot.Engine.Particles.ParticleSystem>()!.IsPlaying, "no sparks");
+        Assert.True(puddle.GetComponentInChildren<ParticleSystem>()!.IsPlaying, "no sparks");
 
         // Out of the puddle and into it again: nothing more happens.
         rig.VacuumBody.Position = new Vector3(-2f, 0f, -2f);
@@ -80,7 +80,7 @@ public class HazardTests
         using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
         var sock = rig.All<Sock>().Single();
         var body = sock.GetComponent<Rigidbody>()!;
-        var plume = sock.smell!.GetComponentInChildren<TidyBot.Engine.Particles.ParticleSystem>()!;
+        var plume = sock.smell!.GetComponentInChildren<ParticleSystem>()!;
         rig.Frames(50);
         Assert.True(plume.IsEmitting, "the file has the smell play on start");
 
@@ -108,7 +108,7 @@ public class HazardTests
         using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
         var sock = rig.All<Sock>().Single();
         var body = sock.GetComponent<Rigidbody>()!;
-        var plume = sock.smell!.GetComponentInChildren<TidyBot.Engine.Particles.ParticleSystem>()!;
+        var plume = sock.smell!.GetComponentInChildren<ParticleSystem>()!;
         body.UseGravity = false;
         body.Drag = 0f;
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
@@ -131,7 +131,7 @@ public class HazardTests
         using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
         var sock = rig.All<Sock>().Single();
         var smell = sock.smell!;
-        var plume = smell.GetComponentInChildren<TidyBot.Engine.Particles.ParticleSystem>()!;
+        var plume = smell.GetComponentInChildren<ParticleSystem>()!;
         rig.EnterPlay();
         rig.Frames(30);
         sock.GetComponent<Rigidbody>()!.Position = rig.VacuumBody.Position + new Vector3(0.9f, 0f, 0f);

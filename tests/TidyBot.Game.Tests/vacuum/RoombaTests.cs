@@ -1,6 +1,5 @@
 using System.Numerics;
 using TidyBot.Engine.Physics;
-using TidyBot.Engine.Rendering;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;

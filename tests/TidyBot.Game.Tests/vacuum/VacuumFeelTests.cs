@@ -1,7 +1,6 @@
 using System.Numerics;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Tests.Levels.Data;
-using TidyBot.Game.Vacuum;
 using Xunit.Abstractions;
 
 namespace TidyBot.Game.Tests.Vacuum;
