@@ -8,11 +8,11 @@ namespace TidyBot.Game.Tests.Vacuum;
 
 public class CollectableTests
 {
-    /// <summary>The room's first dust creature, held still (no gravity, no motion) at
+    /// <summary>One of the room's dust creatures, held still (no gravity, no motion) at
     /// <paramref name="position"/> so distances are exact.</summary>
-    private static DustBunny PinnedDust(RoomRig rig, Vector3 position)
+    private static DustBunny PinnedDust(RoomRig rig, Vector3 position, int index = 0)
     {
-        var dust = rig.All<DustBunny>()[0];
+        var dust = rig.All<DustBunny>()[index];
         var body = dust.GetComponent<Rigidbody>()!;
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeAll;
@@ -103,13 +103,14 @@ public class CollectableTests
     }
 
     [Fact]
-    public void An_item_removed_early_in_a_frame_of_many_steps_is_collected_once()
+    public void Items_removed_in_one_step_early_in_a_frame_of_many_steps_are_collected_once_each()
     {
         using var rig = RoomRig.Load();
-        PinnedDust(rig, new Vector3(-3f, 0.5f, 2f));
-        // A third of a second per frame: sixteen steps, and the removal waits for the frame's end.
+        PinnedDust(rig, new Vector3(-3f, 0.5f, 2f), index: 0);
+        PinnedDust(rig, new Vector3(3.5f, 0.5f, -2.5f), index: 1);
+        // A third of a second per frame: sixteen steps, and the removals wait for the frame's end.
         rig.Frames(5, 1f / 3f);
-        Assert.Equal(1, rig.Collected);
+        Assert.Equal(2, rig.Collected);
     }
 
     /// <summary>The item comes within the swallow distance at about the step in which it has been
