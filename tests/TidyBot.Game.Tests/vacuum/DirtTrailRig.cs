@@ -17,9 +17,6 @@ internal sealed class DirtTrailRig : IDisposable
     public const float Frame = 0.02f;
     public const string BrushShader = "splat";
 
-    /// <summary>The brush's radius and soft rim in world units, as in its GLSL.</summary>
-    public const float BrushRadius = 0.42f, BrushRim = 0.1f;
-
     public readonly GameEngine Engine;
     public readonly PhysicsWorld World;
     public readonly HeadlessGraphicsDevice Device = new();
@@ -32,7 +29,7 @@ internal sealed class DirtTrailRig : IDisposable
         // Off every floor until a test places it: the published position starts at the origin.
         PlaceVacuum(new Vector3(1000f, 0f, 1000f));
         Graphics.Device = Device;
-        Device.RegisterShader(BrushShader, Brush);
+        Device.RegisterShader(BrushShader, new DirtTrailBrush().Shade);
         Engine = new GameEngine([new SceneDefinition("Room", _ =>
         {
             for (int i = 0; i < floors.Length; i++) Floors.Add(Floor($"Floor{i}", floors[i].Size, floors[i].Centre));
@@ -101,29 +98,6 @@ internal sealed class DirtTrailRig : IDisposable
         foreach (var texel in copy.Pixels)
             if (texel.R > 0) painted++;
         return painted;
-    }
-
-    private Material? brushMaterial;
-    private int brushVersion;
-    private (Vector2 Centre, Vector2 Scale, Vector4 Color) brush;
-
-    /// <summary>The trail's brush on the CPU, the same arithmetic as its GLSL: the strongest of the
-    /// previous mask and a round splat of "_Color", measured in world units through the floor's scale.</summary>
-    private Color Brush(Vector2 uv, Material m, HeadlessSampler mainTex)
-    {
-        // Runs per texel: read the material once per change.
-        if (!ReferenceEquals(m, brushMaterial) || m.Version != brushVersion)
-        {
-            var c = m.GetVector("_Coordinate");
-            brush = (new Vector2(c.X, c.Y), new Vector2(m.GetFloat("_ScaleX"), m.GetFloat("_ScaleY")), m.GetVector("_Color"));
-            brushMaterial = m;
-            brushVersion = m.Version;
-        }
-        var previous = mainTex.Texel((int)(uv.X * mainTex.Width), (int)(uv.Y * mainTex.Height)).ToVector4();
-        float distance = ((uv - brush.Centre) * brush.Scale).Length();
-        float t = Math.Clamp((distance - (BrushRadius - BrushRim)) / BrushRim, 0f, 1f);
-        float splat = 1f - t * t * (3f - 2f * t);
-        return Color.FromVector4(Vector4.Max(previous, brush.Color * splat));
     }
 
     public void Dispose() => World.Dispose();

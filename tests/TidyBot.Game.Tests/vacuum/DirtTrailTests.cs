@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Vacuum;
 using static TidyBot.Game.Tests.Vacuum.DirtTrailRig;
 
 namespace TidyBot.Game.Tests.Vacuum;
@@ -55,6 +56,38 @@ public class DirtTrailTests
         Assert.Equal(1f, RedAt(floor, -4.3f, 2f));
         Assert.Equal(0f, RedAt(floor, -2.5f, 2.5f));
         Assert.Equal(0f, RedAt(floor, -4.5f, 2f));
+    }
+
+    [Fact]
+    public void A_vacuum_driving_a_real_room_leaves_its_trail_where_it_went()
+    {
+        using var room = RoomRig.Load();
+        var device = new HeadlessGraphicsDevice();
+        Graphics.Device = device;
+        device.RegisterShader(BrushShader, new DirtTrailBrush().Shade);
+        room.PlayUntilChoosing();
+        var bounds = room.Find<MeshRenderer>("Floor").Bounds;
+        room.AimAndRelease(bounds.Center + new Vector3(bounds.Extents.X, 0f, 0f));
+        // The trail starts once the vacuum is under way: each painted frame costs a CPU pass here.
+        var floor = room.Find<MeshRenderer>("Floor").GameObject
+            .AddComponent<DirtDrawing>(d => d.drawSplatShader = new Shader(BrushShader));
+
+        var path = new List<Vector3>();
+        for (int i = 0; i < 30; i++)
+        {
+            room.Frames(1);
+            path.Add(Roomba.position);
+        }
+
+        Assert.True(Vector3.Distance(path[0], path[^1]) > 0.5f, "the vacuum should have driven somewhere");
+        foreach (var p in path) Assert.Equal(1f, RedAt(floor, p.X, p.Z));
+        // The room's corners, away from the path, are still dirty.
+        var corners = new[] { bounds.Min, bounds.Max, new Vector3(bounds.Min.X, 0f, bounds.Max.Z), new Vector3(bounds.Max.X, 0f, bounds.Min.Z) }
+            .Select(c => c + (bounds.Center - c) * 0.05f)
+            .Where(c => path.TrueForAll(p => Vector2.Distance(new(p.X, p.Z), new(c.X, c.Z)) > 1f))
+            .ToList();
+        Assert.True(corners.Count >= 2);
+        foreach (var corner in corners) Assert.Equal(0f, RedAt(floor, corner.X, corner.Z));
     }
 
     [Fact]
