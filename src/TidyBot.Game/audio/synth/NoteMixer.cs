@@ -1,0 +1,69 @@
+using System.Runtime.CompilerServices;
+using TidyBot.Engine.Services;
+
+namespace TidyBot.Game.Audio.Synth;
+
+/// <summary>
+/// Mixes notes into a buffer of fixed length. A looping buffer wraps note tails that run past its
+/// end round to its start, so the loop joins without a seam; a one-shot buffer cuts them.
+/// Music repeats itself, so a pitched note is rendered once and mixed in at each of its
+/// velocities; noisy drums are rendered every time, so no two hits are quite alike.
+/// </summary>
+internal sealed class NoteMixer
+{
+    private readonly float[] output;
+    private readonly bool wrap;
+    private readonly GameRandom noise;
+    private readonly Dictionary<(Instrument, float Midi, float Held), float[]> rendered = new();
+    private float[] scratch = new float[SoundSynth.SampleRate];
+
+    /// <summary>Throws when <paramref name="length"/> is not positive.</summary>
+    public NoteMixer(int length, bool wrap, long noiseSeed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
+        output = new float[length];
+        this.wrap = wrap;
+        noise = new GameRandom(noiseSeed);
+    }
+
+    public float[] Output => output;
+
+    /// <summary>Adds a note starting at <paramref name="startSeconds"/>, held for
+    /// <paramref name="heldSeconds"/>, at MIDI pitch <paramref name="midi"/> (ignored by drums).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Add(Instrument instrument, float startSeconds, float heldSeconds, float midi, float velocity)
+    {
+        ReadOnlySpan<float> note = Instruments.IsNoisy(instrument)
+            ? RenderNoisy(instrument, heldSeconds)
+            : RenderPitched(instrument, midi, heldSeconds);
+        int start = SoundSynth.Samples(startSeconds);
+        for (int i = 0; i < note.Length; i++)
+        {
+            int at = start + i;
+            if (at >= output.Length)
+            {
+                if (!wrap) break;
+                at %= output.Length;
+            }
+            output[at] += note[i] * velocity;
+        }
+    }
+
+    private float[] RenderPitched(Instrument instrument, float midi, float held)
+    {
+        var key = (instrument, midi, held);
+        if (rendered.TryGetValue(key, out var note)) return note;
+        note = new float[SoundSynth.Samples(Instruments.Length(instrument, held))];
+        Instruments.Render(instrument, note, SoundSynth.MidiToHz(midi), held, 1f, noise);
+        rendered.Add(key, note);
+        return note;
+    }
+
+    private ReadOnlySpan<float> RenderNoisy(Instrument instrument, float held)
+    {
+        int needed = SoundSynth.Samples(Instruments.Length(instrument, held));
+        if (scratch.Length < needed) scratch = new float[needed];
+        int count = Instruments.Render(instrument, scratch, 0f, held, 1f, noise);
+        return scratch.AsSpan(0, count);
+    }
+}

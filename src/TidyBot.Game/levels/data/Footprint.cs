@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace TidyBot.Game.Levels.Data;
+
+/// <summary>What a thing covers on the floor: a disc, or a rectangle turned by a yaw (degrees,
+/// positive turns +z toward +x). Used to keep things inside the room and apart.</summary>
+internal readonly struct Footprint
+{
+    // Rounding of the turn must not push a piece placed flush against a wall "outside" the room.
+    private const float Slack = 1e-4f;
+
+    private readonly Vector2 center;   // (x, z)
+    private readonly Vector2 half;     // half-size along the rectangle's own x and z; (r, r) for a disc
+    private readonly Vector2 right;    // the rectangle's own x axis on the floor, as (x, z)
+    private readonly Vector2 forward;  // its own z axis
+    private readonly bool isDisc;
+
+    private Footprint(Vector2 center, Vector2 half, float yawRadians, bool isDisc)
+    {
+        this.center = center;
+        this.half = half;
+        this.isDisc = isDisc;
+        float sin = MathF.Sin(yawRadians), cos = MathF.Cos(yawRadians);
+        right = new Vector2(cos, -sin);
+        forward = new Vector2(sin, cos);
+    }
+
+    public static Footprint Disc(FloorPoint center, float radius) =>
+        new(new Vector2(center.X, center.Z), new Vector2(radius, radius), 0f, isDisc: true);
+
+    public static Footprint Rectangle(FloorPoint center, float sizeX, float sizeZ, float yawDegrees) =>
+        new(new Vector2(center.X, center.Z), new Vector2(sizeX, sizeZ) * 0.5f, yawDegrees * (MathF.PI / 180f), isDisc: false);
+
+    /// <summary>A straight wall from <paramref name="from"/> to <paramref name="to"/>, its ends
+    /// reaching half a thickness past each point.</summary>
+    public static Footprint Wall(FloorPoint from, FloorPoint to, float thickness)
+    {
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        var mid = new FloorPoint { X = (from.X + to.X) * 0.5f, Z = (from.Z + to.Z) * 0.5f };
+        float length = MathF.Sqrt(dx * dx + dz * dz);
+        return Rectangle(mid, thickness, length + thickness, MathF.Atan2(dx, dz) * (180f / MathF.PI));
+    }
+
+    /// <summary>The smallest axis-aligned box around the footprint, as (min x, min z) and (max x, max z).</summary>
+    public (Vector2 Min, Vector2 Max) Extent()
+    {
+        if (isDisc) return (center - half, center + half);
+        var reach = new Vector2(
+            MathF.Abs(right.X) * half.X + MathF.Abs(forward.X) * half.Y,
+            MathF.Abs(right.Y) * half.X + MathF.Abs(forward.Y) * half.Y);
+        return (center - reach, center + reach);
+    }
+
+    /// <summary>Whether the footprint stays on a floor of <paramref name="size"/> centred on (0, 0).</summary>
+    public bool IsInside(FloorSize size, out string detail)
+    {
+        var (min, max) = Extent();
+        float hx = size.X * 0.5f, hz = size.Z * 0.5f;
+        detail = max.X > hx + Slack ? $"reaches x = {Number.Format(max.X)}, past the wall at x = {Number.Format(hx)}"
+            : min.X < -hx - Slack ? $"reaches x = {Number.Format(min.X)}, past the wall at x = {Number.Format(-hx)}"
+            : max.Y > hz + Slack ? $"reaches z = {Number.Format(max.Y)}, past the wall at z = {Number.Format(hz)}"
+            : min.Y < -hz - Slack ? $"reaches z = {Number.Format(min.Y)}, past the wall at z = {Number.Format(-hz)}"
+            : "";
+        return detail.Length == 0;
+    }
+
+    /// <summary>The gap between the edges of two footprints, at least one of them a disc; negative
+    /// when they overlap.</summary>
+    /// <exception cref="InvalidOperationException">When neither is a disc.</exception>
+    public float GapTo(Footprint other)
+    {
+        if (!isDisc && !other.isDisc) throw new InvalidOperationException("the gap is measured from a disc");
+        var (disc, shape) = isDisc ? (this, other) : (other, this);
+        float radius = disc.half.X;
+        if (shape.isDisc) return Vector2.Distance(disc.center, shape.center) - radius - shape.half.X;
+
+        // Into the rectangle's own frame, where the nearest point is a clamp.
+        var offset = disc.center - shape.center;
+        var local = new Vector2(Vector2.Dot(offset, shape.right), Vector2.Dot(offset, shape.forward));
+        var nearest = Vector2.Clamp(local, -shape.half, shape.half);
+        if (nearest == local)
+        {
+            float depth = MathF.Min(shape.half.X - MathF.Abs(local.X), shape.half.Y - MathF.Abs(local.Y));
+            return -depth - radius;
+        }
+        return Vector2.Distance(local, nearest) - radius;
+    }
+}

@@ -1,0 +1,47 @@
+namespace TidyBot.Game.Levels.Data;
+
+/// <summary>The bounds a level file must keep, world units unless stated. The scene builder sizes its
+/// objects to the same radii, so what the validator lets through fits on screen and plays.</summary>
+public static class LevelLimits
+{
+    /// <summary>Shortest room side: the vacuum needs space to turn and dash.</summary>
+    public const float MinRoomSide = 4f;
+
+    /// <summary>Longest room side: beyond this the follow camera spends the room scrolling.</summary>
+    public const float MaxRoomSide = 40f;
+
+    /// <summary>Longest side over shortest. The floor's trail mask keeps about a million texels in
+    /// the room's proportions, so this caps its long side at 4096 texels.</summary>
+    public const float MaxRoomAspect = 4f;
+
+    /// <summary>Tallest wall or piece: the camera looks down at about 55°, and anything taller hides
+    /// the floor behind it.</summary>
+    public const float MaxHeight = 3f;
+
+    /// <summary>Thinnest wall or furniture side; thinner reads as a line and is easy to miss.</summary>
+    public const float MinThickness = 0.1f;
+
+    /// <summary>Thickest wall.</summary>
+    public const float MaxWallThickness = 1f;
+
+    /// <summary>The vacuum's footprint (one world unit across).</summary>
+    public const float VacuumRadius = 0.5f;
+
+    /// <summary>Room a dust creature takes on the floor.</summary>
+    public const float DustRadius = 0.25f;
+
+    /// <summary>Room a sock takes on the floor.</summary>
+    public const float SockRadius = 0.3f;
+
+    /// <summary>How close the vacuum's centre must be able to come to a collectable's centre. The
+    /// suction zone must reach at least this far, so every collectable the validator accepts can
+    /// be taken.</summary>
+    public const float SuctionReach = 0.9f;
+
+    /// <summary>Least gap between the vacuum's start footprint and a puddle's edge, so that the first
+    /// turn cannot end the attempt before the player has done anything.</summary>
+    public const float StartPuddleGap = 1.5f;
+
+    /// <summary>Most smell puffs per second.</summary>
+    public const float MaxSmellRate = 50f;
+}

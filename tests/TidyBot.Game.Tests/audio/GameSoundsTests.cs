@@ -1,0 +1,57 @@
+using TidyBot.Engine.Audio;
+using TidyBot.Game.Audio;
+
+namespace TidyBot.Game.Tests.Audio;
+
+public sealed class GameSoundsTests
+{
+    private static readonly Lazy<SoundBank> Bank = new(GameSounds.Synthesize);
+
+    public static TheoryData<string, float, bool> Clips => new()
+    {
+        { GameSounds.MusicPlay, 8f, true },
+        { GameSounds.MusicFever, 6.4f, true },
+        { GameSounds.VacuumHum, 2f, true },
+        { GameSounds.Charge, 1f, true },
+        { GameSounds.SuckKick, 0.16f, false },
+        { GameSounds.Bump, 0.22f, false },
+        { GameSounds.DashWhoosh, 0.75f, false },
+        { GameSounds.Zap, 1.1f, false },
+        { GameSounds.Fanfare, 2.7f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Each_clip_is_mono_44k_of_its_length_audible_within_full_scale_and_loops_join_without_a_click(string name, float seconds, bool loops)
+    {
+        AudioClip clip = Bank.Value.Get(name);
+        Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
+        Assert.Equal(seconds, clip.Length, 1f / 44100f);
+
+        var samples = clip.Samples;
+        Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.InRange(samples.Max(MathF.Abs), 0.5f, 1f);
+        Assert.InRange(samples.Average(), -0.01f, 0.01f);
+
+        // A one-shot fades to silence; a loop's last-to-first step is no bigger than its steps inside.
+        float seam = MathF.Abs(samples[0] - samples[^1]);
+        if (loops)
+        {
+            double stepRms = Math.Sqrt(Enumerable.Range(1, samples.Length - 1).Average(i => Math.Pow(samples[i] - samples[i - 1], 2)));
+            Assert.InRange(seam, 0f, (float)(4 * stepRms));
+        }
+        else
+        {
+            Assert.Equal(0f, samples[^1]);
+        }
+    }
+
+    [Fact]
+    public void Synthesis_gives_the_same_samples_every_time()
+    {
+        var again = GameSounds.Synthesize();
+        Assert.Equal(Bank.Value.Clips.Select(c => c.Name), again.Clips.Select(c => c.Name));
+        foreach (var clip in Bank.Value.Clips)
+            Assert.True(clip.Samples.AsSpan().SequenceEqual(again.Get(clip.Name).Samples), clip.Name);
+    }
+}
