@@ -20,7 +20,7 @@ internal static class Launcher
             return ExitNoDisplay;
         }
 
-        var engine = new GameEngine(GameScenes.BuildList(), seed: options.Seed);
+        var engine = new GameEngine(GameScenes.BuildList(Game.Scenes.GameContent.Load(Path.Combine(AppContext.BaseDirectory, "assets")), _ => throw new NotSupportedException("Level scenes come with the vacuum.")), seed: options.Seed);
         engine.Scenes.LoadSceneAsync(GameScenes.TitleIndex);
         var host = new HeadlessHost(engine);
         host.Run(options.MaxFrames ?? int.MaxValue);
