@@ -59,9 +59,11 @@ internal sealed class LevelLoopRig : IDisposable
     /// A fresh engine on the fixture rooms built by <paramref name="buildLevel"/> (plain test rooms
     /// by default), loading the main scene (or the title with <paramref name="fromTitle"/>) in its
     /// first frame. <paramref name="dataDir"/> is kept when given (a second launch), else a new
-    /// folder is made and removed on dispose.
+    /// folder is made and removed on dispose. <paramref name="beforeFirstFrame"/> runs after the class-wide
+    /// state is reset and before the first frame (to capture the log, say).
     /// </summary>
-    public static LevelLoopRig Start(string? dataDir = null, bool fromTitle = false, Action<LevelEntry>? buildLevel = null, GameContent? content = null)
+    public static LevelLoopRig Start(string? dataDir = null, bool fromTitle = false, Action<LevelEntry>? buildLevel = null,
+        GameContent? content = null, Action? beforeFirstFrame = null)
     {
         ClassWideState.ResetAll();
         bool owns = dataDir is null;
@@ -71,6 +73,7 @@ internal sealed class LevelLoopRig : IDisposable
         var engine = new GameEngine(scenes, input, seed: 7, dataDir: dataDir) { RethrowComponentExceptions = true };
         engine.Scenes.LoadSceneAsync(fromTitle ? GameScenes.TitleIndex : GameScenes.MainIndex, LoadSceneMode.Single);
         var rig = new LevelLoopRig(engine, input, dataDir, owns);
+        beforeFirstFrame?.Invoke();
         rig.Run(1);
         return rig;
     }
@@ -106,13 +109,14 @@ internal sealed class LevelLoopRig : IDisposable
     }
 
     /// <summary>A press and, <paramref name="holdFrames"/> frames later, a release at <paramref name="at"/>
-    /// (the screen's centre by default), starting next frame.</summary>
+    /// (the screen's centre by default), starting next frame; runs on one frame past the release,
+    /// when what the tap started has happened.</summary>
     public void Tap(Vector2? at = null, int holdFrames = 2)
     {
         var point = at ?? new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f);
         int next = Input.Frame + 1;
         Input.Press(next, point).Release(next + holdFrames);
-        Run(holdFrames + 1);
+        Run(holdFrames + 2);
     }
 
     /// <summary>Clicks the active button with <paramref name="caption"/> where it is on the screen.</summary>
