@@ -10,6 +10,7 @@ using TidyBot.Game.Levels;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels.Data;
+using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Levels;
 
@@ -141,7 +142,7 @@ internal sealed class LevelLoopRig : IDisposable
         foreach (var item in LevelManager.GetDustInLevel(Level(buildIndex))) Collect(item);
     }
 
-    public static void Collect(Vacuum.Collectable item) => Vacuum.Collectable.RaiseCollected();
+    public static void Collect(Collectable item) => Collectable.RaiseCollected();
 
     public void Dispose()
     {
