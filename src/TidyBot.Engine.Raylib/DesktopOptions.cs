@@ -12,6 +12,12 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Frames per second the loop is held to; 0 or less: uncapped.</summary>
+    /// <summary>Frames per second the loop is held to unless the game's <c>App.TargetFrameRate</c>
+    /// sets one; 0 or less: uncapped.</summary>
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>4× multisampling of the window: smooth edges on the low-poly shapes. Free on a GPU; on
+    /// software GL (llvmpipe) it roughly doubles the frame time of a furnished room at 1280 × 720
+    /// (about 9.5 ms instead of 5), still well inside 60 frames per second.</summary>
+    public bool Antialiasing { get; init; } = true;
 }

@@ -19,13 +19,24 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool HasDevice => true;
 
     /// <summary>Opens the audio device; with none, the virtual backend (same game logic, no sound).</summary>
-    public static IAudioBackend Open()
+    public static IAudioBackend Open() => Open(static () =>
     {
         RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        return RL.IsAudioDeviceReady();
+    });
+
+    /// <summary>As <see cref="Open()"/>, with <paramref name="openDevice"/> standing for the device
+    /// (tests take the no-device road on machines that have sound).</summary>
+    internal static IAudioBackend Open(Func<bool> openDevice)
+    {
+        if (openDevice()) return new RaylibAudioBackend();
         Services.Log.Warning("No sound device: the game runs without sound.");
         return new VirtualAudioBackend();
     }
+
+    /// <summary>A device backend whatever the machine has; without a device its sounds are
+    /// invalid and every call on them is a no-op, which leaves the voice clocks to compare.</summary>
+    internal static RaylibAudioBackend CreateUnchecked() => new();
 
     public IAudioVoice CreateVoice(AudioSource source)
     {
@@ -58,7 +69,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var v in voices.ToArray()) v.Release();
         foreach (var sound in loaded.Values) RL.UnloadSound(sound);
         loaded.Clear();
-        RL.CloseAudioDevice();
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
     }
 
     private sealed class DeviceVoice(RaylibAudioBackend backend) : IAudioVoice

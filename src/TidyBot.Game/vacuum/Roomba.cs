@@ -1,19 +1,362 @@
+using System.Collections;
 using System.Numerics;
 using TidyBot.Engine;
+using TidyBot.Engine.Particles;
+using TidyBot.Engine.Physics;
+using TidyBot.Engine.Rendering;
+using TidyBot.Game.Audio;
+using TidyBot.Game.Cameras;
+using TidyBot.Game.Flow;
+using TidyBot.Game.Hud;
 
 namespace TidyBot.Game.Vacuum;
 
-/// <summary>The player's robot vacuum. (Being written; this holds what other parts read of it.)</summary>
+/// <summary>
+/// The player's robot vacuum. It drives by itself along its heading; a bump into an obstacle (or,
+/// under the tap control scheme, a press) makes it back off, stop and turn in place until the player
+/// chooses: a press freezes the heading and charges a dash, the release drives off with it. Input is
+/// read once per frame, motion is computed once per physics step, and the flags carry the decisions
+/// between the two. Motion is physical: one <see cref="PID"/> turns position errors into
+/// mass-independent forces for driving and holding, and the yaw is set every step so collisions
+/// push the vacuum but never turn it. When play ends the vacuum goes out of play for good.
+/// </summary>
 public sealed class Roomba : Component
 {
-    static Roomba() => ClassWideState.Register(() => position = Vector3.Zero);
+    /// <summary>The tag of the vacuum's object; puddles react to it alone.</summary>
+    public const string PlayerTag = "Player";
 
-    /// <summary>World position of the vacuum in play, published every physics step.</summary>
+    /// <summary>Tags of colliders that turn the vacuum when it bumps into them.</summary>
+    public const string ObstacleTag = "Obstacle";
+    public const string PaddleTag = "Paddle";
+
+    /// <summary>The hull materials' highlight colour property.</summary>
+    public const string HighlightColorProperty = "_HColor";
+
+    private const string ObstacleHitShake = "ObstacleHit";
+    private const float BackOffSeconds = 0.3f;
+    private const float FlashSeconds = 0.3f;
+    private const float DegreesToRadians = MathF.PI / 180f;
+    private static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
+
+    static Roomba() => ClassWideState.Register(static () => position = Vector3.Zero);
+
+    /// <summary>World position of the vacuum in play, published every physics step; it keeps its
+    /// last value once that vacuum is out of play, until another one publishes.</summary>
     public static Vector3 position { get; private set; }
+
+    /// <summary>The one controller for driving, reversing and holding (scene data).</summary>
+    public PID pidPosition = null!;
+
+    /// <summary>Smoke, played while out of play (scene data).</summary>
+    public ParticleSystem psSMoke = null!;
+
+    /// <summary>Impact burst, played when a direction change begins (scene data).</summary>
+    public ParticleSystem psImpact = null!;
+
+    /// <summary>The hull; its materials carry "_HColor" (scene data).</summary>
+    public MeshRenderer hullRenderer = null!;
+
+    /// <summary>The vacuum has stopped and waits for the player to choose.</summary>
+    public EventList OnChooseDirectionStart = new();
+
+    /// <summary>The choice is over and driving resumes.</summary>
+    public EventList OnChooseDirectionEnded = new();
+
+    /// <summary>A press starts a charge.</summary>
+    public EventList OnChargeStart = new();
+
+    /// <summary>The charging press is released.</summary>
+    public EventList OnChargeEnd = new();
+
+    /// <summary>A puddle reports a hit.</summary>
+    public EventList OnHitPuddle = new();
+
+    private Rigidbody rigidbody = null!;
+    private GameStateType gameState = GameStateType.NULL;
+    private bool isActive = true;
 
     /// <summary>The player's presses reach the vacuum; the tutorial clears it until its first tap.</summary>
     public bool inputEnabled = true;
 
+    /// <summary>Travel heading: the forward axis flattened to the floor; zero until first set.</summary>
+    public Vector3 direction;
+
+    /// <summary>Yaw about the vertical axis, degrees; the scene gives the starting value.</summary>
+    public float angleY;
+
+    /// <summary>Driving forward.</summary>
+    public bool isMoving = true;
+
+    /// <summary>Travel speed forward and in reverse, world units per second (scene data).</summary>
+    public float speed;
+
+    /// <summary>Turning rate while stopped, degrees per second (scene data).</summary>
+    public float rotationSpeed;
+
+    /// <summary>Dash impulse per unit of charge (scene data).</summary>
+    public float chargeSpeed;
+
+    private bool isInReverse;
+    private bool isStop;
+    private bool isChooseDirection;
+    private List<Material> mats = new();
+    private List<Color> cols = new();
+    private Vector3 stopPos;
+    private bool isCharge;
+    private float charge;
+    private readonly float maxCharge = 1f;
+    private readonly float minCharge = 0.1f;
+
+    /// <summary>Game-state enter handler: a new round of play starts with a direction change.</summary>
+    public void OnGameStateEnter(GameStateType state)
+    {
+        gameState = state;
+        if (state == GameStateType.Play) StartRoutine(ChangeDirectionRoutine());
+    }
+
+    /// <summary>Game-state exit handler: leaving play puts the vacuum out of play for good.</summary>
+    public void OnGameStateExit(GameStateType state)
+    {
+        if (state == GameStateType.Play) isActive = false;
+    }
+
     /// <summary>Ends a pending choice and drives on along the current heading, without a dash.</summary>
-    public void Drive() { }
+    public void Drive()
+    {
+        isStop = false;
+        isMoving = true;
+        isChooseDirection = false;
+    }
+
+    /// <summary>Called by a puddle: the explosion sound, then the scene's puddle reaction.</summary>
+    public void PuddleHit()
+    {
+        AudioManager.Play(SoundType.SFX_Vacuum_Explode);
+        OnHitPuddle.Invoke();
+    }
+
+    public void PlaySmoke()
+    {
+        if (!psSMoke.IsPlaying) psSMoke.Play();
+    }
+
+    public void StopSmoke() => psSMoke.Stop();
+
+    public void PlayImpact()
+    {
+        if (!psImpact.IsPlaying) psImpact.Play();
+    }
+
+    public void StopImpact() => psImpact.Stop();
+
+    protected override void Awake()
+    {
+        rigidbody = GetComponent<Rigidbody>()!;
+        var materials = hullRenderer.Materials;
+        mats = new List<Material>(materials);
+        cols = new List<Color>(mats.Count);
+        foreach (var material in mats)
+        {
+            material.TryGetColor(HighlightColorProperty, out var color);
+            cols.Add(color);
+        }
+    }
+
+    protected override void Start()
+    {
+        // Until the first driving or reversing step there is nothing to hold but where the vacuum
+        // stands; holding the world origin instead would drag it out of its room.
+        stopPos = rigidbody.Position;
+    }
+
+    protected override void OnEnable()
+    {
+        GameState.OnGameStateEnter += OnGameStateEnter;
+        GameState.OnGameStateExit += OnGameStateExit;
+    }
+
+    protected override void OnDisable()
+    {
+        GameState.OnGameStateEnter -= OnGameStateEnter;
+        GameState.OnGameStateExit -= OnGameStateExit;
+    }
+
+    protected override void Update()
+    {
+        if (!inputEnabled) return;
+        if (GameState.currentState is not { state: GameStateType.Play }) return;
+
+        var input = Engine.Input;
+        if (input.PointerPressed)
+        {
+            if (isStop)
+            {
+                charge = 0f;
+                OnChargeStart.Invoke();
+                isCharge = true;
+                AudioManager.Play(SoundType.SFX_Charge);
+                AudioManager.Fade(SoundType.SFX_Charge, 1f, 1f);
+                AudioManager.FadePitch(SoundType.SFX_Charge, 1.5f, 1f);
+            }
+            else if (GameManager.GetGameType() == GameType.ChangeDirectionOnCollisionAndTap)
+            {
+                StartRoutine(ChangeDirectionRoutine());
+            }
+        }
+
+        if (input.PointerHeld && isCharge)
+        {
+            charge += Engine.Time.DeltaTime;
+            if (charge >= minCharge) UIManager.SetCharge(charge);
+        }
+
+        // A release while not stopped, or without a charge, leaves everything as it is.
+        if (input.PointerReleased && isStop && isCharge)
+        {
+            OnChargeEnd.Invoke();
+            if (charge >= minCharge)
+            {
+                charge = Math.Clamp(charge, 0f, maxCharge);
+                AudioManager.SetVolume(SoundType.SFX_Charge_Explosion, charge);
+                AudioManager.Play(SoundType.SFX_Charge_Explosion);
+            }
+            else
+            {
+                isCharge = false;
+            }
+            AudioManager.Stop(SoundType.SFX_Charge);
+            isStop = false;
+            isMoving = true;
+            isChooseDirection = false;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Engine.Time.FixedDeltaTime;
+        if (!isActive)
+        {
+            Hold(dt);
+            PlaySmoke();
+            ApplyYaw();
+            return;
+        }
+
+        if (gameState == GameStateType.Play)
+        {
+            if (isMoving)
+            {
+                // The dash goes in before this step's drive force.
+                if (isCharge)
+                {
+                    rigidbody.AddForce(direction * charge * chargeSpeed, ForceMode.Impulse);
+                    isCharge = false;
+                }
+                DriveAlong(1f, dt);
+            }
+            else if (isInReverse)
+            {
+                DriveAlong(-1f, dt);
+            }
+            else if (isStop)
+            {
+                Hold(dt);
+                if (!isCharge) angleY += rotationSpeed * dt;
+                // The orientation applied in the previous step: the heading lags the yaw by one step.
+                var forward = Vector3.Transform(Vector3.UnitZ, rigidbody.Rotation);
+                direction = new Vector3(forward.X, 0f, forward.Z);
+            }
+            ApplyYaw();
+        }
+
+        position = rigidbody.Position;
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => Bump(collision);
+
+    /// <summary>A collision began: an obstacle or paddle that reports a contact point shakes the
+    /// camera and starts a direction change, in every state and also out of play.</summary>
+    internal void Bump(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag(ObstacleTag) && !collision.GameObject.CompareTag(PaddleTag)) return;
+        if (collision.ContactCount == 0) return;
+        CameraShaker.Shake(ObstacleHitShake);
+        StartRoutine(ChangeDirectionRoutine());
+    }
+
+    /// <summary>Pushes the vacuum one step ahead along <see cref="direction"/> (sign +1) or back (−1).
+    /// One controller serves both axes, x then z, so z starts from the state x has just left.</summary>
+    private void DriveAlong(float sign, float dt)
+    {
+        var p = rigidbody.Position;
+        float ox = pidPosition.Update(p.X + sign * direction.X * speed * dt, p.X, dt);
+        float oz = pidPosition.Update(p.Z + sign * direction.Z * speed * dt, p.Z, dt);
+        rigidbody.AddForce(new Vector3(ox, 0f, oz), ForceMode.Acceleration);
+        stopPos = rigidbody.Position;
+    }
+
+    /// <summary>Pulls the vacuum back toward <c>stopPos</c>.</summary>
+    private void Hold(float dt)
+    {
+        var p = rigidbody.Position;
+        float ox = pidPosition.Update(stopPos.X, p.X, dt);
+        float oz = pidPosition.Update(stopPos.Z, p.Z, dt);
+        rigidbody.AddForce(new Vector3(ox, 0f, oz), ForceMode.Acceleration);
+    }
+
+    /// <summary>Turns the body to <see cref="angleY"/> in the coming step, pitch and roll zero.</summary>
+    private void ApplyYaw() => rigidbody.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, angleY * DegreesToRadians));
+
+    /// <summary>Stop sound, impact, hull flash, a 0.3 s back-off, then the wait for the player's choice.
+    /// Several may run at once; one release or <see cref="Drive"/> ends the wait of all of them.</summary>
+    private IEnumerator ChangeDirectionRoutine()
+    {
+        AudioManager.Play(SoundType.SFX_Stop);
+        PlayImpact();
+        StartRoutine(HighlightRoutine());
+        isMoving = false;
+        isStop = false;
+
+        // The first pass always runs, so the back-off lasts at least one frame.
+        float t = 0f;
+        while (t < BackOffSeconds)
+        {
+            t += Engine.Time.DeltaTime;
+            isInReverse = true;
+            yield return null;
+        }
+
+        isInReverse = false;
+        isStop = true;
+        isChooseDirection = true;
+        OnChooseDirectionStart.Invoke();
+
+        while (isChooseDirection) yield return null;
+
+        OnChooseDirectionEnded.Invoke();
+        isStop = false;
+        isMoving = true;
+    }
+
+    /// <summary>The hull goes from its own highlight colour to red in 0.15 s and back in the next 0.15 s.</summary>
+    private IEnumerator HighlightRoutine()
+    {
+        const float half = FlashSeconds * 0.5f;
+        float t = 0f;
+        do
+        {
+            t += Engine.Time.DeltaTime;
+            for (int i = 0; i < mats.Count; i++)
+            {
+                var color = t < half
+                    ? Color.Lerp(cols[i], FlashColor, t / half)
+                    : Color.Lerp(FlashColor, cols[i], (t - half) / half);
+                mats[i].SetColor(HighlightColorProperty, color);
+            }
+            yield return null;
+        }
+        while (t < FlashSeconds);
+
+        for (int i = 0; i < mats.Count; i++) mats[i].SetColor(HighlightColorProperty, cols[i]);
+    }
 }

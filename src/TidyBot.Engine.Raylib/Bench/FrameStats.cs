@@ -1,0 +1,31 @@
+using System.Globalization;
+
+namespace TidyBot.Engine.Raylib.Bench;
+
+/// <summary>Frame times and allocation of a benchmark run.</summary>
+/// <param name="Frames">Frames measured.</param>
+/// <param name="MedianMilliseconds">Median frame time, milliseconds.</param>
+/// <param name="P99Milliseconds">99th-percentile frame time, milliseconds.</param>
+/// <param name="MeanMilliseconds">Mean frame time, milliseconds.</param>
+/// <param name="BytesPerFrame">Managed bytes allocated by the main thread per frame, on average.</param>
+/// <param name="DrawsPerFrame">3D passes drawn in a frame (the last measured one).</param>
+public sealed record FrameStats(int Frames, double MedianMilliseconds, double P99Milliseconds, double MeanMilliseconds, double BytesPerFrame, int DrawsPerFrame)
+{
+    /// <summary>Summarises measured frame times (milliseconds, in any order) and the bytes allocated over them.
+    /// Throws <see cref="ArgumentException"/> for no frames.</summary>
+    public static FrameStats From(double[] milliseconds, long bytesAllocated, int drawsPerFrame)
+    {
+        ArgumentNullException.ThrowIfNull(milliseconds);
+        if (milliseconds.Length == 0) throw new ArgumentException("No frames were measured.", nameof(milliseconds));
+        var sorted = (double[])milliseconds.Clone();
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        double median = n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+        double p99 = sorted[Math.Clamp((int)Math.Ceiling(0.99 * n) - 1, 0, n - 1)];
+        return new FrameStats(n, median, p99, sorted.Average(), (double)bytesAllocated / n, drawsPerFrame);
+    }
+
+    /// <summary>One line: "label: median 8.10 ms, p99 9.42 ms, mean 8.20 ms, 0 B/frame, 42 draws, 600 frames".</summary>
+    public string Describe(string label) => string.Create(CultureInfo.InvariantCulture,
+        $"{label}: median {MedianMilliseconds:F2} ms, p99 {P99Milliseconds:F2} ms, mean {MeanMilliseconds:F2} ms, {BytesPerFrame:F0} B/frame, {DrawsPerFrame} draws, {Frames} frames");
+}

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using TidyBot.Engine.Audio;
+using TidyBot.Engine.Raylib.Bench;
+using TidyBot.Engine.Raylib.Rendering;
+using TidyBot.Engine.Raylib.UI;
+using TidyBot.Engine.Rendering;
+using TidyBot.Engine.Services;
+using TidyBot.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+namespace TidyBot.Engine.Raylib;
+
+/// <summary>
+/// The desktop platform of one process: the window, the sound device, the pointer, the graphics
+/// device, the renderer and the UI font. Open it first, build the engine over its
+/// <see cref="Input"/> and <see cref="Audio"/>, then <see cref="Run"/> it. While an engine runs
+/// here the graphics device is the engine's <see cref="Graphics.Device"/> and the font is every
+/// label's measurer. raylib is one per process: open one host at a time, on the main thread.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopWindow window;
+    private readonly DesktopOptions options;
+    private readonly ShaderLibrary shaders;
+    private readonly MeshCache meshes = new();
+    private readonly ParticleBatches particles = new();
+    private readonly FontSet fonts;
+    private readonly UiRenderer ui;
+    private readonly SceneRenderer renderer;
+    private bool disposed;
+
+    private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
+    {
+        this.window = window;
+        this.options = options;
+        shaders = new ShaderLibrary(shaderFolder);
+        Device = new RaylibGraphicsDevice(shaders);
+        fonts = FontSet.Load();
+        ui = new UiRenderer(Device, shaders, fonts);
+        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui);
+        Input = new RaylibInput();
+        Audio = RaylibAudioBackend.Open();
+        Graphics.Device = Device;
+    }
+
+    /// <summary>Where the GLSL files are read from unless told otherwise: <c>assets/shaders</c> beside the executable.</summary>
+    public static string DefaultShaderFolder => Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
+
+    /// <summary>The window's mouse (or first touch) and keyboard axes; give it to the engine.</summary>
+    public IInputSource Input { get; }
+
+    /// <summary>The sound device, or the virtual backend when the machine has none; give it to the engine.</summary>
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Render textures, passes and read-back on the window's GL context.</summary>
+    public RaylibGraphicsDevice Device { get; }
+
+    /// <summary>The UI font's measurer (DejaVu Sans, or raylib's built-in font when there is none).</summary>
+    public ITextMeasurer TextMeasurer => fonts;
+
+    /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
+    public int FramesRun { get; private set; }
+
+    internal SceneRenderer Renderer => renderer;
+
+    internal UiRenderer Ui => ui;
+
+    internal DesktopWindow Window => window;
+
+    /// <summary>
+    /// Checks for a display, opens the window, the graphics device, the font and the sound device.
+    /// Returns null with <paramref name="error"/> set when there is no display (or no OpenGL 3.3),
+    /// before raylib could crash on it.
+    /// </summary>
+    public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var window = DesktopWindow.Open(options, out error);
+        if (window is null) return null;
+        try
+        {
+            return new DesktopHost(window, options, shaderFolder ?? DefaultShaderFolder);
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="engine"/> in the window until it is closed or <paramref name="maxFrames"/>
+    /// frames have been drawn, one engine tick per frame at the frame rate cap
+    /// (<see cref="App.TargetFrameRate"/>, else <see cref="DesktopOptions.TargetFrameRate"/>), keeping
+    /// the engine's screen size current and raising pause / resume when the window loses or regains
+    /// focus or is minimised and restored. With <paramref name="screenshot"/>, the window's content at
+    /// that frame is written to its file. Returns a <see cref="DesktopExitCodes"/> value. Throws
+    /// <see cref="ArgumentOutOfRangeException"/> for a negative frame count.
+    /// </summary>
+    public int Run(GameEngine engine, int? maxFrames = null, ScreenshotRequest? screenshot = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (maxFrames < 0) throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The frame count cannot be negative.");
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Attach(engine);
+        try
+        {
+            bool? shot = null;
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            int frames = 0, appliedRate = int.MinValue;
+            while ((maxFrames is null || frames < maxFrames) && !window.CloseRequested)
+            {
+                int rate = engine.App.TargetFrameRate > 0 ? engine.App.TargetFrameRate : options.TargetFrameRate;
+                if (rate != appliedRate) window.SetTargetFrameRate(appliedRate = rate);
+                BeginFrame(engine);
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = frames == 0 ? 1f / (rate > 0 ? rate : 60) : (float)(now - last);
+                last = now;
+
+                RL.BeginDrawing();
+                engine.Tick(dt);
+                frames++;
+                if (screenshot is not null && frames == screenshot.Frame) shot = Screenshot.Save(screenshot.Path);
+                RL.EndDrawing();
+            }
+            FramesRun += frames;
+            if (screenshot is null) return DesktopExitCodes.Done;
+            if (shot is null) Log.Error($"No screenshot written: the run ended after {frames} frames, before frame {screenshot.Frame}.");
+            return shot == true ? DesktopExitCodes.Done : DesktopExitCodes.ScreenshotFailed;
+        }
+        finally
+        {
+            Detach(engine);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="engine"/> here for <paramref name="warmupFrames"/> frames, then measures
+    /// <paramref name="frames"/> more, uncapped: frame times (tick, drawing and buffer swap) and the
+    /// managed bytes the main thread allocated per frame. Throws <see cref="ArgumentOutOfRangeException"/>
+    /// unless <paramref name="frames"/> is positive and <paramref name="warmupFrames"/> not negative.
+    /// </summary>
+    public FrameStats Bench(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Attach(engine);
+        try { return FrameBenchmark.RunEngine(this, engine, frames, warmupFrames); }
+        finally { Detach(engine); }
+    }
+
+    /// <summary>
+    /// The baseline of <see cref="Bench"/>: runs <paramref name="engine"/> for <paramref name="warmupFrames"/>
+    /// frames, takes the last frame's meshes, matrices, programs and UI quads and text, and measures
+    /// <paramref name="frames"/> frames that draw exactly those through bare raylib calls, with no
+    /// engine. The ratio of the two medians is the engine's cost. Throws as <see cref="Bench"/> does.
+    /// </summary>
+    public FrameStats BenchBaseline(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Attach(engine);
+        try { return FrameBenchmark.RunBaseline(this, engine, frames, warmupFrames); }
+        finally { Detach(engine); }
+    }
+
+    /// <summary>Screen size and pause state for the frame about to run.</summary>
+    internal void BeginFrame(GameEngine engine)
+    {
+        engine.Screen = window.Size;
+        engine.App.RaisePause(window.IsInBackground);
+    }
+
+    /// <summary>Closes the sound device, frees every GPU resource and closes the window; the engine's
+    /// graphics device goes back to a headless one.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (Graphics.Device == Device) Graphics.Device = new HeadlessGraphicsDevice();
+        if (Audio is IDisposable audio) audio.Dispose();
+        particles.Dispose();
+        meshes.Dispose();
+        fonts.Dispose();
+        Device.Dispose();
+        shaders.Dispose();
+        window.Dispose();
+    }
+
+    private void Attach(GameEngine engine)
+    {
+        // Tests reset class-wide state between engines, which puts the headless defaults back.
+        Graphics.Device = Device;
+        TextLabel.Measurer = fonts;
+        if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
+    }
+
+    private void Detach(GameEngine engine) => engine.Outputs.Remove(renderer);
+}

@@ -1,0 +1,74 @@
+using TidyBot.Engine.Raylib.Bench;
+
+namespace TidyBot.Engine.Raylib;
+
+/// <summary>
+/// One-call entry points for the executable: open the desktop, build the engine over its backends,
+/// run it (or benchmark it), close everything. Each returns a <see cref="DesktopExitCodes"/> value;
+/// without a display it writes why to <c>errors</c> and returns <see cref="DesktopExitCodes.NoDisplay"/>
+/// before raylib is touched.
+/// </summary>
+public static class DesktopRunner
+{
+    /// <summary>Runs the engine that <paramref name="createEngine"/> builds over the host's input and
+    /// audio until the window closes or <paramref name="maxFrames"/> frames have run; see
+    /// <see cref="DesktopHost.Run"/>.</summary>
+    public static int Run(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine,
+        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null)
+    {
+        ArgumentNullException.ThrowIfNull(createEngine);
+        using var host = DesktopHost.Open(options, out var error);
+        if (host is null)
+        {
+            (errors ?? Console.Error).WriteLine(error);
+            return DesktopExitCodes.NoDisplay;
+        }
+        return host.Run(createEngine(host), maxFrames, screenshot);
+    }
+
+    /// <summary>
+    /// The frame benchmark: <paramref name="mode"/> says whether the engine, the bare-raylib baseline
+    /// of the same picture, or both are measured over <paramref name="frames"/> frames each. With both,
+    /// the two alternate for <see cref="ComparisonRounds"/> rounds in one window (so a busy machine
+    /// slows both alike) and the ratio of their median frame times is reported. One line per
+    /// measurement goes to <paramref name="output"/>.
+    /// </summary>
+    public static int Bench(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine, BenchMode mode,
+        TextWriter output, int frames = FrameBenchmark.DefaultFrames, TextWriter? errors = null)
+    {
+        ArgumentNullException.ThrowIfNull(createEngine);
+        ArgumentNullException.ThrowIfNull(output);
+        using var host = DesktopHost.Open(options, out var error);
+        if (host is null)
+        {
+            (errors ?? Console.Error).WriteLine(error);
+            return DesktopExitCodes.NoDisplay;
+        }
+        var engine = createEngine(host);
+        if (mode == BenchMode.Engine)
+        {
+            output.WriteLine(host.Bench(engine, frames).Describe("game"));
+            return DesktopExitCodes.Done;
+        }
+        if (mode == BenchMode.Baseline)
+        {
+            output.WriteLine(host.BenchBaseline(engine, frames).Describe("baseline (bare raylib)"));
+            return DesktopExitCodes.Done;
+        }
+        var ratios = new double[ComparisonRounds];
+        for (int round = 0; round < ComparisonRounds; round++)
+        {
+            var baseline = host.BenchBaseline(engine, frames);
+            var game = host.Bench(engine, frames);
+            output.WriteLine(baseline.Describe($"round {round + 1} baseline (bare raylib)"));
+            output.WriteLine(game.Describe($"round {round + 1} game"));
+            ratios[round] = game.MedianMilliseconds / baseline.MedianMilliseconds;
+        }
+        Array.Sort(ratios);
+        output.WriteLine(FormattableString.Invariant($"game / baseline median frame time: {ratios[ComparisonRounds / 2]:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))})"));
+        return DesktopExitCodes.Done;
+    }
+
+    /// <summary>Rounds of baseline and engine in a comparison; the middle ratio is reported.</summary>
+    public const int ComparisonRounds = 3;
+}

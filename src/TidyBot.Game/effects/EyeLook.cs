@@ -1,0 +1,57 @@
+using System.Numerics;
+using TidyBot.Engine;
+
+namespace TidyBot.Game.Effects;
+
+/// <summary>
+/// The look of a dust creature's eyes, on the creature's object next to its animator: the pose of
+/// the entered mood (how wide the eyes open, how large the pupils are and where they look) and the
+/// blink. The eye controller's states and timed events call it; the eyes themselves face the camera
+/// through <see cref="BillboardEyes"/>.
+/// </summary>
+public sealed class EyeLook : Component
+{
+    /// <summary>How far a blink closes the eyes (fraction of their height left).</summary>
+    public const float ClosedHeight = 0.1f;
+
+    /// <summary>The eye whites' object (scene data); its local scale shows the pose and the blink.</summary>
+    public Transform eyes = null!;
+
+    /// <summary>The pupils' object below the whites (scene data).</summary>
+    public Transform pupils = null!;
+
+    private Vector2 openScale = Vector2.One;
+    private bool closed;
+
+    /// <summary>Shows the mood whose animator state is <paramref name="stateName"/> (plain or " 0").
+    /// An unknown name keeps the neutral pose.</summary>
+    public void ShowMood(string stateName)
+    {
+        var mood = stateName.AsSpan();
+        if (mood.EndsWith(" 0", StringComparison.Ordinal)) mood = mood[..^2];
+        var (whites, pupilSize, lookY) = Pose(mood);
+        openScale = whites;
+        pupils.LocalScale = new Vector3(pupilSize, pupilSize, 1f);
+        pupils.LocalPosition = new Vector3(0f, lookY, pupils.LocalPosition.Z);
+        Apply();
+    }
+
+    /// <summary>Closes (true) or opens (false) the eyes.</summary>
+    public void SetClosed(bool isClosed)
+    {
+        closed = isClosed;
+        Apply();
+    }
+
+    private void Apply() => eyes.LocalScale = new Vector3(openScale.X, closed ? openScale.Y * ClosedHeight : openScale.Y, 1f);
+
+    // Whites' width and height, pupil size, and the pupils' vertical look (eye-local units).
+    private static (Vector2 Whites, float Pupil, float LookY) Pose(ReadOnlySpan<char> mood) => mood switch
+    {
+        "Eyes_Googly" => (new Vector2(1.15f, 1.15f), 1.35f, 0f),
+        "Eyes_Scared" => (new Vector2(1.2f, 1.25f), 0.55f, 0f),
+        "Eyes_Happy" => (new Vector2(1f, 0.55f), 0.9f, 0.02f),
+        "Eyes_Sad" => (new Vector2(1f, 0.7f), 0.9f, -0.03f),
+        _ => (Vector2.One, 1f, 0f),
+    };
+}

@@ -1,0 +1,74 @@
+using TidyBot.Engine;
+using TidyBot.Game.Levels.Data;
+
+namespace TidyBot.Game.Scenes;
+
+/// <summary>
+/// Builds a level scene from a checked <see cref="LevelData"/>: one root object carrying everything
+/// of the room — its floor, walls and furniture, the collectables, the puddles and the room's own
+/// vacuum — in room coordinates (the floor's centre at the root's origin, the floor the plane y = 0).
+/// Sizes follow <see cref="LevelLimits"/>, so what the level validator accepts plays.
+/// </summary>
+/// <remarks>
+/// Materials name these shaders, which the desktop renderer provides; every one reads the
+/// material's "_Color" and multiplies it with the mesh's vertex colours (palette colours are baked
+/// into the composed meshes):
+/// <list type="bullet">
+/// <item>"lit" — lambert plus ambient: walls, furniture, dust creatures' bodies, socks.</item>
+/// <item>"unlit" — colour as is: eyes, pupils, the heading arrow; blended by vertex alpha when the
+/// material is transparent (puddles).</item>
+/// <item>"hull" — lit like "lit", then mixed toward "_HColor".rgb by "_HColor".a: at rest the
+/// highlight has no strength, the bump flash takes it to full red and back.</item>
+/// <item>"floor" — the wood "_Color" with procedural blotches of "_DirtColor"; where the cleaned-trail
+/// mask (a texture the dirt trail binds) is set, "_CleanColor" instead.</item>
+/// <item>"particle" — camera-facing quads drawn as soft round spots in each particle's colour, or
+/// as squares where "_Square" is 1 (confetti); alpha-blended (smoke, smells, dust, confetti) or
+/// additive (sparks, impact).</item>
+/// </list>
+/// </remarks>
+public static partial class LevelScene
+{
+    /// <summary>A scene named <paramref name="sceneName"/> that builds <paramref name="level"/> when it loads.</summary>
+    public static SceneDefinition Definition(string sceneName, LevelData level)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneName);
+        ArgumentNullException.ThrowIfNull(level);
+        return new SceneDefinition(sceneName, _ => Build(level));
+    }
+
+    /// <summary>A scene for a level file, named after the file without its extension ("01-kitchen").</summary>
+    public static SceneDefinition Definition(LevelEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        return Definition(Path.GetFileNameWithoutExtension(entry.FilePath), entry.Level);
+    }
+
+    /// <summary>Creates the level's root object (in the scene being built, else the active scene)
+    /// with its level manager, and everything of the room under it. Returns the root.</summary>
+    public static GameObject Build(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var root = new GameObject("Level");
+        AddLevelManager(root, level);
+        Populate(root.Transform, level);
+        return root;
+    }
+
+    /// <summary>Builds everything of the room under <paramref name="root"/>, in room coordinates:
+    /// floor, walls and furniture first (the floor is the first renderer, which the level's bounds
+    /// start from), then collectables, puddles, the vacuum and the win confetti.</summary>
+    public static void Populate(Transform root, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(level);
+        var materials = new LevelSceneMaterials();
+        LevelSceneRoom.Build(root, level, materials);
+        LevelSceneItems.Build(root, level, materials);
+        LevelSceneVacuum.Build(root, level.Vacuum, materials);
+        LevelSceneItems.Celebration(root, materials);
+    }
+
+    /// <summary>Puts the level manager, with the level's name and review texts, on the root. The
+    /// level registry fills this in alongside its <c>LevelManager</c>.</summary>
+    static partial void AddLevelManager(GameObject root, LevelData level);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using TidyBot.Engine;
+using TidyBot.Engine.Physics;
+using TidyBot.Engine.Rendering;
+using TidyBot.Game.Flow;
+using TidyBot.Game.Levels.Data;
+using TidyBot.Game.Vacuum;
+
+namespace TidyBot.Game.Scenes;
+
+/// <summary>
+/// The room's vacuum: tagged "Player", a yaw-only rigid body gliding just above the floor, its hull,
+/// the heading arrow shown while it waits for the player, its effects and its suction zone.
+/// </summary>
+internal static class LevelSceneVacuum
+{
+    /// <summary>Reach of the suction zone from the vacuum's centre, world units. Items are swallowed
+    /// within √1.25 ≈ 1.12; the zone starts pulling them from farther out, so the pull and the
+    /// shrink show, and covers every spot the level validator promises the vacuum can reach.</summary>
+    public const float SuctionRadius = 1.4f;
+
+    private const float SuctionBottom = 0.05f;
+    private const float SuctionHeight = 0.45f;
+
+    /// <summary>How far the hull squashes while a dash is charged, and how fast it winds up and back.</summary>
+    private const float ChargeSquash = 0.8f;
+    private const float SquashSeconds = 0.25f;
+    private const float UnsquashSeconds = 0.12f;
+
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    public static Roomba Build(Transform root, VacuumData data, LevelSceneMaterials materials)
+    {
+        var tuning = data.Tuning;
+        var vacuum = new GameObject("Vacuum", root) { Tag = Roomba.PlayerTag };
+        vacuum.Transform.LocalPosition = data.Start.Position.ToVector3();
+        vacuum.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, data.Start.Yaw * DegreesToRadians);
+
+        // The vacuum drives in the floor's plane: no gravity, no vertical motion, so no floor
+        // friction either, and the drag alone sets how it glides, stops and dashes.
+        vacuum.AddComponent<Rigidbody>(rb =>
+        {
+            rb.Mass = tuning.Mass;
+            rb.Drag = tuning.Drag;
+            rb.AngularDrag = tuning.AngularDrag;
+            rb.UseGravity = false;
+            rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        });
+        vacuum.AddComponent<CylinderCollider>(c =>
+        {
+            c.Radius = LevelLimits.VacuumRadius;
+            c.Height = LevelSceneMeshes.HullHeight;
+            c.Center = new Vector3(0f, LevelSceneMeshes.HullClearance + LevelSceneMeshes.HullHeight * 0.5f, 0f);
+        });
+
+        var hull = new GameObject("Hull", vacuum.Transform);
+        var hullRenderer = hull.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = LevelSceneMeshes.Hull;
+            r.SharedMaterial = materials.Hull;
+        });
+        var arrow = new GameObject("HeadingArrow", vacuum.Transform);
+        arrow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = LevelSceneMeshes.HeadingArrow;
+            r.SharedMaterial = materials.Unlit;
+        });
+        arrow.SetActive(false);
+
+        var smoke = LevelSceneEffects.Smoke(vacuum.Transform, materials);
+        var impact = LevelSceneEffects.Impact(vacuum.Transform, materials);
+        var dashTrail = LevelSceneEffects.DashTrail(vacuum.Transform, materials);
+        Suction(vacuum.Transform);
+
+        var roomba = vacuum.AddComponent<Roomba>(v =>
+        {
+            v.pidPosition = new PID(tuning.PidPosition.PFactor, tuning.PidPosition.IFactor, tuning.PidPosition.DFactor);
+            v.speed = tuning.Speed;
+            v.rotationSpeed = tuning.RotationSpeed;
+            v.chargeSpeed = tuning.ChargeSpeed;
+            v.angleY = data.Start.Yaw;
+            v.psSMoke = smoke;
+            v.psImpact = impact;
+            v.hullRenderer = hullRenderer;
+        });
+
+        roomba.OnChooseDirectionStart.Add(() => arrow.SetActive(true));
+        roomba.OnChooseDirectionEnded.Add(() => arrow.SetActive(false));
+        // The hull winds up while a dash charges and springs back on the release; each squash
+        // replaces the one still running.
+        Tween? squash = null;
+        void Squash(float to, float seconds)
+        {
+            squash?.Kill();
+            squash = roomba.Engine.Tweens.To(() => hull.Transform.LocalScale.Y,
+                y => hull.Transform.LocalScale = new Vector3(1f, y, 1f), to, seconds, Ease.OutQuad, roomba);
+        }
+        roomba.OnChargeStart.Add(() => Squash(ChargeSquash, SquashSeconds));
+        roomba.OnChargeEnd.Add(() =>
+        {
+            Squash(1f, UnsquashSeconds);
+            dashTrail.Play();
+        });
+        roomba.OnHitPuddle.Add(roomba.PlaySmoke);
+        return roomba;
+    }
+
+    /// <summary>The suction zone: a trigger disc round the vacuum, lifted off the floor so it only
+    /// meets what lies on it. It switches on when play first begins and stays on: before that an
+    /// item lying near the vacuum's start would be swallowed while the room is still being shown,
+    /// before the collectables are counted.</summary>
+    private static void Suction(Transform vacuum)
+    {
+        var zone = new GameObject("Suction", vacuum);
+        var trigger = zone.AddComponent<CylinderCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = SuctionRadius;
+            c.Height = SuctionHeight;
+            c.Center = new Vector3(0f, SuctionBottom + SuctionHeight * 0.5f, 0f);
+            c.Enabled = false;
+        });
+        zone.AddComponent<Suction>();
+        zone.AddComponent<GameStateEvent>(e =>
+        {
+            e.triggerState = GameStateType.Play;
+            e.OnStateEnterEvent.Add(() => trigger.Enabled = true);
+        });
+    }
+}

@@ -1,0 +1,27 @@
+using TidyBot.Engine.Raylib;
+using TidyBot.Engine.Raylib.Bench;
+using TidyBot.Engine.Raylib.Showcase;
+
+namespace TidyBot.Desktop.Tests;
+
+/// <summary>
+/// The test assembly run as a program: a desktop run of the showcase room in a process of its own,
+/// which the tests start to see how a whole run behaves (no display, exit codes, screenshots).
+/// <c>showcase FRAMES [SCREENSHOT_FRAME PNG]</c>, or the frame benchmark on the showcase:
+/// <c>bench FRAMES</c>.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || !int.TryParse(args[1], out int frames) || args[0] is not ("showcase" or "bench"))
+        {
+            Console.Error.WriteLine("usage: showcase FRAMES [SCREENSHOT_FRAME PNG] | bench FRAMES");
+            return 64;
+        }
+        if (args[0] == "bench")
+            return DesktopRunner.Bench(new DesktopOptions(), host => ShowcaseScene.CreateEngine(host), BenchMode.Both, Console.Out, frames);
+        ScreenshotRequest? shot = args.Length >= 4 ? new ScreenshotRequest(int.Parse(args[2]), args[3]) : null;
+        return DesktopRunner.Run(new DesktopOptions(), host => ShowcaseScene.CreateEngine(host), frames, shot);
+    }
+}

@@ -1,0 +1,40 @@
+using TidyBot.Desktop.Tests.Support;
+using TidyBot.Engine.Raylib;
+
+namespace TidyBot.Desktop.Tests;
+
+/// <summary>Whole desktop runs in processes of their own: the no-display exit and a full windowed run.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class WholeRunTests(DesktopFixture desktop)
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData(":4242")]
+    public void WithoutADisplayTheRunSaysWhyAndExitsWithCodeTwo(string display)
+    {
+        var (code, _, errors) = ChildRun.Start(new Dictionary<string, string> { ["DISPLAY"] = display }, "showcase", "3");
+
+        Assert.Equal(DesktopExitCodes.NoDisplay, code);
+        Assert.Contains("No display found", errors);
+        Assert.Contains("xvfb-run", errors);
+    }
+
+    [Fact]
+    public void AWholeRunOpensTheWindowPlaysAndWritesItsScreenshot()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tidybot-run-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output, errors) = ChildRun.Start(new Dictionary<string, string> { ["DISPLAY"] = desktop.Display }, "showcase", "20", "15", path);
+
+            Assert.True(code == DesktopExitCodes.Done, $"exit {code}\n{output}\n{errors}");
+            var image = ScreenImage.Load(path);
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(image.ColourCounts().Count(kv => kv.Value >= 40) >= 25);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
