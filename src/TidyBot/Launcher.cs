@@ -1,5 +1,6 @@
 using TidyBot.Engine;
 using TidyBot.Engine.Hosting;
+using TidyBot.Engine.Physics;
 using TidyBot.Engine.Services;
 using TidyBot.Game;
 using TidyBot.Game.Audio;
@@ -54,7 +55,9 @@ internal static class Launcher
         Log.OpenFile(dataDir);
 
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
-        var engine = new GameEngine(GameScenes.BuildList(content, _ => throw new NotSupportedException("Level scenes come with the vacuum.")), autoplayer, seed: options.Seed, dataDir: dataDir);
+        var engine = new GameEngine(GameScenes.BuildList(content), autoplayer, seed: options.Seed, dataDir: dataDir);
+        using var physics = new PhysicsWorld(engine);
+        engine.Physics = physics;
         engine.Scenes.LoadSceneAsync(GameScenes.TitleIndex);
         var host = new HeadlessHost(engine);
         int maxFrames = options.MaxFrames ?? (autoplayer is null ? int.MaxValue : AutoplayFrameLimit);

@@ -5,21 +5,26 @@ namespace TidyBot.Game.Bot;
 
 /// <summary>
 /// What the bot knows of a room's floor from its level file, in room coordinates (x, z): where the
-/// vacuum's centre may go without touching a wall, a piece of furniture or a puddle. Straight runs
-/// are checked by sliding the vacuum's disc along them; detours are found on a half-unit grid of
-/// free spots.
+/// vacuum's centre may go without touching a wall, a piece of furniture or a puddle, keeping a
+/// given margin from the puddles. Straight runs are checked by sliding the vacuum's disc along them;
+/// detours are found on a quarter-unit grid of free spots.
 /// </summary>
 internal sealed class RoomMap
 {
-    // Clearance kept from solids and, more generously, from puddles, world units.
+    // Clearance kept from solids, and the least clearance from a puddle that counts as safe ahead.
     private const float SolidMargin = 0.12f;
-    private const float PuddleMargin = 0.45f;
+    private const float DangerMargin = 0.03f;
     private const float SampleSpacing = 0.1f;
-    private const float CellSize = 0.5f;
+    // Near its start a run only has to move away from what the vacuum already touches: after a bump
+    // it stands closer to a wall than the margins allow, and every run would count as blocked.
+    private const float LeavingDistance = 0.6f;
+    // Fine enough to find the one-unit gaps the level files may leave between a puddle and a wall.
+    private const float CellSize = 0.25f;
 
     private readonly List<Footprint> solids = new();
     private readonly List<Footprint> puddles = new();
     private readonly Vector2 half;
+    private readonly float puddleMargin;
     private readonly int columns;
     private readonly int rows;
     private readonly bool[] free;
@@ -27,8 +32,11 @@ internal sealed class RoomMap
     private readonly int[] cameFrom;
     private readonly Queue<int> frontier = new();
 
-    public RoomMap(LevelData level)
+    /// <param name="level">The room.</param>
+    /// <param name="puddleMargin">Clearance the planned runs keep from the puddles, world units.</param>
+    public RoomMap(LevelData level, float puddleMargin)
     {
+        this.puddleMargin = puddleMargin;
         var room = level.Room;
         half = new Vector2(room.Size.X, room.Size.Z) * 0.5f;
         foreach (var wall in room.InnerWalls) solids.Add(Footprint.Wall(wall.From, wall.To, room.WallThickness));
@@ -49,26 +57,35 @@ internal sealed class RoomMap
 
     /// <summary>Whether the vacuum's disc at <paramref name="centre"/> keeps clear of the walls, the
     /// furniture and the puddles.</summary>
-    public bool IsFree(Vector2 centre) => GapToSolid(centre) >= SolidMargin && GapToPuddle(centre) >= PuddleMargin;
+    public bool IsFree(Vector2 centre) => GapToSolid(centre) >= SolidMargin && GapToPuddle(centre) >= puddleMargin;
 
-    /// <summary>Whether the vacuum can drive straight from <paramref name="from"/> to <paramref name="to"/>.
-    /// The start itself is not tested, so a vacuum that ended up close to something can still leave.</summary>
-    public bool IsClear(Vector2 from, Vector2 to)
+    /// <summary>Whether the vacuum can drive straight from <paramref name="from"/> to <paramref name="to"/>
+    /// keeping its margins, or, without <paramref name="aroundSolids"/>, at least keeping off the
+    /// puddles (a run that may end against furniture). Near the start the run only has to stay out of
+    /// what it touches, so a vacuum that ended up close to something can still leave.</summary>
+    public bool IsClear(Vector2 from, Vector2 to, bool aroundSolids = true)
     {
         float length = Vector2.Distance(from, to);
         int samples = Math.Max(1, (int)MathF.Ceiling(length / SampleSpacing));
         for (int i = 1; i <= samples; i++)
-            if (!IsFree(Vector2.Lerp(from, to, (float)i / samples))) return false;
+        {
+            var at = Vector2.Lerp(from, to, (float)i / samples);
+            bool leaving = length * i / samples < LeavingDistance;
+            float puddleGap = GapToPuddle(at);
+            if (puddleGap < (leaving ? 0f : puddleMargin)) return false;
+            if (aroundSolids && GapToSolid(at) < (leaving ? -0.05f : SolidMargin)) return false;
+        }
         return true;
     }
 
-    /// <summary>Whether a puddle comes within reach of the vacuum's disc along <paramref name="heading"/>
-    /// (a unit vector) in the next <paramref name="distance"/> units from <paramref name="from"/>.</summary>
+    /// <summary>Whether a puddle comes within reach of the vacuum's disc (or all but touches it) along
+    /// <paramref name="heading"/> (a unit vector) in the next <paramref name="distance"/> units from
+    /// <paramref name="from"/>.</summary>
     public bool PuddleAhead(Vector2 from, Vector2 heading, float distance)
     {
         int samples = Math.Max(1, (int)MathF.Ceiling(distance / SampleSpacing));
         for (int i = 1; i <= samples; i++)
-            if (GapToPuddle(from + heading * (distance * i / samples)) < PuddleMargin) return true;
+            if (GapToPuddle(from + heading * (distance * i / samples)) < DangerMargin) return true;
         return false;
     }
 

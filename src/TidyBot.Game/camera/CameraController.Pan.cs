@@ -28,8 +28,9 @@ public sealed partial class CameraController
     /// <summary>
     /// Fits the camera's distance to <paramref name="bounds"/>, walks from the middle of the level
     /// toward the vacuum until the view meets the box on both axes, then eases the rig there from
-    /// where it stood over <see cref="panDuration"/> seconds. The placement happens within the first
-    /// step; one frame after the rig arrives the transition is released and following resumes.
+    /// where it stood over <see cref="panDuration"/> seconds, or the level's own pan duration. The
+    /// placement happens within the first step; one frame after the rig arrives the transition is
+    /// released and following resumes.
     /// </summary>
     public IEnumerator PanRoutine(Bounds bounds)
     {
@@ -52,7 +53,7 @@ public sealed partial class CameraController
 
         var end = rig;
         float elapsed = 0f;
-        float duration = panDuration;
+        float duration = levelPanDuration ?? panDuration;
         while (elapsed < duration)
         {
             elapsed += Engine.Time.DeltaTime;

@@ -47,6 +47,8 @@ public sealed partial class CameraController : Component
     private readonly Vector2[] camCorners = new Vector2[4];
     private Rect cornersFor;
     private Bounds currentTargetBounds;
+    // The pan duration the level that started last asks for, if it brings its own.
+    private float? levelPanDuration;
     private Camera? mainCamera;
 
     private static Plane GroundPlane => new(Vector3.UnitY, Vector3.Zero);
@@ -94,10 +96,12 @@ public sealed partial class CameraController : Component
         if (state == GameStateType.LevelTransition) StartRoutine(WaitForLevelStarted());
     }
 
-    /// <summary>Handler of the level started notification: the level's box is the next pan's target.</summary>
+    /// <summary>Handler of the level started notification: the level's box is the next pan's target,
+    /// and a level with camera settings of its own sets that pan's duration.</summary>
     public void OnLevelStarted(LevelManager levelManager)
     {
         currentTargetBounds = levelManager.levelBounds;
+        levelPanDuration = levelManager.GetComponent<LevelCameraSettings>()?.panDuration;
         levelStarted = true;
     }
 

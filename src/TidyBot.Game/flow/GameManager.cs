@@ -51,12 +51,6 @@ public sealed class GameManager : Component
     /// <summary>Build index of the level being played, or being loaded to be played.</summary>
     public int NextSceneIndex => nextSceneIndex;
 
-    /// <summary>Items to collect in the level being played.</summary>
-    public static int TotalCollectablesInLevel => totalCollectablesInLevel;
-
-    /// <summary>Items collected in the current attempt.</summary>
-    public static int TotalCollected => totalCollected;
-
     /// <summary>The control scheme of the manager created last; collision-only without one.</summary>
     public static GameType GetGameType() => instance?.gameType ?? GameType.ChangeDirectionOnCollisionOnly;
 
@@ -179,8 +173,14 @@ public sealed class GameManager : Component
     private void EnterIntro()
     {
         UIManager.SetLevelNumber(nextSceneIndex - mainSceneSceneIndex);
-        totalCollectablesInLevel = LevelManager.GetDustInLevel(Scenes.GetSceneByBuildIndex(nextSceneIndex)).Length;
+        var dust = LevelManager.GetDustInLevel(Scenes.GetSceneByBuildIndex(nextSceneIndex));
+        totalCollectablesInLevel = dust.Length;
+        // Suction works in every state: an item lying in the vacuum's reach at the start is swallowed
+        // during the transition, before this count begins. Counting from 0 would leave the level
+        // one notification short of its win for ever.
         totalCollected = 0;
+        foreach (var item in dust)
+            if (!item.IsAlive) totalCollected++;
         UIManager.SetMeter(totalCollected, totalCollectablesInLevel);
         int previous = nextSceneIndex - 1;
         if (nextSceneIndex > mainSceneSceneIndex + 1 && Scenes.SceneCount >= 2 && !isReplay && Scenes.GetSceneByBuildIndex(previous).IsLoaded)
@@ -191,6 +191,10 @@ public sealed class GameManager : Component
     private void Collect()
     {
         CameraShaker.Shake("SuckSock");
+        // A level still in its transition is not counted yet (its introduction counts what is gone
+        // by then); counting it now would add to the previous attempt's count and could even
+        // complete it.
+        if (GameState.currentState is { state: GameStateType.LevelTransition }) return;
         totalCollected++;
         UIManager.SetMeter(totalCollected, totalCollectablesInLevel);
         // Equal, not at least: items collected after the win count on the meter and ask for nothing.

@@ -49,6 +49,9 @@ public sealed class UIManager : Component
     private float currentCharge;
     private float chargeMeterVelocity;
 
+    /// <summary>The raw value of the latest charge report, before clamping (the vacuum's tests read it).</summary>
+    internal float requestedCharge;
+
     /// <summary>The value the charge bar shows, 0 to 1.</summary>
     public float CurrentCharge => currentCharge;
 
@@ -77,6 +80,7 @@ public sealed class UIManager : Component
     {
         if (instance is null) return;
         instance.isCharge = true;
+        instance.requestedCharge = charge;
         instance.chargeSet = Math.Clamp(charge, 0f, 1f);
     }
 

@@ -1,5 +1,4 @@
 using TidyBot.Engine;
-using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Scenes;
 
@@ -16,23 +15,17 @@ public static class GameScenes
     public const string TitleName = "Title";
     public const string EndName = "End";
 
-    /// <summary>The build list over <paramref name="content"/>; <paramref name="buildLevel"/> builds one
-    /// room's objects into the scene being loaded.</summary>
-    public static IReadOnlyList<SceneDefinition> BuildList(GameContent content, Action<LevelEntry> buildLevel)
+    /// <summary>The build list over <paramref name="content"/>.</summary>
+    public static IReadOnlyList<SceneDefinition> BuildList(GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        ArgumentNullException.ThrowIfNull(buildLevel);
         var scenes = new List<SceneDefinition>(content.Levels.Count + 3)
         {
             new(TitleName, _ => TitleStandIn.Build(content)),
             new(MainScene.Name, _ => MainScene.Build(content)),
         };
-        foreach (var level in content.Levels) scenes.Add(new SceneDefinition(LevelSceneName(level), _ => buildLevel(level)));
+        foreach (var level in content.Levels) scenes.Add(LevelScene.Definition(level));
         scenes.Add(new SceneDefinition(EndName, _ => EndStandIn.Build()));
         return scenes;
     }
-
-    /// <summary>A level scene is named after its file, without the extension ("01-kitchen"); analytics
-    /// report it under that name.</summary>
-    public static string LevelSceneName(LevelEntry level) => Path.GetFileNameWithoutExtension(level.FilePath);
 }

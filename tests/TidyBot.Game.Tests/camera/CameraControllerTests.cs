@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Levels;
 
 namespace TidyBot.Game.Tests.Cameras;
 
@@ -28,6 +29,22 @@ public sealed class CameraControllerTests
         Assert.False(CameraControllerRig.Transition.isActive);
         Assert.Equal([GameStateType.LevelTransition], ended);
         Assert.True(rig.Controller.IsFollowing);
+    }
+
+    [Fact]
+    public void A_room_with_its_own_pan_duration_sets_the_length_of_the_pan_into_it()
+    {
+        var rig = CameraControllerRig.Start(panDuration: 2f, new Vector2(12f, 9f));
+        var level = rig.LoadRoom(0);
+        level.GameObject.AddComponent<LevelCameraSettings>(c => c.panDuration = 0.25f);
+        rig.Controller.OnLevelStarted(level);
+
+        GameState.RequestSetGameState(GameStateType.LevelTransition);
+        // One frame to start, 15 frames of easing (0.25 s), and the release in the next.
+        rig.Run(15);
+        Assert.True(CameraControllerRig.Transition.isActive);
+        rig.Run(1);
+        Assert.False(CameraControllerRig.Transition.isActive);
     }
 
     [Fact]

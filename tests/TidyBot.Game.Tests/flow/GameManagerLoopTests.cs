@@ -1,6 +1,8 @@
 using System.Numerics;
 using TidyBot.Engine;
+using TidyBot.Engine.Audio;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
@@ -43,6 +45,7 @@ public sealed class GameManagerLoopTests
         var firstBox = rig.LevelIn(Room1).levelBounds;
         rig.Click(MainScene.NextRoomCaption);
         rig.RunUntil(() => rig.Level(Room2).IsLoaded, "room 2 loaded");
+        Assert.Null(rig.ActiveButton(MainScene.NextRoomCaption));
         // Placed against room 1 in one of the eight directions; both rooms are there during the pan.
         var secondBox = rig.LevelIn(Room2).levelBounds;
         float apart = 1.5f * (HalfSize(firstBox) + HalfSize(secondBox));
@@ -126,6 +129,32 @@ public sealed class GameManagerLoopTests
         Assert.Equal(0, wins);
     }
 
+    [Fact]
+    public void The_music_falls_and_the_suction_hum_rises_during_play_and_both_return_when_it_ends()
+    {
+        using var rig = LevelLoopRig.Start();
+        rig.RunUntilEntered(GameStateType.Intro);
+        Assert.Equal(0.7f, Voice(rig, GameSounds.MusicPlay).Volume, 3);
+
+        rig.RunUntilEntered(GameStateType.Play);
+        rig.Run(130);
+        Assert.Equal(0.2f, Voice(rig, GameSounds.MusicPlay).Volume, 3);
+        Assert.Equal(0.7f, Voice(rig, GameSounds.VacuumHum).Volume, 3);
+
+        rig.CollectAll(Room1);
+        rig.Run(70);
+        Assert.Equal(0.7f, Voice(rig, GameSounds.MusicPlay).Volume, 3);
+        Assert.Equal(0f, Voice(rig, GameSounds.VacuumHum).Volume, 3);
+    }
+
+    /// <summary>The one live voice of <paramref name="clip"/>.</summary>
+    private static AudioSource Voice(LevelLoopRig rig, string clip)
+    {
+        var roots = new List<GameObject>();
+        rig.Engine.Scenes.PersistentScene.GetRootGameObjects(roots);
+        return Assert.Single(roots, r => r.Name == "SOUND_" + clip && r.IsAlive).GetComponent<AudioSource>()!;
+    }
+
     /// <summary>Runs to play, taps the hint away, collects the room's items and checks the win.</summary>
     private static void PlayAndWin(LevelLoopRig rig, int room, int items)
     {
@@ -133,8 +162,14 @@ public sealed class GameManagerLoopTests
         var hint = rig.Find<TutorialHintSpawner>().Current!;
         Assert.True(hint.IsWatching);
         Assert.False(hint.roomba!.inputEnabled);
+        // Play begins with the vacuum backing off for 0.3 s; the hint's tap comes once it turns in place.
+        rig.Run(30);
+        var parkedAt = hint.roomba.Transform.Position;
         rig.Tap();
         Assert.True(hint.roomba.inputEnabled);
+        // The tap sets the vacuum driving along its heading.
+        rig.Run(20);
+        Assert.True(Vector3.Distance(parkedAt, hint.roomba.Transform.Position) > 0.3f, "the vacuum drives off after the tap");
 
         var dust = LevelManager.GetDustInLevel(rig.Level(room));
         Assert.Equal(items, dust.Length);

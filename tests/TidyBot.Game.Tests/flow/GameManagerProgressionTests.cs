@@ -10,6 +10,8 @@ namespace TidyBot.Game.Tests.Flow;
 public sealed class GameManagerProgressionTests
 {
     private const int Room1 = 2, Room2 = 3;
+    // Title, main, the three fixture rooms, end.
+    private const int EndIndex = 5;
 
     [Fact]
     public void A_new_launch_continues_at_the_stored_room_and_pause_and_resume_each_report_it()
@@ -52,10 +54,7 @@ public sealed class GameManagerProgressionTests
     [InlineData(true)]
     public void With_every_room_won_the_game_goes_straight_to_the_end_screen(bool fromTitle)
     {
-        using var rig = LevelLoopRig.Start();
-        Store(rig.DataDir, rig.EndIndex);
-
-        using var again = LevelLoopRig.Start(rig.DataDir, fromTitle);
+        using var again = LevelLoopRig.Start(fromTitle: fromTitle, storedProgress: EndIndex);
         again.Run(2);
         Assert.Equal(again.EndIndex, again.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(1, again.Engine.Scenes.SceneCount);
@@ -68,11 +67,8 @@ public sealed class GameManagerProgressionTests
     [InlineData(-4)]
     public void A_stored_index_that_is_no_level_of_this_build_starts_at_the_first_room(int stored)
     {
-        using var rig = LevelLoopRig.Start();
-        Store(rig.DataDir, stored);
-
         LogCapture? log = null;
-        using var again = LevelLoopRig.Start(rig.DataDir, beforeFirstFrame: () => log = Log.Capture(LogLevel.Warning));
+        using var again = LevelLoopRig.Start(storedProgress: stored, beforeFirstFrame: () => log = Log.Capture(LogLevel.Warning));
         using var _ = log;
         again.RunUntilEntered(GameStateType.Intro);
         Assert.True(again.Level(Room1).IsLoaded);
@@ -82,9 +78,7 @@ public sealed class GameManagerProgressionTests
     [Fact]
     public void The_end_screens_restart_sends_the_player_to_the_first_room_through_the_title()
     {
-        using var rig = LevelLoopRig.Start();
-        Store(rig.DataDir, rig.EndIndex);
-        using var again = LevelLoopRig.Start(rig.DataDir);
+        using var again = LevelLoopRig.Start(storedProgress: EndIndex);
         again.Run(2);
 
         again.Click(EndStandIn.RestartCaption);
@@ -94,12 +88,5 @@ public sealed class GameManagerProgressionTests
         again.Click(TitleStandIn.PlayCaption);
         again.RunUntilEntered(GameStateType.Intro);
         Assert.True(again.Level(Room1).IsLoaded);
-    }
-
-    private static void Store(string dataDir, int index)
-    {
-        var store = new KeyValueStore(dataDir);
-        store.SetInt(PlayerPrefsKeys.LevelProgressionIndex, index);
-        Assert.True(store.Save());
     }
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Animation;
 using TidyBot.Game.Flow;
+using TidyBot.Engine.Physics;
 using TidyBot.Game.Hud;
+using TidyBot.Game.Scenes;
+using TidyBot.Game.Tests.Levels;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Hud;
@@ -35,9 +38,10 @@ public sealed class TutorialTests
         Tutorial? tutorial = null;
         Roomba? roomba = null;
         Animator? animator = null;
+        var room = LevelLoopRig.FixtureContent.Levels[0].Level;
         var engine = new GameEngine([new SceneDefinition("Hint", _ =>
         {
-            roomba = new GameObject("Vacuum").AddComponent<Roomba>();
+            roomba = LevelScene.Build(room).GetComponentInChildren<Roomba>()!;
             var controller = new AnimatorController("Hint");
             controller.AddBool(Tutorial.TapToDriveParameter);
             controller.AddLayer("Base").AddState("Idle");
@@ -49,6 +53,7 @@ public sealed class TutorialTests
                 t.roomba = roomba;
             });
         })], input ?? scripted) { RethrowComponentExceptions = true };
+        engine.Physics = new PhysicsWorld(engine);
         engine.Scenes.LoadSceneAsync(0, LoadSceneMode.Single);
         engine.Tick(Frame);
         return new Rig { Engine = engine, Input = scripted, Tutorial = tutorial!, Roomba = roomba!, Animator = animator! };

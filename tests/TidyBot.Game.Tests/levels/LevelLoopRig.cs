@@ -1,6 +1,8 @@
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Audio;
+using TidyBot.Engine.Physics;
+using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
@@ -15,9 +17,10 @@ using TidyBot.Game.Vacuum;
 namespace TidyBot.Game.Tests.Levels;
 
 /// <summary>
-/// The game's build list over the fixture rooms, on a headless engine with scripted input and a data
-/// folder of its own, started in the main scene (or the title). Frames are 1/60 s. Sounds are
-/// silent clips under the game's clip names, so the real sound records load without synthesis.
+/// The game's build list over the fixture rooms, on a headless engine with physics, scripted input
+/// and a data folder of its own, started in the main scene (or the title). Frames are 1/60 s.
+/// Sounds are silent clips under the game's clip names, so the real sound records load without
+/// synthesis.
 /// </summary>
 internal sealed class LevelLoopRig : IDisposable
 {
@@ -26,9 +29,13 @@ internal sealed class LevelLoopRig : IDisposable
     private static readonly Lazy<GameContent> fixtureContent = new(() => LoadContent(RepoPaths.FixtureLevels));
     private readonly bool ownsDataDir;
 
+    private readonly PhysicsWorld physics;
+
     private LevelLoopRig(GameEngine engine, ScriptedInput input, string dataDir, bool ownsDataDir)
     {
         Engine = engine;
+        physics = new PhysicsWorld(engine);
+        engine.Physics = physics;
         Input = input;
         DataDir = dataDir;
         this.ownsDataDir = ownsDataDir;
@@ -36,6 +43,7 @@ internal sealed class LevelLoopRig : IDisposable
 
     public GameEngine Engine { get; }
 
+    /// <summary>The script the engine reads, unless the rig was given other input.</summary>
     public ScriptedInput Input { get; }
 
     public string DataDir { get; }
@@ -57,26 +65,35 @@ internal sealed class LevelLoopRig : IDisposable
     public UIManager Hud => Find<UIManager>();
 
     /// <summary>
-    /// A fresh engine on the fixture rooms built by <paramref name="buildLevel"/> (plain test rooms
-    /// by default), loading the main scene (or the title with <paramref name="fromTitle"/>) in its
-    /// first frame. <paramref name="dataDir"/> is kept when given (a second launch), else a new
-    /// folder is made and removed on dispose. <paramref name="beforeFirstFrame"/> runs after the class-wide
-    /// state is reset and before the first frame (to capture the log, say).
+    /// A fresh engine on the rooms of <paramref name="content"/> (the fixture rooms by default),
+    /// loading the main scene (or the title with <paramref name="fromTitle"/>) in its first frame. <paramref name="dataDir"/> is kept when given (a second launch), else a new
+    /// folder is made and removed on dispose; <paramref name="storedProgress"/> is saved in it as the
+    /// stored progression first. <paramref name="beforeFirstFrame"/> runs after the class-wide state
+    /// is reset and before the first frame (to capture the log, say).
     /// </summary>
-    public static LevelLoopRig Start(string? dataDir = null, bool fromTitle = false, Action<LevelEntry>? buildLevel = null,
-        GameContent? content = null, Action? beforeFirstFrame = null)
+    public static LevelLoopRig Start(string? dataDir = null, bool fromTitle = false, GameContent? content = null,
+        Action? beforeFirstFrame = null, IInputSource? input = null, int? storedProgress = null)
     {
         ClassWideState.ResetAll();
         bool owns = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("tidybot-levelloop-").FullName;
-        var input = new ScriptedInput();
-        var scenes = GameScenes.BuildList(content ?? FixtureContent, buildLevel ?? TestRooms.Build);
-        var engine = new GameEngine(scenes, input, seed: 7, dataDir: dataDir) { RethrowComponentExceptions = true };
+        if (storedProgress is int progress) StoreProgress(dataDir, progress);
+        var scripted = new ScriptedInput();
+        var scenes = GameScenes.BuildList(content ?? FixtureContent);
+        var engine = new GameEngine(scenes, input ?? scripted, seed: 7, dataDir: dataDir) { RethrowComponentExceptions = true };
         engine.Scenes.LoadSceneAsync(fromTitle ? GameScenes.TitleIndex : GameScenes.MainIndex, LoadSceneMode.Single);
-        var rig = new LevelLoopRig(engine, input, dataDir, owns);
+        var rig = new LevelLoopRig(engine, scripted, dataDir, owns);
         beforeFirstFrame?.Invoke();
         rig.Run(1);
         return rig;
+    }
+
+    /// <summary>Saves <paramref name="index"/> as the stored progression of <paramref name="dataDir"/>.</summary>
+    public static void StoreProgress(string dataDir, int index)
+    {
+        var store = new KeyValueStore(dataDir);
+        store.SetInt(PlayerPrefsKeys.LevelProgressionIndex, index);
+        Assert.True(store.Save());
     }
 
     public static GameContent LoadContent(string levelsFolder) => GameContent.Load(AssetsFolder, levelsFolder, SilentClips);
@@ -142,16 +159,19 @@ internal sealed class LevelLoopRig : IDisposable
         foreach (var item in LevelManager.GetDustInLevel(Level(buildIndex))) Collect(item);
     }
 
-    public static void Collect(Collectable item) => Collectable.RaiseCollected();
+    /// <summary>Collects <paramref name="item"/> as the vacuum would: it raises the collected notification.</summary>
+    public static void Collect(Collectable item) => item.OnCollected();
 
     public void Dispose()
     {
+        physics.Dispose();
         if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }
 
-    private static SoundBank SilentClips() =>
+    /// <summary>A silent clip under each of the game's clip names.</summary>
+    public static SoundBank SilentClips() =>
         new(new[]
         {
             GameSounds.SuckKick, GameSounds.VacuumHum, GameSounds.Zap, GameSounds.MusicFever, GameSounds.MusicPlay,
