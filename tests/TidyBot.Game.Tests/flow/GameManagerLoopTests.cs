@@ -74,7 +74,9 @@ public sealed class GameManagerLoopTests
 
         PlayAndWin(rig, Room3, items: 30);
         Assert.Equal(Progression(ProgressionStatus.Complete, "level_4", "scene_03-fixture-large"), LastEvent(rig));
-        rig.Click(MainScene.NextRoomCaption);
+        // Asked twice before the end screen has replaced the main scene: the second call does nothing.
+        rig.Manager.NextLevel();
+        rig.Manager.NextLevel();
         rig.RunUntil(() => rig.Engine.Scenes.ActiveScene.BuildIndex == rig.EndIndex, "end screen");
         Assert.Equal(1, rig.Engine.Scenes.SceneCount);
         Assert.Equal(rig.EndIndex, StoredProgress(rig));
