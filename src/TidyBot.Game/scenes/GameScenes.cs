@@ -2,16 +2,30 @@ using TidyBot.Engine;
 
 namespace TidyBot.Game.Scenes;
 
-/// <summary>The game's build list: title 0, main 1, the level scenes, the end screen last.</summary>
+/// <summary>
+/// The game's build list: the title screen at 0, the main scene at 1, one level scene per room in
+/// play order from 2 to count − 2, and the end screen last, at count − 1.
+/// </summary>
 public static class GameScenes
 {
     public const int TitleIndex = 0;
     public const int MainIndex = 1;
+    public const int FirstLevelIndex = 2;
 
-    public static IReadOnlyList<SceneDefinition> BuildList() => new[]
+    public const string TitleName = "Title";
+    public const string EndName = "End";
+
+    /// <summary>The build list over <paramref name="content"/>.</summary>
+    public static IReadOnlyList<SceneDefinition> BuildList(GameContent content)
     {
-        new SceneDefinition("Title", _ => new GameObject("Title")),
-        new SceneDefinition("Main", _ => new GameObject("Main")),
-        new SceneDefinition("End", _ => new GameObject("End")),
-    };
+        ArgumentNullException.ThrowIfNull(content);
+        var scenes = new List<SceneDefinition>(content.Levels.Count + 3)
+        {
+            new(TitleName, _ => TitleStandIn.Build(content)),
+            new(MainScene.Name, _ => MainScene.Build(content)),
+        };
+        foreach (var level in content.Levels) scenes.Add(LevelScene.Definition(level));
+        scenes.Add(new SceneDefinition(EndName, _ => EndStandIn.Build()));
+        return scenes;
+    }
 }

@@ -1,0 +1,191 @@
+using System.Numerics;
+using TidyBot.Game.Levels.Data;
+
+namespace TidyBot.Game.Bot;
+
+/// <summary>
+/// What the bot knows of a room's floor from its level file, in room coordinates (x, z): where the
+/// vacuum's centre may go without touching a wall, a piece of furniture or a puddle, keeping a
+/// given margin from the puddles. Straight runs are checked by sliding the vacuum's disc along them;
+/// detours are found on a quarter-unit grid of free spots.
+/// </summary>
+internal sealed class RoomMap
+{
+    // Clearance kept from solids, and the least clearance from a puddle that counts as safe ahead.
+    private const float SolidMargin = 0.12f;
+    private const float DangerMargin = 0.03f;
+    private const float SampleSpacing = 0.1f;
+    // Near its start a run only has to move away from what the vacuum already touches: after a bump
+    // it stands closer to a wall than the margins allow, and every run would count as blocked.
+    private const float LeavingDistance = 0.6f;
+    // Fine enough to find the one-unit gaps the level files may leave between a puddle and a wall.
+    private const float CellSize = 0.25f;
+
+    private readonly List<Footprint> solids = new();
+    private readonly List<Footprint> puddles = new();
+    private readonly Vector2 half;
+    private readonly float puddleMargin;
+    private readonly int columns;
+    private readonly int rows;
+    private readonly bool[] free;
+    // Scratch of the route search, reused from one search to the next.
+    private readonly int[] cameFrom;
+    private readonly Queue<int> frontier = new();
+
+    /// <param name="level">The room.</param>
+    /// <param name="puddleMargin">Clearance the planned runs keep from the puddles, world units.</param>
+    public RoomMap(LevelData level, float puddleMargin)
+    {
+        this.puddleMargin = puddleMargin;
+        var room = level.Room;
+        half = new Vector2(room.Size.X, room.Size.Z) * 0.5f;
+        foreach (var wall in room.InnerWalls) solids.Add(Footprint.Wall(wall.From, wall.To, room.WallThickness));
+        foreach (var piece in level.Furniture)
+        {
+            solids.Add(piece.Kind == FurnitureKind.Cylinder
+                ? Footprint.Disc(piece.Position, piece.Size.X * 0.5f)
+                : Footprint.Rectangle(piece.Position, piece.Size.X, piece.Size.Z, piece.Yaw));
+        }
+        foreach (var puddle in level.Puddles) puddles.Add(Footprint.Disc(puddle.Position, puddle.Radius));
+
+        columns = Math.Max(1, (int)(room.Size.X / CellSize));
+        rows = Math.Max(1, (int)(room.Size.Z / CellSize));
+        free = new bool[columns * rows];
+        cameFrom = new int[columns * rows];
+        for (int cell = 0; cell < free.Length; cell++) free[cell] = IsFree(CellCentre(cell));
+    }
+
+    /// <summary>Whether the vacuum's disc at <paramref name="centre"/> keeps clear of the walls, the
+    /// furniture and the puddles.</summary>
+    public bool IsFree(Vector2 centre) => GapToSolid(centre) >= SolidMargin && GapToPuddle(centre) >= puddleMargin;
+
+    /// <summary>Whether the vacuum can drive straight from <paramref name="from"/> to <paramref name="to"/>
+    /// keeping its margins, or, without <paramref name="aroundSolids"/>, at least keeping off the
+    /// puddles (a run that may end against furniture). Near the start the run only has to stay out of
+    /// what it touches, so a vacuum that ended up close to something can still leave.</summary>
+    public bool IsClear(Vector2 from, Vector2 to, bool aroundSolids = true)
+    {
+        float length = Vector2.Distance(from, to);
+        int samples = Math.Max(1, (int)MathF.Ceiling(length / SampleSpacing));
+        for (int i = 1; i <= samples; i++)
+        {
+            var at = Vector2.Lerp(from, to, (float)i / samples);
+            bool leaving = length * i / samples < LeavingDistance;
+            float puddleGap = GapToPuddle(at);
+            if (puddleGap < (leaving ? 0f : puddleMargin)) return false;
+            if (aroundSolids && GapToSolid(at) < (leaving ? -0.05f : SolidMargin)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a puddle comes within reach of the vacuum's disc (or all but touches it) along
+    /// <paramref name="heading"/> (a unit vector) in the next <paramref name="distance"/> units from
+    /// <paramref name="from"/>.</summary>
+    public bool PuddleAhead(Vector2 from, Vector2 heading, float distance)
+    {
+        int samples = Math.Max(1, (int)MathF.Ceiling(distance / SampleSpacing));
+        for (int i = 1; i <= samples; i++)
+            if (GapToPuddle(from + heading * (distance * i / samples)) < DangerMargin) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest of <paramref name="goals"/> by way of free spots, and the farthest spot along that
+    /// way the vacuum can drive to in a straight line from <paramref name="from"/>: where to head for
+    /// when no goal is in plain sight. False when no goal can be reached.
+    /// </summary>
+    public bool TryFindDetour(Vector2 from, IReadOnlyList<Vector2> goals, float reach, out Vector2 waypoint)
+    {
+        waypoint = from;
+        if (goals.Count == 0) return false;
+        Array.Fill(cameFrom, -1);
+        frontier.Clear();
+        int start = NearestFreeCell(from);
+        if (start < 0) return false;
+        cameFrom[start] = start;
+        frontier.Enqueue(start);
+        int goal = -1;
+        while (frontier.Count > 0 && goal < 0)
+        {
+            int cell = frontier.Dequeue();
+            if (NearAny(CellCentre(cell), goals, reach))
+            {
+                goal = cell;
+                break;
+            }
+            int column = cell % columns, row = cell / columns;
+            for (int dc = -1; dc <= 1; dc++)
+            {
+                for (int dr = -1; dr <= 1; dr++)
+                {
+                    int c = column + dc, r = row + dr;
+                    if ((dc == 0 && dr == 0) || c < 0 || r < 0 || c >= columns || r >= rows) continue;
+                    int neighbour = r * columns + c;
+                    if (!free[neighbour] || cameFrom[neighbour] >= 0) continue;
+                    // A diagonal step needs both sides open, or the disc would graze a corner.
+                    if (dc != 0 && dr != 0 && (!free[row * columns + c] || !free[r * columns + column])) continue;
+                    cameFrom[neighbour] = cell;
+                    frontier.Enqueue(neighbour);
+                }
+            }
+        }
+        if (goal < 0) return false;
+
+        // Pull the string: the last spot of the way, counted from the goal back, that is in plain sight.
+        for (int cell = goal; ; cell = cameFrom[cell])
+        {
+            var centre = CellCentre(cell);
+            if (IsClear(from, centre))
+            {
+                waypoint = centre;
+                return true;
+            }
+            if (cameFrom[cell] == cell) break;
+        }
+        waypoint = CellCentre(start);
+        return true;
+    }
+
+    private Vector2 CellCentre(int cell) =>
+        new(-half.X + (cell % columns + 0.5f) * (2f * half.X / columns), -half.Y + (cell / columns + 0.5f) * (2f * half.Y / rows));
+
+    private int NearestFreeCell(Vector2 point)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int cell = 0; cell < free.Length; cell++)
+        {
+            if (!free[cell]) continue;
+            float distance = Vector2.DistanceSquared(point, CellCentre(cell));
+            if (distance < bestDistance) (best, bestDistance) = (cell, distance);
+        }
+        return best;
+    }
+
+    private static bool NearAny(Vector2 point, IReadOnlyList<Vector2> goals, float reach)
+    {
+        for (int i = 0; i < goals.Count; i++)
+            if (Vector2.DistanceSquared(point, goals[i]) <= reach * reach) return true;
+        return false;
+    }
+
+    private float GapToSolid(Vector2 centre)
+    {
+        // The outer walls stand just outside the floor.
+        float gap = MathF.Min(half.X - MathF.Abs(centre.X), half.Y - MathF.Abs(centre.Y)) - LevelLimits.VacuumRadius;
+        var vacuum = Disc(centre);
+        foreach (var solid in solids) gap = MathF.Min(gap, vacuum.GapTo(solid));
+        return gap;
+    }
+
+    private float GapToPuddle(Vector2 centre)
+    {
+        float gap = float.MaxValue;
+        var vacuum = Disc(centre);
+        foreach (var puddle in puddles) gap = MathF.Min(gap, vacuum.GapTo(puddle));
+        return gap;
+    }
+
+    private static Footprint Disc(Vector2 centre) =>
+        Footprint.Disc(new FloorPoint { X = centre.X, Z = centre.Y }, LevelLimits.VacuumRadius);
+}

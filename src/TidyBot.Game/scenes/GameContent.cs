@@ -1,0 +1,41 @@
+using TidyBot.Game.Audio;
+using TidyBot.Game.Cameras;
+using TidyBot.Game.Levels.Data;
+
+namespace TidyBot.Game.Scenes;
+
+/// <summary>
+/// Everything the scenes are built from, read and checked before the game starts: the rooms in play
+/// order, the camera shake presets, and the sound records with their synthesised clips.
+/// </summary>
+/// <param name="Levels">The rooms, one level scene each, in play order (at least one).</param>
+/// <param name="CameraShake">The shake presets the main scene's shaker plays.</param>
+/// <param name="Sounds">The sound records of the audio manager.</param>
+/// <param name="Clips">The clips the sound records name.</param>
+public sealed record GameContent(
+    IReadOnlyList<LevelEntry> Levels,
+    CameraShakePresetsAndSettings CameraShake,
+    IReadOnlyList<SoundRecord> Sounds,
+    SoundBank Clips)
+{
+    /// <summary>The camera shake file under the assets folder.</summary>
+    public const string CameraShakeAssetPath = "presets/camera-shake.json";
+
+    /// <summary>
+    /// Reads the content of <paramref name="assetsFolder"/>, with the rooms of
+    /// <paramref name="levelsFolder"/> (the shipped <c>levels</c> folder of the assets when null),
+    /// synthesising the clips with <paramref name="clips"/> (the game's own synthesiser when null).
+    /// </summary>
+    /// <exception cref="LevelFileException">A room is refused, or the folder holds none.</exception>
+    /// <exception cref="ContentException">The camera shake file is refused.</exception>
+    /// <exception cref="SoundPresetsException">The sound presets file is refused.</exception>
+    public static GameContent Load(string assetsFolder, string? levelsFolder = null, Func<SoundBank>? clips = null)
+    {
+        ArgumentNullException.ThrowIfNull(assetsFolder);
+        var levels = LevelCatalog.Load(levelsFolder ?? Path.Combine(assetsFolder, "levels"));
+        var shake = CameraShakePresetsAndSettings.Load(Path.Combine(assetsFolder, CameraShakeAssetPath));
+        var bank = (clips ?? GameSounds.Synthesize)();
+        var sounds = SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank);
+        return new GameContent(levels, shake, sounds, bank);
+    }
+}

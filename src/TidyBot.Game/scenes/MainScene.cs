@@ -1,0 +1,63 @@
+using System.Numerics;
+using TidyBot.Engine;
+using TidyBot.Engine.Rendering;
+using TidyBot.Engine.Services;
+using TidyBot.Engine.UI;
+using TidyBot.Game.Audio;
+using TidyBot.Game.Cameras;
+using TidyBot.Game.Flow;
+
+namespace TidyBot.Game.Scenes;
+
+/// <summary>
+/// Builds the main scene, which stays loaded while the level scenes come and go beside it: the
+/// sound, analytics start-up, the camera rig, the game manager, the HUD with the level banner, the
+/// tap-to-drive hint and the win and game-over panels, and the event system that feeds the buttons.
+/// The HUD and panels are in <c>MainScene.Hud.cs</c> and <c>MainScene.Panels.cs</c>.
+/// </summary>
+public static partial class MainScene
+{
+    public const string Name = "Main";
+
+    /// <summary>The control scheme of the game: a press while the vacuum drives also makes it stop and
+    /// choose a new direction, so the player can steer at any time.</summary>
+    public const GameType ControlScheme = GameType.ChangeDirectionOnCollisionAndTap;
+
+    /// <summary>How far the rig looks down, degrees below the horizon.</summary>
+    public const float CameraPitch = 57.5f;
+
+    /// <summary>Vertical field of view of the main camera, degrees.</summary>
+    public const float CameraFieldOfView = 40f;
+
+    // Where the rig stands before the first pan: looking at the origin from 14 units along its line of sight.
+    private const float CameraStartDistance = 14f;
+
+    /// <summary>Builds the scene's objects into the scene being loaded.</summary>
+    public static void Build(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        // First, so that a start straight into the main scene (tests, tools) has sound too; behind
+        // the title screen this one removes itself and the title's manager goes on.
+        AudioManager.Create(content.Sounds, content.Clips);
+        var dataDir = (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).DataDir;
+        new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(dataDir)));
+        BuildCameraRig(content.CameraShake);
+        var gameManager = new GameObject("GameManager").AddComponent<GameManager>(m => m.gameType = ControlScheme);
+        var ui = BuildHud();
+        BuildPanels(gameManager, ui);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+    }
+
+    internal static CameraController BuildCameraRig(CameraShakePresetsAndSettings shake)
+    {
+        var rig = new GameObject("CameraRig");
+        var rotation = QuaternionMath.FromEuler(CameraPitch, 0f, 0f);
+        rig.Transform.Rotation = rotation;
+        rig.Transform.Position = -Vector3.Transform(Vector3.UnitZ, rotation) * CameraStartDistance;
+        var cameraObject = new GameObject("MainCamera", rig.Transform) { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>(c => c.FieldOfView = CameraFieldOfView);
+        cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shake);
+        // After the camera, so that it finds the camera when it is created.
+        return rig.AddComponent<CameraController>();
+    }
+}

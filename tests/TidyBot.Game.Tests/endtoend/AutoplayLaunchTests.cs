@@ -1,0 +1,78 @@
+using System.Text.Json;
+using TidyBot.Engine.Services;
+using TidyBot.Game.Flow;
+using TidyBot.Game.Tests.Levels.Data;
+
+namespace TidyBot.Game.Tests.EndToEnd;
+
+/// <summary>The executable's headless autoplay on the fixture rooms, run in-process.</summary>
+public sealed class AutoplayLaunchTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("tidybot-autoplay-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private (int Exit, string Output, string Errors) Launch(string levels, int? maxFrames = null)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int exit = TidyBot.Launcher.Run(new TidyBot.LaunchOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            LevelsDir = levels,
+            DataDir = dataDir,
+            MaxFrames = maxFrames,
+        }, output, errors);
+        return (exit, output.ToString(), errors.ToString());
+    }
+
+    private static JsonElement Summary(string output)
+    {
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return JsonDocument.Parse(lines[^1]).RootElement;
+    }
+
+    [Fact]
+    public void From_a_fresh_data_folder_the_player_reaches_the_end_and_a_later_launch_starts_there()
+    {
+        var (exit, output, _) = Launch(RepoPaths.FixtureLevels);
+
+        Assert.Equal(TidyBot.Launcher.ExitDone, exit);
+        var summary = Summary(output);
+        Assert.True(summary.GetProperty("reachedEnd").GetBoolean());
+        Assert.Equal(3, summary.GetProperty("roomsWon").GetInt32());
+        Assert.True(summary.GetProperty("frames").GetInt32() > 0);
+        Assert.True(summary.GetProperty("simulatedSeconds").GetDouble() > summary.GetProperty("wallSeconds").GetDouble());
+        // Title, main, three rooms, end: the end screen's index is stored.
+        Assert.Equal(5, new KeyValueStore(dataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+
+        var (again, againOutput, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 10);
+        Assert.Equal(TidyBot.Launcher.ExitDone, again);
+        Assert.Equal(0, Summary(againOutput).GetProperty("roomsWon").GetInt32());
+    }
+
+    [Fact]
+    public void A_run_cut_short_by_the_frame_limit_reports_so_and_fails()
+    {
+        var (exit, output, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 120);
+        Assert.Equal(TidyBot.Launcher.ExitNotFinished, exit);
+        var summary = Summary(output);
+        Assert.False(summary.GetProperty("reachedEnd").GetBoolean());
+        Assert.Equal(120, summary.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void Broken_rooms_stop_the_launch_with_the_files_named()
+    {
+        var (exit, output, errors) = Launch(RepoPaths.BrokenLevels);
+        Assert.Equal(TidyBot.Launcher.ExitContentError, exit);
+        Assert.Contains("syntax-error.json", errors, StringComparison.Ordinal);
+        Assert.Contains("not-an-object.json", errors, StringComparison.Ordinal);
+        Assert.Equal("", output);
+    }
+}
