@@ -17,4 +17,24 @@ internal sealed record LaunchOptions
 
     /// <summary>Folder of room files to play instead of the shipped ones.</summary>
     public string? LevelsDir { get; init; }
+
+    /// <summary>Window size in pixels.</summary>
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where to save what the window shows at <see cref="ScreenshotFrame"/>.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Frame benchmark of the first room: the game, the bare-raylib baseline, or both.</summary>
+    public bool Bench { get; init; }
+
+    public bool BenchBaseline { get; init; }
+
+    /// <summary>Open the PID tuning scene instead of the game.</summary>
+    public bool PidTest { get; init; }
 }

@@ -1,6 +1,9 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Audio;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
+using TidyBot.Engine.Raylib;
+using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Services;
 using TidyBot.Game;
 using TidyBot.Game.Audio;
@@ -10,14 +13,15 @@ using TidyBot.Game.Scenes;
 
 namespace TidyBot;
 
-/// <summary>Composes the engine, its services and the game's build list, and runs it.</summary>
+/// <summary>Composes the engine, its services and the game's build list, and runs it: in the
+/// window, headless, as the PID tuning scene or as the frame benchmark.</summary>
 internal static class Launcher
 {
     public const int ExitDone = 0;
     public const int ExitContentError = 1;
     public const int ExitNoDisplay = 2;
 
-    /// <summary>An autoplay run stopped before the end screen (frame limit reached).</summary>
+    /// <summary>An autoplay run stopped before the end screen (frame limit reached), or a screenshot could not be written.</summary>
     public const int ExitNotFinished = 3;
 
     /// <summary>Frames an autoplay run may take unless <c>--max-frames</c> says otherwise: an hour at 60 frames per second.</summary>
@@ -29,15 +33,9 @@ internal static class Launcher
     public static int Run(LaunchOptions options) => Run(options, Console.Out, Console.Error);
 
     /// <summary>Runs the game as <paramref name="options"/> say; <paramref name="output"/> receives the
-    /// autoplay summary and <paramref name="errors"/> the reasons the game could not start.</summary>
+    /// autoplay summary and benchmark lines, <paramref name="errors"/> the reasons the game could not start.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
-        if (!options.Headless)
-        {
-            errors.WriteLine("This build has no window yet: run with --headless.");
-            return ExitNoDisplay;
-        }
-
         ClassWideState.ResetAll();
         GameContent content;
         string dataDir;
@@ -53,29 +51,115 @@ internal static class Launcher
             return ExitContentError;
         }
         Log.OpenFile(dataDir);
+        try
+        {
+            if (options.PidTest) return RunPidTest(options, content, errors);
+            if (options.Bench || options.BenchBaseline) return RunBench(options, content, dataDir, output, errors);
+            return options.Headless ? RunHeadless(options, content, dataDir, output) : RunWindow(options, content, dataDir, output, errors);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
 
+    private static int RunHeadless(LaunchOptions options, GameContent content, string dataDir, TextWriter output)
+    {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
-        var engine = new GameEngine(GameScenes.BuildList(content), autoplayer, seed: options.Seed, dataDir: dataDir);
-        using var physics = new PhysicsWorld(engine);
-        engine.Physics = physics;
-        engine.Scenes.LoadSceneAsync(GameScenes.TitleIndex);
-        var host = new HeadlessHost(engine);
-        int maxFrames = options.MaxFrames ?? (autoplayer is null ? int.MaxValue : AutoplayFrameLimit);
-        host.Run(maxFrames, autoplayer is null ? null : () => AtEndScreen(engine));
-        Log.Info($"Ran {host.FramesRun} frames ({engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
-        Log.CloseFile();
-        if (autoplayer is null) return ExitDone;
+        var run = new GameRun(content, autoplayer, null, options.Seed, dataDir);
+        using (run)
+        {
+            var host = new HeadlessHost(run.Engine);
+            host.Run(MaxFrames(options, autoplayer), autoplayer is null ? null : run.AtEndScreen);
+            Log.Info($"Ran {host.FramesRun} frames ({run.Engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
+            return autoplayer is null ? ExitDone : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
+        }
+    }
 
-        bool reachedEnd = AtEndScreen(engine);
-        var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, host.FramesRun, engine.Time.TimeAsDouble, host.WallSeconds);
+    private static int RunWindow(LaunchOptions options, GameContent content, string dataDir, TextWriter output, TextWriter errors)
+    {
+        var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
+        GameRun? run = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            int code = DesktopRunner.Run(WindowOptions(options), host =>
+            {
+                run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, dataDir);
+                run.Engine.App = new App(new SystemUrlOpener());
+                return run.Engine;
+            }, MaxFrames(options, autoplayer), Screenshot(options), errors);
+            if (code == DesktopExitCodes.NoDisplay) return ExitNoDisplay;
+            if (code == DesktopExitCodes.ScreenshotFailed) return ExitNotFinished;
+            return autoplayer is null || run is null ? ExitDone : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
+        }
+        finally
+        {
+            run?.Dispose();
+        }
+    }
+
+    private static int RunPidTest(LaunchOptions options, GameContent content, TextWriter errors)
+    {
+        var pid = content.Levels[0].Level.Vacuum.Tuning.PidPosition;
+        PhysicsWorld? world = null;
+        try
+        {
+            int code = DesktopRunner.Run(WindowOptions(options), host =>
+            {
+                var engine = new GameEngine(new[] { PidTestScene.Definition(new PidTuning(pid.PFactor, pid.IFactor, pid.DFactor)) }, host.Input, host.Audio, options.Seed);
+                world = new PhysicsWorld(engine);
+                engine.Physics = world;
+                engine.Scenes.LoadSceneAsync(0);
+                return engine;
+            }, options.MaxFrames, Screenshot(options), errors);
+            return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : code == DesktopExitCodes.Done ? ExitDone : ExitNotFinished;
+        }
+        finally
+        {
+            world?.Dispose();
+        }
+    }
+
+    /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.</summary>
+    private static int RunBench(LaunchOptions options, GameContent content, string dataDir, TextWriter output, TextWriter errors)
+    {
+        var mode = options.Bench && options.BenchBaseline ? BenchMode.Both : options.Bench ? BenchMode.Engine : BenchMode.Baseline;
+        GameRun? run = null;
+        try
+        {
+            int code = DesktopRunner.Bench(WindowOptions(options) with { TargetFrameRate = 0 }, host =>
+            {
+                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed, dataDir, startAt: GameScenes.MainIndex);
+                return run.Engine;
+            }, mode, output, errors: errors);
+            return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : ExitDone;
+        }
+        finally
+        {
+            run?.Dispose();
+        }
+    }
+
+    private static DesktopOptions WindowOptions(LaunchOptions options) => new()
+    {
+        Width = options.WindowWidth,
+        Height = options.WindowHeight,
+        Fullscreen = options.Fullscreen,
+    };
+
+    private static ScreenshotRequest? Screenshot(LaunchOptions options) =>
+        options.ScreenshotPath is { } path ? new ScreenshotRequest(options.ScreenshotFrame, path) : null;
+
+    private static int MaxFrames(LaunchOptions options, Autoplayer? autoplayer) =>
+        options.MaxFrames ?? (autoplayer is null ? int.MaxValue : AutoplayFrameLimit);
+
+    private static int Summarise(GameRun run, Autoplayer autoplayer, int frames, double wallSeconds, TextWriter output)
+    {
+        bool reachedEnd = run.AtEndScreen();
+        var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, frames, run.Engine.Time.TimeAsDouble, wallSeconds);
         output.WriteLine(summary.ToJson());
         output.Flush();
         return reachedEnd ? ExitDone : ExitNotFinished;
-    }
-
-    private static bool AtEndScreen(GameEngine engine)
-    {
-        var scenes = engine.Scenes;
-        return scenes.SceneCount == 1 && scenes.ActiveScene.BuildIndex == scenes.SceneCountInBuildSettings - 1;
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class Autoplayer : IInputSource
     private const float SightMoveSquared = 0.05f * 0.05f;
 
     private static readonly string[] ClickedCaptions =
-        [TitleStandIn.PlayCaption, TitleStandIn.ContinueCaption, MainScene.NextRoomCaption, MainScene.TryAgainCaption];
+        [TitleScene.PlayLabel, Intro.ContinueLabel, MainScene.NextRoomCaption, MainScene.TryAgainCaption];
 
     // Planning tries wide berths round the puddles first and narrower ones when nothing else is left.
     private static readonly float[] PuddleMargins = [0.45f, 0.2f, 0.08f];

@@ -12,20 +12,17 @@ public static class GameScenes
     public const int MainIndex = 1;
     public const int FirstLevelIndex = 2;
 
-    public const string TitleName = "Title";
-    public const string EndName = "End";
-
     /// <summary>The build list over <paramref name="content"/>.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList(GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
         var scenes = new List<SceneDefinition>(content.Levels.Count + 3)
         {
-            new(TitleName, _ => TitleStandIn.Build(content)),
+            TitleScene.Definition(content.CameraShake, content.Sounds, content.Clips),
             new(MainScene.Name, _ => MainScene.Build(content)),
         };
         foreach (var level in content.Levels) scenes.Add(LevelScene.Definition(level));
-        scenes.Add(new SceneDefinition(EndName, _ => EndStandIn.Build()));
+        scenes.Add(EndScene.Definition(content.CameraShake));
         return scenes;
     }
 }

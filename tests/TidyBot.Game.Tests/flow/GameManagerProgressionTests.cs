@@ -81,11 +81,11 @@ public sealed class GameManagerProgressionTests
         using var again = LevelLoopRig.Start(storedProgress: EndIndex);
         again.Run(2);
 
-        again.Click(EndStandIn.RestartCaption);
+        again.Click(EndScene.RestartLabel);
         Assert.Equal(GameScenes.TitleIndex, again.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(GameScenes.FirstLevelIndex, new KeyValueStore(again.DataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
 
-        again.Click(TitleStandIn.PlayCaption);
+        again.Click(TitleScene.PlayLabel);
         again.RunUntilEntered(GameStateType.Intro);
         Assert.True(again.Level(Room1).IsLoaded);
     }
