@@ -26,7 +26,7 @@ namespace TidyBot.Game.Scenes;
 /// </remarks>
 public static class EndScene
 {
-    public const string Name = "End";
+    public const string Name = GameScenes.EndName;
 
     public const string Headline = "All rooms clean!";
 
@@ -41,59 +41,58 @@ public static class EndScene
         "<link=\"https://github.com/ChrisDill/Raylib-cs\">Raylib-cs</link> and " +
         "<link=\"https://github.com/notgiven688/jitterphysics2\">Jitter2</link>";
 
-    /// <summary>The end screen for the build list; <paramref name="shakes"/> must be the asset every
-    /// other scene is given (see <see cref="TitleScene.Definition"/>).</summary>
-    public static SceneDefinition Definition(CameraShakePresetsAndSettings shakes)
+    /// <summary>The end screen for the build list; its camera shakes with the presets of
+    /// <paramref name="content"/>, the asset every scene shares.</summary>
+    public static SceneDefinition Definition(GameContent content)
     {
-        ArgumentNullException.ThrowIfNull(shakes);
-        return new SceneDefinition(Name, _ => Build(shakes));
+        ArgumentNullException.ThrowIfNull(content);
+        return new SceneDefinition(Name, _ => Build(content.CameraShake));
     }
 
     private static void Build(CameraShakePresetsAndSettings shakes)
     {
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
-        Floor(new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);
-        VacuumModel("ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f)).Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f);
-        var confetti = Confetti(new Vector3(0f, 0.3f, 0.5f));
+        var materials = new LevelSceneMaterials();
+        Floor(materials, new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);
+        VacuumModel(materials, "ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f), 35f);
+        var confettiSpot = new GameObject("ConfettiSpot");
+        confettiSpot.Transform.Position = new Vector3(0f, 0.3f, 0.5f);
+        var confetti = LevelSceneEffects.Confetti(confettiSpot.Transform, materials);
 
-        var canvas = CreateCanvas();
-        var screen = FullScreen("End", canvas.Transform);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var screen = UiFactory.Fill("End", UiFactory.Canvas("EndCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 190f);
-        Label("Headline", band.Transform, Top, new Vector2(0f, -22f), new Vector2(1100f, 110f), Headline, 84f, Cream);
-        Label("Hint", band.Transform, Top, new Vector2(0f, -136f), new Vector2(1000f, 40f), "Scratch the card to see your reward", 28f, Sand);
+        UiFactory.Label("Headline", band, UiLayout.TopCentre(22f, new Vector2(1100f, 110f)), Headline, 84f, color: Cream);
+        UiFactory.Label("Hint", band, UiLayout.TopCentre(136f, new Vector2(1000f, 40f)), "Scratch the card to see your reward", 28f, color: Sand);
 
-        var cardSize = new Vector2(460f, 210f);
-        var cardOffset = new Vector2(0f, 30f);
+        var cardLayout = UiLayout.Centre(new Vector2(0f, 30f), new Vector2(460f, 210f));
         // Gold under silver, so the scratched spots show at a glance.
-        var reward = Box("Reward", screen.Transform, Middle, cardOffset, cardSize, Color.FromHex("#F2C14E"));
+        var reward = UiFactory.Image("Reward", screen.Transform, cardLayout, Color.FromHex("#F2C14E"));
         reward.RaycastTarget = false;
-        Label("RewardText", reward.Transform, Middle, Vector2.Zero, cardSize - new Vector2(40f, 20f),
-            "GOLD STAR\nThe tidiest robot vacuum in the house!", 34f, Slate);
-        ScratchCardOver(screen.Transform, cardOffset, cardSize, confetti);
+        UiFactory.FillLabel("RewardText", reward.Transform, "GOLD STAR\nThe tidiest robot vacuum in the house!", 34f);
+        ScratchCardOver(screen.Transform, cardLayout, confetti);
 
-        var footer = Box("Footer", screen.Transform, Bottom, new Vector2(0f, 20f), new Vector2(760f, 168f), Panel);
-        footer.RaycastTarget = false;
-        var credits = Label("Credits", footer.Transform, Top, new Vector2(0f, -12f), new Vector2(720f, 34f), Credits, 24f, Slate);
+        var footer = UiFactory.Image("Footer", screen.Transform, UiLayout.BottomCentre(20f, new Vector2(760f, 168f)), UiPalette.Panel).Transform;
+        var credits = UiFactory.Label("Credits", footer, UiLayout.TopCentre(12f, new Vector2(720f, 34f)), Credits, 24f);
+        // The credits take the pointer, for their links.
         credits.RaycastTarget = true;
         credits.GameObject.AddComponent<OpenHyperlink>();
 
         Outro outro = null!;
-        var button = BigButton("RestartButton", footer.Transform, Bottom, new Vector2(0f, 18f), new Vector2(320f, 84f), RestartLabel, () => outro.Restart());
+        var button = BigButton("RestartButton", footer, UiLayout.BottomCentre(18f, new Vector2(320f, 84f)), RestartLabel, () => outro.Restart());
         // On "In" the whole screen slides up into place.
-        screen.GameObject.AddComponent<Animator>(a => a.Controller = Entrance("EndEntrance", screen, -160f, button.Transform.Parent!));
-        outro = screen.GameObject.AddComponent<Outro>();
+        screen.AddComponent<Animator>(a => a.Controller = Entrance("EndEntrance", screen.GetComponent<RectTransform>()!, -160f, button.Transform));
+        outro = screen.AddComponent<Outro>();
     }
 
-    private static void ScratchCardOver(Transform parent, Vector2 offset, Vector2 size, ParticleSystem confetti)
+    private static void ScratchCardOver(Transform parent, UiLayout layout, ParticleSystem confetti)
     {
         var cover = new Material(new Shader(ScratchCoverShader)) { Name = "ScratchCover", Blend = BlendMode.Alpha };
         var foil = FoilTexture();
         cover.SetTexture("_MainTex", foil);
         cover.SetColor("_Color", Color.White);
-        new GameObject("ScratchCard", parent).AddComponent<ScratchCard>(card =>
+        UiFactory.Node("ScratchCard", parent, layout).AddComponent<ScratchCard>(card =>
         {
-            Place(card.RectTransform, Middle.Anchor, Middle.Pivot, offset, size);
             card.Sprite = new Sprite(foil);
             card.Material = cover;
             card.scratchSplatShader = new Shader(ScratchBrushShader);

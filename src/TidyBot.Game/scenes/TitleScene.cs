@@ -16,62 +16,62 @@ namespace TidyBot.Game.Scenes;
 /// </summary>
 public static partial class TitleScene
 {
-    public const string Name = "Title";
+    public const string Name = GameScenes.TitleName;
 
     /// <summary>The play button's label when no level is done yet.</summary>
     public const string PlayLabel = "Play";
 
     /// <summary>
-    /// The title screen for the build list. Every scene that shakes the camera must be given the same
-    /// <paramref name="shakes"/> asset, so that a shake started in one scene is found and stopped by
-    /// the next. <paramref name="sounds"/> and <paramref name="clips"/> make the audio manager; the
-    /// first manager made stays in charge, so returning to the title keeps the one already playing.
+    /// The title screen for the build list, built from <paramref name="content"/>: its sound records
+    /// make the audio manager (the first manager made stays in charge, so coming back to the title
+    /// keeps the one already playing) and its shake presets the camera's shaker (every scene shares
+    /// that one asset, so a shake started in one scene is found and stopped by the next).
     /// </summary>
-    public static SceneDefinition Definition(CameraShakePresetsAndSettings shakes, IReadOnlyList<SoundRecord> sounds, SoundBank clips)
+    public static SceneDefinition Definition(GameContent content)
     {
-        ArgumentNullException.ThrowIfNull(shakes);
-        ArgumentNullException.ThrowIfNull(sounds);
-        ArgumentNullException.ThrowIfNull(clips);
-        return new SceneDefinition(Name, _ => Build(shakes, sounds, clips));
+        ArgumentNullException.ThrowIfNull(content);
+        return new SceneDefinition(Name, _ => Build(content));
     }
 
-    private static void Build(CameraShakePresetsAndSettings shakes, IReadOnlyList<SoundRecord> sounds, SoundBank clips)
+    private static void Build(GameContent content)
     {
-        AudioManager.Create(sounds, clips);
-        CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
+        AudioManager.Create(content.Sounds, content.Clips);
+        CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), content.CameraShake);
+        var materials = new LevelSceneMaterials();
         // Cleaned where the vacuum turns on the spot.
-        Floor(new Vector2(9f, 6f), cleanedRadius: 0.9f);
-        TitleVacuum();
+        Floor(materials, new Vector2(9f, 6f), cleanedRadius: 0.9f);
+        TitleVacuum(materials);
 
-        var canvas = CreateCanvas();
-        var screen = FullScreen("Title", canvas.Transform);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var screen = UiFactory.Fill("Title", UiFactory.Canvas("TitleCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 200f);
-        var gameName = Label("GameName", band.Transform, Top, new Vector2(0f, -18f), new Vector2(1000f, 120f), "TidyBot", 104f, Cream);
-        Label("Tagline", band.Transform, Top, new Vector2(0f, -140f), new Vector2(1000f, 40f), "Guide the robot vacuum and clean every room", 28f, Sand);
+        var gameName = UiFactory.Label("GameName", band, UiLayout.TopCentre(18f, new Vector2(1000f, 120f)), "TidyBot", 104f, color: Cream);
+        UiFactory.Label("Tagline", band, UiLayout.TopCentre(140f, new Vector2(1000f, 40f)), "Guide the robot vacuum and clean every room", 28f, color: Sand);
 
-        var card = Box("PlayCard", screen.Transform, Bottom, new Vector2(0f, 24f), new Vector2(500f, 214f), Panel);
-        card.RaycastTarget = false;
-        var progressText = Label("Progress", card.Transform, Top, new Vector2(0f, -14f), new Vector2(440f, 40f), "", 32f, Slate);
-        var bar = Bar("ProgressBar", card.Transform, Top, new Vector2(0f, -62f), new Vector2(420f, 18f));
+        var card = UiFactory.Image("PlayCard", screen.Transform, UiLayout.BottomCentre(24f, new Vector2(500f, 214f)), UiPalette.Panel).Transform;
+        var progressText = UiFactory.Label("Progress", card, UiLayout.TopCentre(14f, new Vector2(440f, 40f)), "", 32f);
+        var track = UiFactory.Image("ProgressBar", card, UiLayout.TopCentre(62f, new Vector2(420f, 18f)), UiPalette.Track);
+        var bar = UiFactory.FillImage("Fill", track.Transform, UiPalette.ProgressFill);
+        bar.FillAmount = 0f;
 
         Intro intro = null!;
-        var buttonText = BigButton("PlayButton", card.Transform, Bottom, new Vector2(0f, 22f), new Vector2(360f, 96f), PlayLabel, () => intro.LoadMain());
+        var button = BigButton("PlayButton", card, UiLayout.BottomCentre(22f, new Vector2(360f, 96f)), PlayLabel, () => intro.LoadMain());
         // On "In" the name drops in from above.
-        screen.GameObject.AddComponent<Animator>(a => a.Controller = Entrance("TitleEntrance", gameName.RectTransform, 220f, buttonText.Transform.Parent!));
-        intro = screen.GameObject.AddComponent<Intro>(i =>
+        screen.AddComponent<Animator>(a => a.Controller = Entrance("TitleEntrance", gameName.RectTransform, 220f, button.Transform));
+        intro = screen.AddComponent<Intro>(i =>
         {
             i.progressionText = progressText;
             i.progressionBarFill = bar;
-            i.continueButtonText = buttonText;
+            i.continueButtonText = button.GetComponentInChildren<TextLabel>();
         });
     }
 
     /// <summary>The vacuum: it sits until "ChargeIn", winds up (squashes and turns), bursts out of the
     /// wind-up with a puff of smoke, then turns slowly on the spot, puffing now and then.</summary>
-    private static void TitleVacuum()
+    private static void TitleVacuum(LevelSceneMaterials materials)
     {
-        var vacuum = VacuumModel("TitleVacuum", Vector3.Zero);
-        var smoke = Smoke(vacuum.Transform);
+        var vacuum = VacuumModel(materials, "TitleVacuum", Vector3.Zero, 0f);
+        var smoke = SmokePuff(materials, vacuum.Transform);
         var motion = new VacuumMotion(vacuum.Transform);
         IntroRoomba roomba = null!;
 

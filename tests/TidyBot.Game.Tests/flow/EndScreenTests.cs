@@ -21,7 +21,7 @@ public class EndScreenTests
 
         Assert.Equal(TitleScene.Name, rig.Active.Name);
         Assert.Equal("0 / 10", rig.Label("Progress").Text);
-        Assert.Equal(TitleScene.PlayLabel, rig.Label("Label").Text);
+        Assert.Equal(TitleScene.PlayLabel, rig.Label("Caption").Text);
 
         // The next play starts the main scene, which reads 2 and plays the first level.
         rig.ClickButton("PlayButton");

@@ -32,7 +32,7 @@ public class TitleScreenTests
 
         Assert.Equal(text, rig.Label("Progress").Text);
         Assert.Equal(fill, rig.Find<Intro>().progressionBarFill!.FillAmount, 5);
-        Assert.Equal(button, rig.Label("Label").Text);
+        Assert.Equal(button, rig.Label("Caption").Text);
         Assert.Equal(TitleScene.Name, rig.Active.Name);
 
         rig.ClickButton("PlayButton");
@@ -50,7 +50,7 @@ public class TitleScreenTests
         Assert.Equal(TitleScene.Name, rig.Active.Name);
         // The title's start ran while the load was under way.
         Assert.Equal("10 / 10", rig.Label("Progress").Text);
-        Assert.Equal(Intro.ContinueLabel, rig.Label("Label").Text);
+        Assert.Equal(Intro.ContinueLabel, rig.Label("Caption").Text);
         Assert.Equal(1, rig.MusicVoices());
 
         rig.Run();

@@ -51,9 +51,11 @@ internal sealed class TitleSceneRig : IDisposable
         ClassWideState.ResetAll();
         Graphics.Device = Device;
         Device.RegisterShader(EndScene.ScratchBrushShader, new ScratchCardBrush().Shade);
-        var scenes = new List<SceneDefinition> { TitleScene.Definition(shakes.Value, Sounds, Clips), new("Main", _ => new GameObject("MainStandIn")) };
+        // The screens read only the shake presets and the sounds of the game's content.
+        var content = new GameContent([], shakes.Value, Sounds, Clips);
+        var scenes = new List<SceneDefinition> { TitleScene.Definition(content), new("Main", _ => new GameObject("MainStandIn")) };
         for (int i = 0; i < Levels; i++) scenes.Add(new SceneDefinition($"Level{i + 1}", _ => new GameObject("Room")));
-        scenes.Add(EndScene.Definition(shakes.Value));
+        scenes.Add(EndScene.Definition(content));
         Engine = new GameEngine(scenes, Input, dataDir: DataDir) { RethrowComponentExceptions = true };
         Engine.App = new App(Opener);
         Input.MoveNow(new Vector2(2, 2));
