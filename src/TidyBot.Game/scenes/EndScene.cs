@@ -26,7 +26,7 @@ namespace TidyBot.Game.Scenes;
 /// </remarks>
 public static class EndScene
 {
-    public const string Name = GameScenes.EndName;
+    public const string Name = "End";
 
     public const string Headline = "All rooms clean!";
 

@@ -18,11 +18,11 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(content);
         var scenes = new List<SceneDefinition>(content.Levels.Count + 3)
         {
-            TitleScene.Definition(content.CameraShake, content.Sounds, content.Clips),
+            TitleScene.Definition(content),
             new(MainScene.Name, _ => MainScene.Build(content)),
         };
         foreach (var level in content.Levels) scenes.Add(LevelScene.Definition(level));
-        scenes.Add(EndScene.Definition(content.CameraShake));
+        scenes.Add(EndScene.Definition(content));
         return scenes;
     }
 }

@@ -16,7 +16,7 @@ namespace TidyBot.Game.Scenes;
 /// </summary>
 public static partial class TitleScene
 {
-    public const string Name = GameScenes.TitleName;
+    public const string Name = "Title";
 
     /// <summary>The play button's label when no level is done yet.</summary>
     public const string PlayLabel = "Play";
