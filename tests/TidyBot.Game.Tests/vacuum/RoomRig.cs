@@ -18,7 +18,7 @@ namespace TidyBot.Game.Tests.Vacuum;
 /// A headless engine with physics, a main scene (audio manager with a silent clip per sound kind
 /// named after the kind, a camera with the shaker and its shipped presets, the HUD, the game
 /// manager with a control scheme) and a fixture room built by the level scene builder, loaded
-/// beside it. Input comes from a script; a frame lasts one physics step unless a test says otherwise.
+/// beside it by the game manager. Input comes from a script; a frame lasts one physics step unless a test says otherwise.
 /// </summary>
 internal sealed class RoomRig : IDisposable
 {
@@ -60,10 +60,13 @@ internal sealed class RoomRig : IDisposable
         ClassWideState.ResetAll();
         var input = new ScriptedInput();
         var sounds = new SoundLog();
+        // The level loop's layout in small: the main scene, the room after it, an end scene last
+        // (a game manager takes the last scene for the end screen and loads it alone).
         var scenes = new[]
         {
             new SceneDefinition("Main", _ => BuildMain(scheme)),
             LevelScene.Definition("Room", level),
+            new SceneDefinition("End", _ => { }),
         };
         var engine = new GameEngine(scenes, input, sounds, seed) { RethrowComponentExceptions = true };
         var world = new PhysicsWorld(engine);
@@ -74,14 +77,9 @@ internal sealed class RoomRig : IDisposable
 
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(0f);
-        // A game manager of the level loop loads the scene after its own as it wakes; without
-        // one doing so, the rig loads the room itself.
+        // The game manager loads the scene after its own as it wakes.
         engine.Tick(0f);
-        if (!engine.Scenes.GetSceneByBuildIndex(1).IsLoaded)
-        {
-            engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
-            engine.Tick(0f);
-        }
+        Assert.True(engine.Scenes.GetSceneByBuildIndex(1).IsLoaded, "the game manager did not load the room");
         var roots = new List<GameObject>();
         engine.Scenes.GetSceneByBuildIndex(1).GetRootGameObjects(roots);
         rig.Root = roots.Single();
@@ -89,14 +87,16 @@ internal sealed class RoomRig : IDisposable
         return rig;
     }
 
-    /// <summary>Enters <see cref="GameStateType.Play"/>: the vacuum starts its first direction change.
-    /// A state the level loop holds (the transition into the room, its introduction) is left first;
-    /// each request ends one of them.</summary>
+    /// <summary>Enters <see cref="GameStateType.Play"/> the way the level loop does, once: the room's
+    /// transition hands over to its introduction and that to play. The vacuum starts its first
+    /// direction change.</summary>
     public void EnterPlay()
     {
-        for (int request = 0; request < 3 && GameState.currentState?.state != GameStateType.Play; request++)
-            GameState.RequestSetGameState(GameStateType.Play);
+        if (GameState.currentState?.state == GameStateType.LevelTransition) GameState.RequestSetGameState(GameStateType.Intro);
+        if (GameState.currentState?.state == GameStateType.Intro) GameState.RequestSetGameState(GameStateType.Play);
+        if (GameState.currentState?.state != GameStateType.Play) GameState.RequestSetGameState(GameStateType.Play);
         Assert.Equal(GameStateType.Play, GameState.currentState?.state);
+        Assert.Single(Entered, s => s == GameStateType.Play);
     }
 
     public void Frames(int count, float frame = Step)
