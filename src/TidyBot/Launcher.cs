@@ -4,6 +4,7 @@ using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
+using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 using TidyBot.Game;
 using TidyBot.Game.Audio;
@@ -66,6 +67,8 @@ internal static class Launcher
     private static int RunHeadless(LaunchOptions options, GameContent content, string dataDir, TextWriter output)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
+        // Nobody sees a headless run's pictures: skip them (the logic runs the same).
+        Graphics.Device = new NullGraphicsDevice();
         var run = new GameRun(content, autoplayer, null, options.Seed, dataDir);
         using (run)
         {

@@ -39,6 +39,8 @@ internal static class LevelSceneRoom
             c.Size = Vector2.One;
             c.Thickness = FloorThickness;
         });
+        // The cleaned trail: painted into the floor material's mask under the vacuum.
+        floor.AddComponent<DirtDrawing>(d => d.drawSplatShader = new Shader(DirtDrawing.SplatShaderName));
     }
 
     /// <summary>Four outer walls standing just outside the floor (the corners overlap, so there is

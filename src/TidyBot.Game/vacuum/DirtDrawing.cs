@@ -22,6 +22,9 @@ public sealed class DirtDrawing : Component
 
     private static readonly int FloorMask = Layers.GetMask("Floor");
 
+    /// <summary>Name of the brush shader the floors of the rooms paint with.</summary>
+    public const string SplatShaderName = "splat";
+
     /// <summary>The brush that paints into the mask (scene data).</summary>
     public Shader? drawSplatShader;
 

@@ -62,6 +62,10 @@ public class DirtTrailTests
     public void A_vacuum_driving_a_real_room_leaves_its_trail_where_it_went()
     {
         using var room = RoomRig.Load();
+        // The room's own trail lives on the rig's device; this test paints through a CPU brush instead.
+        var built = room.Find<MeshRenderer>("Floor").GetComponent<DirtDrawing>()!;
+        built.Enabled = false;
+        GameObject.Destroy(built);
         var device = new HeadlessGraphicsDevice();
         Graphics.Device = device;
         device.RegisterShader(BrushShader, new DirtTrailBrush().Shade);
