@@ -47,6 +47,33 @@ public sealed class RenderTextureTests
     }
 
     [Fact]
+    public void APassOverARegionWritesExactlyThatRegionAsTheWholePassWould()
+    {
+        var source = new RenderTexture(6, 5);
+        Graphics.Blit(Pattern(6, 5), source);
+        var whole = new RenderTexture(6, 5);
+        var part = new RenderTexture(6, 5);
+        var uv = new Material(new Shader(TestShaders.Uv));
+        Graphics.Blit(source, whole, uv);
+        Graphics.Blit(Solid(6, 5, new Color32(9, 9, 9, 255)), part);
+        var region = new RectInt(1, 3, 3, 2); // off centre in both axes, so a flip would show
+
+        Graphics.Blit(source, part, uv, region);
+
+        var expected = Read(whole);
+        var got = Read(part);
+        for (int y = 0; y < 5; y++)
+            for (int x = 0; x < 6; x++)
+            {
+                bool inside = x >= region.X && x < region.XMax && y >= region.Y && y < region.YMax;
+                Assert.Equal(inside ? expected[y * 6 + x] : new Color32(9, 9, 9, 255), got[y * 6 + x]);
+            }
+        source.Release();
+        whole.Release();
+        part.Release();
+    }
+
+    [Fact]
     public void PassTextureCoordinatesFollowRowsUpward()
     {
         var rt = new RenderTexture(4, 4);

@@ -83,7 +83,20 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Free(gpu);
     }
 
-    public void Blit(EngineTexture source, RenderTexture destination, Material? material)
+    public void Blit(EngineTexture source, RenderTexture destination, Material? material) =>
+        Pass(source, destination, material,
+            new Rectangle(0f, 0f, source.Width, -source.Height),
+            new Rectangle(0f, 0f, destination.Width, destination.Height));
+
+    public void Blit(EngineTexture source, RenderTexture destination, Material? material, RectInt region) =>
+        // The batch's rows run down from the target's last texel row, so the destination rectangle
+        // counts its rows from the other end; with the flipped source this samples exactly what the
+        // whole pass gives those texels.
+        Pass(source, destination, material,
+            new Rectangle(region.X, region.Y, region.Width, -region.Height),
+            new Rectangle(region.X, destination.Height - region.Y - region.Height, region.Width, region.Height));
+
+    private void Pass(EngineTexture source, RenderTexture destination, Material? material, Rectangle from, Rectangle to)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var target = SurfaceOf(destination);
@@ -100,10 +113,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             program.ApplyForBatch(material!, this);
         }
         // A negative source height keeps row 0 at row 0 (the batch's y axis runs down the target).
-        RL.DrawTexturePro(sourceTexture,
-            new Rectangle(0f, 0f, source.Width, -source.Height),
-            new Rectangle(0f, 0f, destination.Width, destination.Height),
-            Vector2.Zero, 0f, RlColor.White);
+        RL.DrawTexturePro(sourceTexture, from, to, Vector2.Zero, 0f, RlColor.White);
         if (program is not null) RL.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();

@@ -42,6 +42,29 @@ public static class Graphics
     /// </summary>
     public static void Blit(Texture source, RenderTexture destination, Material? material)
     {
+        Check(source, destination);
+        device.Blit(source, destination, material);
+    }
+
+    /// <summary>
+    /// The pass of <see cref="Blit(Texture, RenderTexture, Material?)"/> limited to <paramref name="region"/>
+    /// of the destination (texels; cut to the texture): the rest keeps its texels. A brush that covers a
+    /// small part of a large texture costs only that part. Throws as the whole pass does, and
+    /// <see cref="ArgumentException"/> unless source and destination have the same size.
+    /// </summary>
+    public static void Blit(Texture source, RenderTexture destination, Material? material, RectInt region)
+    {
+        Check(source, destination);
+        if (source.Width != destination.Width || source.Height != destination.Height)
+            throw new ArgumentException($"A pass over a region needs source and destination of one size ({source.Width}×{source.Height} vs {destination.Width}×{destination.Height}).", nameof(source));
+        int x0 = Math.Clamp(region.X, 0, destination.Width), y0 = Math.Clamp(region.Y, 0, destination.Height);
+        int x1 = Math.Clamp(region.XMax, x0, destination.Width), y1 = Math.Clamp(region.YMax, y0, destination.Height);
+        if (x1 == x0 || y1 == y0) return;
+        device.Blit(source, destination, material, new RectInt(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    private static void Check(Texture source, RenderTexture destination)
+    {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(destination);
         if (ReferenceEquals(source, destination))
@@ -53,7 +76,6 @@ public static class Graphics
         }
         destination.Create();
         if (destination.Device != device) throw new InvalidOperationException($"{destination} lives on another graphics device.");
-        device.Blit(source, destination, material);
     }
 
     private static void Reset()

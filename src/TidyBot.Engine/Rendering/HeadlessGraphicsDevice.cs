@@ -43,7 +43,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         LiveRenderTextureCount--;
     }
 
-    public void Blit(Texture source, RenderTexture destination, Material? material)
+    public void Blit(Texture source, RenderTexture destination, Material? material) =>
+        Blit(source, destination, material, new RectInt(0, 0, destination.Width, destination.Height));
+
+    public void Blit(Texture source, RenderTexture destination, Material? material, RectInt region)
     {
         var target = SurfaceOf(destination).Texels;
         var sourceTexels = source switch
@@ -56,19 +59,20 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
         HeadlessShader? shade = null;
         if (material is not null) shaders.TryGetValue(material.Shader.Name, out shade);
-        if (shade is null && source.Width == destination.Width && source.Height == destination.Height)
+        int w = destination.Width, h = destination.Height;
+        if (shade is null && source.Width == w && source.Height == h)
         {
             // A same-size copy samples every texel at its own centre: exactly the source.
-            sourceTexels.AsSpan().CopyTo(target);
+            for (int y = region.Y; y < region.YMax; y++)
+                sourceTexels.AsSpan(y * w + region.X, region.Width).CopyTo(target.AsSpan(y * w + region.X, region.Width));
             return;
         }
 
         var sampler = new HeadlessSampler(sourceTexels, source.Width, source.Height, source.Filter, source.Wrap);
-        int w = destination.Width, h = destination.Height;
-        for (int y = 0; y < h; y++)
+        for (int y = region.Y; y < region.YMax; y++)
         {
             float v = (y + 0.5f) / h;
-            for (int x = 0; x < w; x++)
+            for (int x = region.X; x < region.XMax; x++)
             {
                 var uv = new Vector2((x + 0.5f) / w, v);
                 target[y * w + x] = (Color32)(shade is null ? sampler.Sample(uv) : shade(uv, material!, sampler));

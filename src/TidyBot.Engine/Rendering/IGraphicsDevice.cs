@@ -31,6 +31,11 @@ public interface IGraphicsDevice
     /// </summary>
     void Blit(Texture source, RenderTexture destination, Material? material);
 
+    /// <summary>The same pass limited to <paramref name="region"/> of <paramref name="destination"/>
+    /// (texels, row 0 at v = 0): texels outside it are left as they are, and those inside come out as
+    /// the whole-texture pass would give them. Source and destination have the same size.</summary>
+    void Blit(Texture source, RenderTexture destination, Material? material, RectInt region);
+
     /// <summary>Copies the texels of <paramref name="rect"/> (inside <paramref name="source"/>) into
     /// <paramref name="destination"/>: row r of the rectangle goes to
     /// destination[r × <paramref name="destinationStride"/> ..], rect.Width texels long, rows in the

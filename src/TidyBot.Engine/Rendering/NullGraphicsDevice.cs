@@ -20,6 +20,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void Blit(Texture source, RenderTexture destination, Material? material) => PassCount++;
 
+    public void Blit(Texture source, RenderTexture destination, Material? material, RectInt region) => PassCount++;
+
     public void ReadPixels(RenderTexture source, RectInt rect, Span<Color32> destination, int destinationStride)
     {
         for (int row = 0; row < rect.Height; row++) destination.Slice(row * destinationStride, rect.Width).Clear();

@@ -53,5 +53,29 @@ internal static class SplatMask
         }
     }
 
+    /// <summary>
+    /// <see cref="Paint(RenderTexture, Material)"/> with both passes limited to the texels within
+    /// <paramref name="reach"/> (a fraction of the mask's width and height) of the texture coordinate
+    /// <paramref name="centre"/>: a brush that leaves every texel farther away unchanged paints the same
+    /// mask for the cost of its own small square.
+    /// </summary>
+    public static void Paint(RenderTexture map, Material brush, System.Numerics.Vector2 centre, System.Numerics.Vector2 reach)
+    {
+        // Two texels of margin so the brush's soft rim and the texel rounding stay inside.
+        int x0 = (int)MathF.Floor((centre.X - reach.X) * map.Width) - 2, x1 = (int)MathF.Ceiling((centre.X + reach.X) * map.Width) + 2;
+        int y0 = (int)MathF.Floor((centre.Y - reach.Y) * map.Height) - 2, y1 = (int)MathF.Ceiling((centre.Y + reach.Y) * map.Height) + 2;
+        var region = new RectInt(x0, y0, x1 - x0, y1 - y0);
+        var previous = RenderTexture.GetTemporary(map.Width, map.Height);
+        try
+        {
+            Graphics.Blit(map, previous, null, region);
+            Graphics.Blit(previous, map, brush, region);
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(previous);
+        }
+    }
+
     private static int Side(float texels, int max) => (int)Math.Clamp(MathF.Truncate(texels), 1f, max);
 }

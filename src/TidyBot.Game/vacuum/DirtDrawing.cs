@@ -22,6 +22,10 @@ public sealed class DirtDrawing : Component
 
     private static readonly int FloorMask = Layers.GetMask("Floor");
 
+    /// <summary>World units around the vacuum that one splat can reach (the brush's radius and rim are
+    /// a little under the vacuum's half-unit radius); passes are limited to that square.</summary>
+    public const float BrushReach = 0.55f;
+
     /// <summary>Name of the brush shader the floors of the rooms paint with.</summary>
     public const string SplatShaderName = "splat";
 
@@ -33,6 +37,7 @@ public sealed class DirtDrawing : Component
     private RenderTexture? splatMap;
     private RaycastHit rayHit;
     private float aspectRatio;
+    private Vector2 brushReach;
 
     /// <summary>The mask, once the component has started.</summary>
     internal RenderTexture? SplatMap => splatMap;
@@ -51,6 +56,7 @@ public sealed class DirtDrawing : Component
         // World scale along x and z: the brush measures in world units so it stays round.
         var scale = Transform.LossyScale;
         aspectRatio = scale.X / scale.Z;
+        brushReach = new Vector2(BrushReach / MathF.Abs(scale.X), BrushReach / MathF.Abs(scale.Z));
         splatMat.SetFloat("_ScaleX", scale.X);
         splatMat.SetFloat("_ScaleY", scale.Z);
 
@@ -72,7 +78,8 @@ public sealed class DirtDrawing : Component
         if (rayHit.GameObject != GameObject) return;
 
         splatMat.SetVector("_Coordinate", new Vector4(rayHit.TextureCoord.X, rayHit.TextureCoord.Y, 0f, 0f));
-        SplatMask.Paint(splatMap, splatMat);
+        if (float.IsFinite(brushReach.X) && float.IsFinite(brushReach.Y)) SplatMask.Paint(splatMap, splatMat, rayHit.TextureCoord, brushReach);
+        else SplatMask.Paint(splatMap, splatMat);
     }
 
     protected override void OnDisable() => splatMap?.Release();
