@@ -235,13 +235,14 @@ public sealed partial class GameEngine
     internal void RemoveNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        if (obj.Transform.ChildCount > 0)
+        // Each removed child leaves its parent's list, so the next one is always first.
+        while (obj.Transform.ChildCount > 0)
         {
-            var children = new GameObject[obj.Transform.ChildCount];
-            for (int i = 0; i < children.Length; i++) children[i] = obj.Transform.GetChild(i).GameObject;
-            foreach (var child in children) RemoveNow(child);
+            var child = obj.Transform.GetChild(0).GameObject;
+            if (child.IsDestroyed) child.Transform.DetachFromParent();
+            else RemoveNow(child);
         }
-        foreach (var c in obj.Snapshot()) c.Remove();
+        obj.ForEachComponent(static c => c.Remove());
         obj.IsDestroyed = true;
         obj.IsDestroying = false;
         if (obj.Transform.Parent is null) obj.Scene.RemoveRoot(obj);

@@ -155,13 +155,13 @@ public sealed class GameObject
         ActiveInHierarchy = now;
         if (!Scene.IsBuilding)
         {
-            if (now)
+            // By index: a creation call may add components (they wake themselves), and none is
+            // taken out of the list before the end of the frame.
+            int count = components.Count;
+            for (int i = 0; i < count; i++)
             {
-                foreach (var c in Snapshot()) c.Awaken();
-            }
-            else
-            {
-                foreach (var c in Snapshot()) c.Deactivate();
+                if (now) components[i].Awaken();
+                else components[i].Deactivate();
             }
         }
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -211,7 +211,13 @@ public sealed class GameObject
             Transform.GetChild(i).GameObject.MoveToScene(scene);
     }
 
-    internal Component[] Snapshot() => components.Count == 0 ? Array.Empty<Component>() : components.ToArray();
+    /// <summary>Runs <paramref name="action"/> on the components present now, in order, even if it
+    /// adds components (those are not visited; components leave the list only at the end of a frame).</summary>
+    internal void ForEachComponent(Action<Component> action)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++) action(components[i]);
+    }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
 

@@ -166,7 +166,7 @@ public sealed class SceneManager
         foreach (var obj in order)
         {
             if (!obj.ActiveInHierarchy || obj.IsDestroyed) continue;
-            foreach (var c in obj.Snapshot()) c.Awaken();
+            obj.ForEachComponent(static c => c.Awaken());
         }
     }
 
