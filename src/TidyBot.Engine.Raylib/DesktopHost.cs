@@ -95,9 +95,10 @@ public sealed class DesktopHost : IDisposable
     /// the engine's screen size current and raising pause / resume when the window loses or regains
     /// focus or is minimised and restored. With <paramref name="screenshot"/>, the window's content at
     /// that frame is written to its file. Returns a <see cref="DesktopExitCodes"/> value. Throws
-    /// <see cref="ArgumentOutOfRangeException"/> for a negative frame count.
+    /// <see cref="ArgumentOutOfRangeException"/> for a negative frame count. The run also ends after a
+    /// frame for which <paramref name="stop"/> says so.
     /// </summary>
-    public int Run(GameEngine engine, int? maxFrames = null, ScreenshotRequest? screenshot = null)
+    public int Run(GameEngine engine, int? maxFrames = null, ScreenshotRequest? screenshot = null, Func<bool>? stop = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (maxFrames < 0) throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The frame count cannot be negative.");
@@ -123,6 +124,7 @@ public sealed class DesktopHost : IDisposable
                 frames++;
                 if (screenshot is not null && frames == screenshot.Frame) shot = Screenshot.Save(screenshot.Path);
                 RL.EndDrawing();
+                if (stop?.Invoke() == true) break;
             }
             FramesRun += frames;
             if (screenshot is null) return DesktopExitCodes.Done;

@@ -14,7 +14,7 @@ public static class DesktopRunner
     /// audio until the window closes or <paramref name="maxFrames"/> frames have run; see
     /// <see cref="DesktopHost.Run"/>.</summary>
     public static int Run(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine,
-        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null)
+        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null, Func<bool>? stop = null)
     {
         ArgumentNullException.ThrowIfNull(createEngine);
         using var host = DesktopHost.Open(options, out var error);
@@ -23,7 +23,7 @@ public static class DesktopRunner
             (errors ?? Console.Error).WriteLine(error);
             return DesktopExitCodes.NoDisplay;
         }
-        return host.Run(createEngine(host), maxFrames, screenshot);
+        return host.Run(createEngine(host), maxFrames, screenshot, stop);
     }
 
     /// <summary>

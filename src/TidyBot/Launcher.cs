@@ -91,7 +91,7 @@ internal static class Launcher
                 run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, dataDir);
                 run.Engine.App = new App(new SystemUrlOpener());
                 return run.Engine;
-            }, MaxFrames(options, autoplayer), Screenshot(options), errors);
+            }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
             if (code == DesktopExitCodes.NoDisplay) return ExitNoDisplay;
             if (code == DesktopExitCodes.ScreenshotFailed) return ExitNotFinished;
             return autoplayer is null || run is null ? ExitDone : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
@@ -142,6 +142,16 @@ internal static class Launcher
         {
             run?.Dispose();
         }
+    }
+
+    /// <summary>Frames the end screen stays in the window before an autoplay run closes it.</summary>
+    public const int EndScreenFrames = 180;
+
+    /// <summary>True once the end screen has been on show for <see cref="EndScreenFrames"/> frames.</summary>
+    private static Func<bool> EndScreenShown(Func<GameRun?> run)
+    {
+        int shown = 0;
+        return () => run() is { } r && r.AtEndScreen() && ++shown >= EndScreenFrames;
     }
 
     private static DesktopOptions WindowOptions(LaunchOptions options) => new()
