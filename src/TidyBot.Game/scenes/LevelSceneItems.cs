@@ -26,7 +26,6 @@ internal static class LevelSceneItems
     /// <summary>Height above the vacuum at which the win confetti starts.</summary>
     private const float ConfettiHeight = 0.4f;
 
-    private const float DegreesToRadians = MathF.PI / 180f;
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
@@ -129,7 +128,7 @@ internal static class LevelSceneItems
     {
         var item = new GameObject(name, parent) { Tag = Collectable.SuckableTag };
         item.Transform.LocalPosition = position;
-        item.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * DegreesToRadians);
+        item.Transform.LocalRotation = QuaternionMath.FromYaw(yawDegrees);
         item.AddComponent<Rigidbody>(rb =>
         {
             rb.Mass = mass;

@@ -13,7 +13,6 @@ internal static class LevelSceneRoom
     /// <summary>Depth of the floor's slab below its surface: thick enough that nothing falls through.</summary>
     private const float FloorThickness = 1f;
 
-    private const float DegreesToRadians = MathF.PI / 180f;
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
@@ -86,7 +85,7 @@ internal static class LevelSceneRoom
         var size = piece.Size.ToVector3();
         var obj = new GameObject(piece.Kind.ToString(), root) { Tag = piece.Tag.ToString() };
         obj.Transform.LocalPosition = piece.Position.ToVector3();
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, piece.Yaw * DegreesToRadians);
+        obj.Transform.LocalRotation = QuaternionMath.FromYaw(piece.Yaw);
         obj.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = LevelSceneMeshes.Furniture(piece);

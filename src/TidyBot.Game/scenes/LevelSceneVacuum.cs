@@ -27,14 +27,13 @@ internal static class LevelSceneVacuum
     private const float SquashSeconds = 0.25f;
     private const float UnsquashSeconds = 0.12f;
 
-    private const float DegreesToRadians = MathF.PI / 180f;
 
     public static Roomba Build(Transform root, VacuumData data, LevelSceneMaterials materials)
     {
         var tuning = data.Tuning;
         var vacuum = new GameObject("Vacuum", root) { Tag = Roomba.PlayerTag };
         vacuum.Transform.LocalPosition = data.Start.Position.ToVector3();
-        vacuum.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, data.Start.Yaw * DegreesToRadians);
+        vacuum.Transform.LocalRotation = QuaternionMath.FromYaw(data.Start.Yaw);
 
         // The vacuum drives in the floor's plane: no gravity, no vertical motion, so no floor
         // friction either, and the drag alone sets how it glides, stops and dashes.

@@ -35,7 +35,6 @@ public sealed class Roomba : Component
     private const string ObstacleHitShake = "ObstacleHit";
     private const float BackOffSeconds = 0.3f;
     private const float FlashSeconds = 0.3f;
-    private const float DegreesToRadians = MathF.PI / 180f;
     private static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
 
     static Roomba() => ClassWideState.Register(static () => position = Vector3.Zero);
@@ -305,7 +304,7 @@ public sealed class Roomba : Component
     }
 
     /// <summary>Turns the body to <see cref="angleY"/> in the coming step, pitch and roll zero.</summary>
-    private void ApplyYaw() => rigidbody.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, angleY * DegreesToRadians));
+    private void ApplyYaw() => rigidbody.MoveRotation(QuaternionMath.FromYaw(angleY));
 
     /// <summary>Stop sound, impact, hull flash, a 0.3 s back-off, then the wait for the player's choice.
     /// Several may run at once; one release or <see cref="Drive"/> ends the wait of all of them.</summary>
