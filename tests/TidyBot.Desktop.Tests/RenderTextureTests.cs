@@ -46,21 +46,24 @@ public sealed class RenderTextureTests
         second.Release();
     }
 
-    [Fact]
-    public void APassOverARegionWritesExactlyThatRegionAsTheWholePassWould()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a plain copy, which the device does as a framebuffer blit
+    public void APassOverARegionWritesExactlyThatRegionAsTheWholePassWould(bool throughMaterial)
     {
         var source = new RenderTexture(6, 5);
         Graphics.Blit(Pattern(6, 5), source);
         var whole = new RenderTexture(6, 5);
         var part = new RenderTexture(6, 5);
-        var uv = new Material(new Shader(TestShaders.Uv));
-        Graphics.Blit(source, whole, uv);
+        var material = throughMaterial ? new Material(new Shader(TestShaders.Uv)) : null;
+        Graphics.Blit(source, whole, material);
         Graphics.Blit(Solid(6, 5, new Color32(9, 9, 9, 255)), part);
         var region = new RectInt(1, 3, 3, 2); // off centre in both axes, so a flip would show
 
-        Graphics.Blit(source, part, uv, region);
+        Graphics.Blit(source, part, material, region);
 
         var expected = Read(whole);
+        if (!throughMaterial) Assert.Equal(Read(source), expected);
         var got = Read(part);
         for (int y = 0; y < 5; y++)
             for (int x = 0; x < 6; x++)

@@ -15,7 +15,8 @@ namespace TidyBot.Engine.Raylib.Rendering;
 /// Render textures, passes and read-back on the window's OpenGL context. Render textures are
 /// framebuffers with an RGBA8 colour texture (and a depth buffer only when asked for), cleared to
 /// transparent black when made. A pass is one batch drawn into the destination with blending off,
-/// flushed before the call returns. Texels keep the engine's row order everywhere: row 0 is the GL
+/// flushed before the call returns; a plain copy between render textures of one size is a
+/// framebuffer blit instead. Texels keep the engine's row order everywhere: row 0 is the GL
 /// texture's first row (t = 0), which copies, mesh sampling and read-back all agree on.
 /// Main thread only, while the window is open.
 /// </summary>
@@ -83,18 +84,47 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Free(gpu);
     }
 
-    public void Blit(EngineTexture source, RenderTexture destination, Material? material) =>
+    public void Blit(EngineTexture source, RenderTexture destination, Material? material)
+    {
+        if (material is null && TryCopy(source, destination, new RectInt(0, 0, destination.Width, destination.Height))) return;
         Pass(source, destination, material,
             new Rectangle(0f, 0f, source.Width, -source.Height),
             new Rectangle(0f, 0f, destination.Width, destination.Height));
+    }
 
-    public void Blit(EngineTexture source, RenderTexture destination, Material? material, RectInt region) =>
+    public void Blit(EngineTexture source, RenderTexture destination, Material? material, RectInt region)
+    {
+        if (material is null && TryCopy(source, destination, region)) return;
         // The batch's rows run down from the target's last texel row, so the destination rectangle
         // counts its rows from the other end; with the flipped source this samples exactly what the
         // whole pass gives those texels.
         Pass(source, destination, material,
             new Rectangle(region.X, region.Y, region.Width, -region.Height),
             new Rectangle(region.X, destination.Height - region.Y - region.Height, region.Width, region.Height));
+    }
+
+    /// <summary>
+    /// A plain copy between render textures of one size, as a framebuffer blit: on software GL a drawn
+    /// pass is a render pass of its own, with a wait for its threads, while a blit copies the texels.
+    /// Rows keep their order (both are framebuffers of the engine's row order). False for any other
+    /// copy, which is drawn.
+    /// </summary>
+    private bool TryCopy(EngineTexture source, RenderTexture destination, RectInt region)
+    {
+        if (source is not RenderTexture rt || rt.Width != destination.Width || rt.Height != destination.Height) return false;
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var from = SurfaceOf(rt);
+        var to = SurfaceOf(destination);
+        PassCount++;
+        // Whatever is batched belongs to the target bound now.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from.Framebuffer);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, to.Framebuffer);
+        RlglNative.BlitFramebuffer(region.X, region.Y, region.XMax, region.YMax, region.X, region.Y, region.XMax, region.YMax, RlglNative.ColorBufferBit);
+        // As after a drawn pass: the window's framebuffer is bound again.
+        Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
+        return true;
+    }
 
     private void Pass(EngineTexture source, RenderTexture destination, Material? material, Rectangle from, Rectangle to)
     {
