@@ -77,6 +77,36 @@ public sealed class RenderTextureTests
     }
 
     [Fact]
+    public void PassesOverTwoRegionsKeepBothAndLeaveTheTexelsBetweenAsTheyWere()
+    {
+        var rt = new RenderTexture(8, 4);
+        // A whole green pass, then a copy of nothing over it: the texture is clear again, while
+        // whatever the passes drew in before may still hold green.
+        Graphics.Blit(Solid(8, 4, new Color32(0, 255, 0, 255)), rt);
+        var empty = new RenderTexture(8, 4);
+        Graphics.Blit(empty, rt);
+        var red = new Color32(255, 0, 0, 255);
+        var blue = new Color32(0, 0, 255, 255);
+        var first = new RectInt(0, 0, 2, 2);
+        var second = new RectInt(6, 2, 2, 2);
+
+        Graphics.Blit(Solid(8, 4, red), rt, null, first);
+        Graphics.Blit(Solid(8, 4, blue), rt, null, second);
+
+        var got = Read(rt);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 8; x++)
+            {
+                var expected = Inside(first, x, y) ? red : Inside(second, x, y) ? blue : new Color32(0, 0, 0, 0);
+                Assert.Equal(expected, got[y * 8 + x]);
+            }
+        rt.Release();
+        empty.Release();
+    }
+
+    private static bool Inside(RectInt r, int x, int y) => x >= r.X && x < r.XMax && y >= r.Y && y < r.YMax;
+
+    [Fact]
     public void PassTextureCoordinatesFollowRowsUpward()
     {
         var rt = new RenderTexture(4, 4);

@@ -20,8 +20,18 @@ internal sealed class GpuTexture
 
     public RlTexture Texture { get; set; }
 
-    /// <summary>0 for a texture that is only sampled.</summary>
+    /// <summary>0 for a texture that is only sampled. A render texture's framebuffer has
+    /// <see cref="Texture"/> as its colour buffer and is written by copies only.</summary>
     public uint Framebuffer { get; }
+
+    /// <summary>For a render texture that drawn passes have drawn into: the framebuffer they draw in
+    /// (with a colour texture of its own and the depth buffer, if any) before their texels are copied
+    /// into <see cref="Texture"/>.</summary>
+    public (uint Framebuffer, uint Colour)? DrawSurface { get; set; }
+
+    /// <summary>Texels the last drawn pass wrote into <see cref="DrawSurface"/> that are not yet copied
+    /// into <see cref="Texture"/>.</summary>
+    public TidyBot.Engine.Rendering.RectInt? PendingCopy { get; set; }
 
     /// <summary>Version of the texels uploaded (uploaded textures only).</summary>
     public int UploadedVersion { get; set; } = int.MinValue;

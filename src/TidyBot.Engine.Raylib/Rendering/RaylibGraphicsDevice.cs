@@ -12,18 +12,20 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace TidyBot.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Render textures, passes and read-back on the window's OpenGL context. Render textures are
-/// framebuffers with an RGBA8 colour texture (and a depth buffer only when asked for), cleared to
-/// transparent black when made. A pass is one batch drawn into the destination with blending off,
-/// flushed before the call returns; a plain copy between render textures of one size is a
-/// framebuffer blit instead. Texels keep the engine's row order everywhere: row 0 is the GL
-/// texture's first row (t = 0), which copies, mesh sampling and read-back all agree on.
+/// Render textures, passes and read-back on the window's OpenGL context. A render texture is an
+/// RGBA8 texture, transparent black when made, that only copies write: a drawn pass is one batch
+/// drawn with blending off into a drawing surface of the texture's own (with the depth buffer, when
+/// one is asked for), whose written texels are copied into the texture before anything reads it; a
+/// plain copy between render textures of one size is a framebuffer blit. Texels keep the engine's
+/// row order everywhere: row 0 is the GL texture's first row (t = 0), which copies, mesh sampling
+/// and read-back all agree on.
 /// Main thread only, while the window is open.
 /// </summary>
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private readonly ShaderLibrary shaders;
     private readonly HashSet<GpuTexture> live = new();
+    private readonly List<GpuTexture> pendingCopies = new();
     private RlTexture white, black, clear;
     private bool disposed;
 
@@ -47,34 +49,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public object CreateRenderTexture(RenderTexture texture)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        int w = texture.Width, h = texture.Height;
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) throw new InvalidOperationException($"{texture}: the driver refused a framebuffer.");
-        Rlgl.EnableFramebuffer(fbo);
-        uint colour;
-        unsafe { colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1); }
-        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (texture.DepthBits > 0)
-        {
-            // Unloading the framebuffer deletes its depth renderbuffer too.
-            uint depth = Rlgl.LoadTextureDepth(w, h, true);
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-        }
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete || colour == 0)
-        {
-            Rlgl.UnloadTexture(colour);
-            Rlgl.UnloadFramebuffer(fbo);
-            throw new InvalidOperationException($"{texture}: the driver could not make a {w}×{h} render target.");
-        }
-
-        var gpu = new GpuTexture(this, new RlTexture { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, fbo);
+        // GL leaves new storage undefined; the engine promises transparent black, uploaded rather
+        // than cleared so that nothing but copies ever writes the sampled texture.
+        var (fbo, colour) = MakeTarget(texture.Width, texture.Height, depth: false, zeroed: true, texture);
+        var gpu = new GpuTexture(this, new RlTexture { Id = colour, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, fbo);
         live.Add(gpu);
-        // GL leaves new storage undefined; the engine promises transparent black.
-        RL.BeginTextureMode(TargetOf(gpu));
-        RL.ClearBackground(new RlColor(0, 0, 0, 0));
-        RL.EndTextureMode();
         return gpu;
     }
 
@@ -89,7 +68,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (material is null && TryCopy(source, destination, new RectInt(0, 0, destination.Width, destination.Height))) return;
         Pass(source, destination, material,
             new Rectangle(0f, 0f, source.Width, -source.Height),
-            new Rectangle(0f, 0f, destination.Width, destination.Height));
+            new Rectangle(0f, 0f, destination.Width, destination.Height),
+            new RectInt(0, 0, destination.Width, destination.Height));
     }
 
     public void Blit(EngineTexture source, RenderTexture destination, Material? material, RectInt region)
@@ -100,7 +80,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // whole pass gives those texels.
         Pass(source, destination, material,
             new Rectangle(region.X, region.Y, region.Width, -region.Height),
-            new Rectangle(region.X, destination.Height - region.Y - region.Height, region.Width, region.Height));
+            new Rectangle(region.X, destination.Height - region.Y - region.Height, region.Width, region.Height),
+            region);
     }
 
     /// <summary>
@@ -118,15 +99,59 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         PassCount++;
         // Whatever is batched belongs to the target bound now.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from.Framebuffer);
-        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, to.Framebuffer);
-        RlglNative.BlitFramebuffer(region.X, region.Y, region.XMax, region.YMax, region.X, region.Y, region.XMax, region.YMax, RlglNative.ColorBufferBit);
-        // As after a drawn pass: the window's framebuffer is bound again.
-        Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
+        Settle(from);
+        Settle(to);
+        CopyTexels(from.Framebuffer, to.Framebuffer, region);
         return true;
     }
 
-    private void Pass(EngineTexture source, RenderTexture destination, Material? material, Rectangle from, Rectangle to)
+    /// <summary>Copies <paramref name="region"/> (texel rows) from one framebuffer's colour to the same
+    /// place in another's, then binds the window's framebuffer again, as a drawn pass leaves it.</summary>
+    private static void CopyTexels(uint from, uint to, RectInt region)
+    {
+        Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, to);
+        RlglNative.BlitFramebuffer(region.X, region.Y, region.XMax, region.YMax, region.X, region.Y, region.XMax, region.YMax, RlglNative.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
+    }
+
+    /// <summary>A framebuffer with an RGBA8 colour texture of <paramref name="width"/> × <paramref name="height"/>
+    /// (transparent black when <paramref name="zeroed"/>) and, when asked, a depth buffer.</summary>
+    private static (uint Framebuffer, uint Colour) MakeTarget(int width, int height, bool depth, bool zeroed, RenderTexture forTexture)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) throw new InvalidOperationException($"{forTexture}: the driver refused a framebuffer.");
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour;
+        unsafe
+        {
+            void* texels = zeroed ? NativeMemory.AllocZeroed((nuint)width * (nuint)height, (nuint)sizeof(Color32)) : null;
+            try { colour = Rlgl.LoadTexture(texels, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+            finally { NativeMemory.Free(texels); }
+        }
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (depth)
+        {
+            // Unloading the framebuffer deletes its depth renderbuffer too.
+            uint depthBuffer = Rlgl.LoadTextureDepth(width, height, true);
+            Rlgl.FramebufferAttach(fbo, depthBuffer, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete || colour == 0)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+            throw new InvalidOperationException($"{forTexture}: the driver could not make a {width}×{height} render target.");
+        }
+        return (fbo, colour);
+    }
+
+    /// <summary>
+    /// One drawn pass: the batch draws into the destination's drawing surface, then the texels it
+    /// wrote (<paramref name="written"/>, in texel rows) are copied into the destination's texture.
+    /// </summary>
+    private void Pass(EngineTexture source, RenderTexture destination, Material? material, Rectangle from, Rectangle to, RectInt written)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var target = SurfaceOf(destination);
@@ -134,7 +159,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         PassCount++;
 
         var program = material is null ? null : shaders.GetPass(material.Shader.Name);
-        RL.BeginTextureMode(TargetOf(target));
+        // Drawn passes draw in a framebuffer of their own that nothing samples: on software GL, the
+        // window's first draw sampling a texture that a render pass drew into pushes through what the
+        // window has so far, its clear alone, which costs about a quarter of a frame.
+        var surface = target.DrawSurface ??= MakeTarget(destination.Width, destination.Height, destination.DepthBits > 0, zeroed: false, destination);
+        // The surface keeps only what the last pass wrote; an earlier pass's texels go first.
+        Settle(target);
+        RL.BeginTextureMode(new RenderTexture2D { Id = surface.Framebuffer, Texture = target.Texture });
         // The pass replaces texels: no blending with what the destination held.
         Rlgl.DisableColorBlend();
         if (program is not null)
@@ -148,6 +179,29 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndTextureMode();
+        // The copy waits for the pass to be drawn; it is left until the texels are needed (at the
+        // latest when the window starts drawing), and the pass is set going now, so the logic that
+        // runs in between hides that wait.
+        target.PendingCopy = written;
+        if (!pendingCopies.Contains(target)) pendingCopies.Add(target);
+        RlglNative.Flush();
+    }
+
+    /// <summary>Copies what drawn passes have written since into their textures; the window's renderer
+    /// calls this before it draws, so no draw of the window waits on a pass.</summary>
+    internal void SettlePendingCopies()
+    {
+        for (int i = 0; i < pendingCopies.Count; i++) Settle(pendingCopies[i]);
+        pendingCopies.Clear();
+    }
+
+    /// <summary>Copies the texels of <paramref name="gpu"/>'s last drawn pass into its texture, if they
+    /// are not there yet.</summary>
+    private static void Settle(GpuTexture gpu)
+    {
+        if (gpu.PendingCopy is not { } region || gpu.DrawSurface is not { } surface) return;
+        gpu.PendingCopy = null;
+        CopyTexels(surface.Framebuffer, gpu.Framebuffer, region);
     }
 
     public void ReadPixels(RenderTexture source, RectInt rect, Span<Color32> destination, int destinationStride)
@@ -156,6 +210,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var gpu = SurfaceOf(source);
         // Anything still batched for this target must land before the read.
         Rlgl.DrawRenderBatchActive();
+        Settle(gpu);
         var image = RL.LoadImageFromTexture(gpu.Texture);
         try
         {
@@ -190,6 +245,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 rt.Create();
                 if (rt.DeviceData is not GpuTexture g || g.Owner != this) return Default(fallback);
                 gpu = g;
+                Settle(gpu);
                 break;
             case EngineTexture2D t2:
                 gpu = Upload(t2);
@@ -261,16 +317,20 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private void Free(GpuTexture gpu)
     {
         if (!live.Remove(gpu) || disposed) return;
+        pendingCopies.Remove(gpu);
         Rlgl.UnloadTexture(gpu.Texture.Id);
         if (gpu.Framebuffer != 0) Rlgl.UnloadFramebuffer(gpu.Framebuffer);
+        if (gpu.DrawSurface is { } surface)
+        {
+            Rlgl.UnloadTexture(surface.Colour);
+            Rlgl.UnloadFramebuffer(surface.Framebuffer);
+        }
     }
 
     private GpuTexture SurfaceOf(RenderTexture texture) =>
         texture.DeviceData is GpuTexture gpu && gpu.Owner == this && gpu.Framebuffer != 0 && live.Contains(gpu)
             ? gpu
             : throw new InvalidOperationException($"{texture} has no storage on this device.");
-
-    private static RenderTexture2D TargetOf(GpuTexture gpu) => new() { Id = gpu.Framebuffer, Texture = gpu.Texture };
 
     private static RlTexture MakeSolid(byte r, byte g, byte b, byte a)
     {

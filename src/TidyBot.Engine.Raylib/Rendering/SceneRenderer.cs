@@ -55,6 +55,8 @@ internal sealed class SceneRenderer : IFrameOutput
     public void Present(GameEngine engine)
     {
         frame++;
+        // Passes drawn this frame land in their textures before the window's first draw.
+        device.SettlePendingCopies();
         var camera = Camera.Main;
         if (camera is null || camera.PixelWidth <= 0 || camera.PixelHeight <= 0)
         {
