@@ -167,6 +167,20 @@ public sealed class DesktopHost : IDisposable
         finally { Detach(engine); }
     }
 
+    /// <summary>
+    /// <see cref="Bench"/> and <see cref="BenchBaseline"/> in one: after <paramref name="warmupFrames"/>
+    /// engine frames, <paramref name="frames"/> frames of each, in alternating short blocks, the
+    /// baseline drawing the engine frame just before its block. Throws as <see cref="Bench"/> does.
+    /// </summary>
+    public (FrameStats Baseline, FrameStats Game) BenchComparison(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Attach(engine);
+        try { return FrameBenchmark.RunInterleaved(this, engine, frames, warmupFrames); }
+        finally { Detach(engine); }
+    }
+
     /// <summary>Screen size and pause state for the frame about to run.</summary>
     internal void BeginFrame(GameEngine engine)
     {

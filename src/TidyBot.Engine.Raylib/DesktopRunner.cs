@@ -29,8 +29,9 @@ public static class DesktopRunner
     /// <summary>
     /// The frame benchmark: <paramref name="mode"/> says whether the engine, the bare-raylib baseline
     /// of the same picture, or both are measured over <paramref name="frames"/> frames each. With both,
-    /// the two alternate for <see cref="ComparisonRounds"/> rounds in one window (so a busy machine
-    /// slows both alike) and the ratio of their median frame times is reported. One line per
+    /// the two alternate in short blocks (so a busy machine slows both alike), for
+    /// <see cref="ComparisonRounds"/> rounds in one window, and the middle ratio of their median frame
+    /// times is reported. One line per
     /// measurement goes to <paramref name="output"/>.
     /// </summary>
     public static int Bench(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine, BenchMode mode,
@@ -58,8 +59,7 @@ public static class DesktopRunner
         var ratios = new double[ComparisonRounds];
         for (int round = 0; round < ComparisonRounds; round++)
         {
-            var baseline = host.BenchBaseline(engine, frames);
-            var game = host.Bench(engine, frames);
+            var (baseline, game) = host.BenchComparison(engine, frames);
             output.WriteLine(baseline.Describe($"round {round + 1} baseline (bare raylib)"));
             output.WriteLine(game.Describe($"round {round + 1} game"));
             ratios[round] = game.MedianMilliseconds / baseline.MedianMilliseconds;

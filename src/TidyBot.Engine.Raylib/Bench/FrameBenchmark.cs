@@ -27,17 +27,11 @@ internal static class FrameBenchmark
     {
         CheckCounts(frames, warmupFrames);
         host.Window.SetTargetFrameRate(0);
+        var run = new EngineFrames(host, engine);
+        for (int i = 0; i < warmupFrames; i++) run.Next();
         var times = new double[frames];
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < warmupFrames; i++) last = EngineFrame(host, engine, last);
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long start = last;
-            last = EngineFrame(host, engine, last);
-            times[i] = Stopwatch.GetElapsedTime(start, last).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var bytes = new long[frames];
+        run.Measure(times, bytes);
         return FrameStats.From(times, bytes, host.Renderer.LastDrawCount);
     }
 
@@ -45,40 +39,106 @@ internal static class FrameBenchmark
     {
         CheckCounts(frames, warmupFrames);
         host.Window.SetTargetFrameRate(0);
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < warmupFrames; i++) last = EngineFrame(host, engine, last);
-        var recording = new UiRecording();
-        host.Ui.Recording = recording;
-        try { last = EngineFrame(host, engine, last); }
-        finally { host.Ui.Recording = null; }
-        var scene = BaselineScene.Capture(host.Renderer.LastItems, Camera.Main);
+        var run = new EngineFrames(host, engine);
+        for (int i = 0; i < warmupFrames; i++) run.Next();
+        var (scene, recording) = Capture(host, run);
 
         var times = new double[frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
+        var bytes = new long[frames];
+        BaselineFrames(scene, recording, times, bytes);
+        return FrameStats.From(times, bytes, scene.DrawCount);
+    }
+
+    /// <summary>
+    /// Engine and baseline frames in alternating blocks of <see cref="ComparisonBlockFrames"/>, each
+    /// baseline block drawing the engine frame just before it: both sides see the same picture and
+    /// the same machine, whatever else the machine does meanwhile. The game steps by its own frames'
+    /// lengths only, so it plays on as if the baseline were not there.
+    /// </summary>
+    public static (FrameStats Baseline, FrameStats Game) RunInterleaved(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
+    {
+        CheckCounts(frames, warmupFrames);
+        host.Window.SetTargetFrameRate(0);
+        var run = new EngineFrames(host, engine);
+        for (int i = 0; i < warmupFrames; i++) run.Next();
+
+        var baselineTimes = new double[frames];
+        var baselineBytes = new long[frames];
+        var gameTimes = new double[frames];
+        var gameBytes = new long[frames];
+        int baselineDraws = 0;
+        for (int done = 0; done < frames; done += ComparisonBlockFrames)
         {
+            int count = Math.Min(ComparisonBlockFrames, frames - done);
+            var (scene, recording) = Capture(host, run);
+            baselineDraws = scene.DrawCount;
+            BaselineFrames(scene, recording, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count));
+            run.Measure(gameTimes.AsSpan(done, count), gameBytes.AsSpan(done, count));
+        }
+        return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
+    }
+
+    /// <summary>Engine and baseline frames alternate in blocks of this many.</summary>
+    public const int ComparisonBlockFrames = 30;
+
+    /// <summary>One engine frame whose 3D draws and UI are kept for the baseline to draw again.</summary>
+    private static (BaselineScene Scene, UiRecording Recording) Capture(DesktopHost host, EngineFrames run)
+    {
+        var recording = new UiRecording();
+        host.Ui.Recording = recording;
+        try { run.Next(); }
+        finally { host.Ui.Recording = null; }
+        return (BaselineScene.Capture(host.Renderer.LastItems, Camera.Main), recording);
+    }
+
+    /// <summary>Draws the captured picture once per entry of <paramref name="times"/>, which get the
+    /// frame times (and <paramref name="bytes"/> the bytes each frame allocated).</summary>
+    private static void BaselineFrames(BaselineScene scene, UiRecording recording, Span<double> times, Span<long> bytes)
+    {
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < times.Length; i++)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             RL.BeginDrawing();
             scene.Draw();
             recording.Replay();
             RL.EndDrawing();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return FrameStats.From(times, bytes, scene.DrawCount);
     }
 
-    /// <summary>One frame as the host runs it; returns the timestamp at its end.</summary>
-    private static long EngineFrame(DesktopHost host, GameEngine engine, long frameStart)
+    /// <summary>Engine frames as the host runs them, uncapped: each steps the game by the length of
+    /// the engine frame before it (a sixtieth of a second for the first).</summary>
+    private sealed class EngineFrames(DesktopHost host, GameEngine engine)
     {
-        host.BeginFrame(engine);
-        float dt = (float)Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-        RL.BeginDrawing();
-        engine.Tick(Math.Max(dt, 1e-4f));
-        RL.EndDrawing();
-        return Stopwatch.GetTimestamp();
+        private long lastFrameTicks = Stopwatch.Frequency / 60;
+
+        /// <summary>Runs one frame; returns its length, milliseconds.</summary>
+        public double Next()
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.BeginFrame(engine);
+            RL.BeginDrawing();
+            engine.Tick(Math.Max((float)((double)lastFrameTicks / Stopwatch.Frequency), 1e-4f));
+            RL.EndDrawing();
+            lastFrameTicks = Stopwatch.GetTimestamp() - start;
+            return lastFrameTicks * 1000.0 / Stopwatch.Frequency;
+        }
+
+        /// <summary>Runs one frame per entry of <paramref name="times"/>, which get the frame lengths
+        /// (and <paramref name="bytes"/> the bytes each frame allocated).</summary>
+        public void Measure(Span<double> times, Span<long> bytes)
+        {
+            for (int i = 0; i < times.Length; i++)
+            {
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                times[i] = Next();
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            }
+        }
     }
 
     private static void CheckCounts(int frames, int warmupFrames)

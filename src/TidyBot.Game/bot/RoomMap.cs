@@ -186,6 +186,5 @@ internal sealed class RoomMap
         return gap;
     }
 
-    private static Footprint Disc(Vector2 centre) =>
-        Footprint.Disc(new FloorPoint { X = centre.X, Z = centre.Y }, LevelLimits.VacuumRadius);
+    private static Footprint Disc(Vector2 centre) => Footprint.Disc(centre, LevelLimits.VacuumRadius);
 }

@@ -25,8 +25,11 @@ internal readonly struct Footprint
         forward = new Vector2(sin, cos);
     }
 
-    public static Footprint Disc(FloorPoint center, float radius) =>
-        new(new Vector2(center.X, center.Z), new Vector2(radius, radius), 0f, isDisc: true);
+    public static Footprint Disc(FloorPoint center, float radius) => Disc(new Vector2(center.X, center.Z), radius);
+
+    /// <summary>A disc around <paramref name="center"/>, given as (x, z).</summary>
+    public static Footprint Disc(Vector2 center, float radius) =>
+        new(center, new Vector2(radius, radius), 0f, isDisc: true);
 
     public static Footprint Rectangle(FloorPoint center, float sizeX, float sizeZ, float yawDegrees) =>
         new(new Vector2(center.X, center.Z), new Vector2(sizeX, sizeZ) * 0.5f, yawDegrees * (MathF.PI / 180f), isDisc: false);
