@@ -8,6 +8,9 @@ namespace TidyBot.Desktop.Tests.Support;
 /// </summary>
 public sealed class DesktopFixture : IDisposable
 {
+    /// <summary>The window's title, by which other X clients find it.</summary>
+    public const string Title = "TidyBot tests";
+
     public const int Width = 800;
     public const int Height = 450;
 
@@ -22,7 +25,7 @@ public sealed class DesktopFixture : IDisposable
         }
         Display = Environment.GetEnvironmentVariable("DISPLAY")!;
         ShaderFolder = TestShaders.CreateFolder();
-        Host = DesktopHost.Open(new DesktopOptions { Width = Width, Height = Height, Title = "TidyBot tests" }, out var error, ShaderFolder)
+        Host = DesktopHost.Open(new DesktopOptions { Width = Width, Height = Height, Title = Title }, out var error, ShaderFolder)
             ?? throw new InvalidOperationException("The test window could not be opened: " + error);
     }
 
