@@ -19,11 +19,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool HasDevice => true;
 
     /// <summary>Opens the audio device; with none, the virtual backend (same game logic, no sound).</summary>
-    public static IAudioBackend Open() => Open(static () =>
+    public static IAudioBackend Open() => Open(static () => AlsaProbeMessages.Hushed(static () =>
     {
         RL.InitAudioDevice();
         return RL.IsAudioDeviceReady();
-    });
+    }));
 
     /// <summary>As <see cref="Open()"/>, with <paramref name="openDevice"/> standing for the device
     /// (tests take the no-device road on machines that have sound).</summary>

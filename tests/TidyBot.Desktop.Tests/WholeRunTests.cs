@@ -28,6 +28,8 @@ public sealed class WholeRunTests(DesktopFixture desktop)
             var (code, output, errors) = ChildRun.Start(new Dictionary<string, string> { ["DISPLAY"] = desktop.Display }, "showcase", "20", "15", path);
 
             Assert.True(code == DesktopExitCodes.Done, $"exit {code}\n{output}\n{errors}");
+            // Without a sound card libasound would print a dozen lines per device probed.
+            Assert.DoesNotContain("ALSA lib", errors);
             var image = ScreenImage.Load(path);
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.ColourCounts().Count(kv => kv.Value >= 40) >= 25);
