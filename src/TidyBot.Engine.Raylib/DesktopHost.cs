@@ -144,13 +144,8 @@ public sealed class DesktopHost : IDisposable
     /// unless <paramref name="frames"/> is positive and <paramref name="warmupFrames"/> not negative.
     /// </summary>
     public FrameStats Bench(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        ObjectDisposedException.ThrowIf(disposed, this);
-        Attach(engine);
-        try { return FrameBenchmark.RunEngine(this, engine, frames, warmupFrames); }
-        finally { Detach(engine); }
-    }
+ =>
+        Measure(engine, () => FrameBenchmark.RunEngine(this, engine, frames, warmupFrames));
 
     /// <summary>
     /// The baseline of <see cref="Bench"/>: runs <paramref name="engine"/> for <paramref name="warmupFrames"/>
@@ -159,13 +154,8 @@ public sealed class DesktopHost : IDisposable
     /// engine. The ratio of the two medians is the engine's cost. Throws as <see cref="Bench"/> does.
     /// </summary>
     public FrameStats BenchBaseline(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        ObjectDisposedException.ThrowIf(disposed, this);
-        Attach(engine);
-        try { return FrameBenchmark.RunBaseline(this, engine, frames, warmupFrames); }
-        finally { Detach(engine); }
-    }
+ =>
+        Measure(engine, () => FrameBenchmark.RunBaseline(this, engine, frames, warmupFrames));
 
     /// <summary>
     /// <see cref="Bench"/> and <see cref="BenchBaseline"/> in one: after <paramref name="warmupFrames"/>
@@ -173,11 +163,16 @@ public sealed class DesktopHost : IDisposable
     /// baseline drawing the engine frame just before its block. Throws as <see cref="Bench"/> does.
     /// </summary>
     public (FrameStats Baseline, FrameStats Game) BenchComparison(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
+ =>
+        Measure(engine, () => FrameBenchmark.RunInterleaved(this, engine, frames, warmupFrames));
+
+    /// <summary>Runs <paramref name="benchmark"/> with <paramref name="engine"/> attached to this window.</summary>
+    private T Measure<T>(GameEngine engine, Func<T> benchmark)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ObjectDisposedException.ThrowIf(disposed, this);
         Attach(engine);
-        try { return FrameBenchmark.RunInterleaved(this, engine, frames, warmupFrames); }
+        try { return benchmark(); }
         finally { Detach(engine); }
     }
 

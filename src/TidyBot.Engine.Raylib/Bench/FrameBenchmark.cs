@@ -25,10 +25,7 @@ internal static class FrameBenchmark
 
     public static FrameStats RunEngine(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
-        CheckCounts(frames, warmupFrames);
-        host.Window.SetTargetFrameRate(0);
-        var run = new EngineFrames(host, engine);
-        for (int i = 0; i < warmupFrames; i++) run.Next();
+        var run = WarmedUp(host, engine, frames, warmupFrames);
         var times = new double[frames];
         var bytes = new long[frames];
         run.Measure(times, bytes);
@@ -37,10 +34,7 @@ internal static class FrameBenchmark
 
     public static FrameStats RunBaseline(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
-        CheckCounts(frames, warmupFrames);
-        host.Window.SetTargetFrameRate(0);
-        var run = new EngineFrames(host, engine);
-        for (int i = 0; i < warmupFrames; i++) run.Next();
+        var run = WarmedUp(host, engine, frames, warmupFrames);
         var (scene, recording) = Capture(host, run);
 
         var times = new double[frames];
@@ -57,10 +51,7 @@ internal static class FrameBenchmark
     /// </summary>
     public static (FrameStats Baseline, FrameStats Game) RunInterleaved(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
-        CheckCounts(frames, warmupFrames);
-        host.Window.SetTargetFrameRate(0);
-        var run = new EngineFrames(host, engine);
-        for (int i = 0; i < warmupFrames; i++) run.Next();
+        var run = WarmedUp(host, engine, frames, warmupFrames);
 
         var baselineTimes = new double[frames];
         var baselineBytes = new long[frames];
@@ -139,6 +130,16 @@ internal static class FrameBenchmark
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             }
         }
+    }
+
+    /// <summary>Engine frames, uncapped, after <paramref name="warmupFrames"/> of them have run.</summary>
+    private static EngineFrames WarmedUp(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
+    {
+        CheckCounts(frames, warmupFrames);
+        host.Window.SetTargetFrameRate(0);
+        var run = new EngineFrames(host, engine);
+        for (int i = 0; i < warmupFrames; i++) run.Next();
+        return run;
     }
 
     private static void CheckCounts(int frames, int warmupFrames)
