@@ -13,7 +13,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window, or returns null with <paramref name="error"/> set when there is no display.</summary>
     public static DesktopWindow? Open(DesktopOptions options, out string error)
     {
-        if (!DisplayCheck.IsAvailable(out error)) return null;
+        // Held until the window has its own connection; see DisplayCheck.
+        using var check = DisplayCheck.Open(out error);
+        if (check is null) return null;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
