@@ -10,7 +10,12 @@ public sealed class DesktopWindow : IDisposable
 
     private DesktopWindow() { }
 
-    /// <summary>Opens the window, or returns null with <paramref name="error"/> set when there is no display.</summary>
+    /// <summary>
+    /// Opens the window, or returns null with <paramref name="error"/> set when there is no display.
+    /// When the display is there for the check and then refuses the window (raylib cannot go on from
+    /// that), the process ends with <see cref="DesktopExitCodes.NoDisplay"/> and the reason on
+    /// standard error; see <see cref="RaylibTraceLog"/>.
+    /// </summary>
     public static DesktopWindow? Open(DesktopOptions options, out string error)
     {
         // Held until the window has its own connection; see DisplayCheck.
@@ -20,7 +25,7 @@ public sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        RaylibTraceLog.WatchWindowStart(check.Name, () => RL.InitWindow(options.Width, options.Height, options.Title));
         if (!RL.IsWindowReady())
         {
             error = "The window could not be opened (no OpenGL 3.3 context?).";

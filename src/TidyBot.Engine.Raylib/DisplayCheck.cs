@@ -16,7 +16,14 @@ public sealed partial class DisplayCheck : IDisposable
 
     private IntPtr display;
 
-    private DisplayCheck(IntPtr display) => this.display = display;
+    private DisplayCheck(IntPtr display, string? name)
+    {
+        this.display = display;
+        Name = name;
+    }
+
+    /// <summary>The X display checked (the value of DISPLAY), or null where windows need none.</summary>
+    public string? Name { get; }
 
     /// <summary>
     /// Opens the display named by DISPLAY and keeps the connection; returns null with
@@ -26,7 +33,7 @@ public sealed partial class DisplayCheck : IDisposable
     public static DisplayCheck? Open(out string reason)
     {
         reason = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(IntPtr.Zero);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(IntPtr.Zero, null);
 
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
@@ -37,7 +44,7 @@ public sealed partial class DisplayCheck : IDisposable
         try
         {
             var handle = XOpenDisplay(name);
-            if (handle != IntPtr.Zero) return new DisplayCheck(handle);
+            if (handle != IntPtr.Zero) return new DisplayCheck(handle, name);
             reason = $"Cannot open display '{name}'. " + NoDisplayMessage;
             return null;
         }

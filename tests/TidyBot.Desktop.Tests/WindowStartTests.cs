@@ -1,0 +1,48 @@
+using TidyBot.Desktop.Tests.Support;
+using TidyBot.Engine.Raylib;
+
+namespace TidyBot.Desktop.Tests;
+
+/// <summary>The real executable started on displays that misbehave while its window opens.</summary>
+[Collection(DesktopCollection.Name)]
+public sealed class WindowStartTests(DesktopFixture desktop)
+{
+    [Fact]
+    public void A_display_that_accepts_the_check_and_refuses_the_window_ends_the_run_with_code_two_and_why()
+    {
+        using var display = DisplayProxy.AcceptingOnce(desktop.Display);
+
+        var (code, output, errors) = StartGame(display.Display);
+
+        // Not a crash (139) and not a success: the no-display exit, with GLFW's reason.
+        Assert.True(code == DesktopExitCodes.NoDisplay, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains($"The window could not be opened on display '{display.Display}' (X11: Failed to open display", errors);
+        Assert.Contains("--headless", errors);
+        Assert.True(display.Refused >= 1, "the window's connection never reached the display");
+    }
+
+    [Fact]
+    public void The_window_opens_on_a_display_that_resets_when_its_last_client_leaves()
+    {
+        using var display = DisplayProxy.ResettingWhenEmpty(desktop.Display);
+
+        var (code, output, errors) = StartGame(display.Display);
+
+        Assert.True(code == DesktopExitCodes.Done, $"exit {code}\n{output}\n{errors}");
+        Assert.Equal(0, display.Refused);
+    }
+
+    private static (int ExitCode, string Output, string Errors) StartGame(string display)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("tidybot-start-").FullName;
+        try
+        {
+            return ChildRun.StartGame(new Dictionary<string, string> { ["DISPLAY"] = display },
+                "--max-frames", "3", "--data-dir", dataDir);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}
