@@ -34,7 +34,9 @@ internal sealed partial class DisplayProxy : IDisposable
         this.listeners = listeners;
         socketPath = $"{SocketFolder}/X{number}";
         Display = ":" + number;
-        foreach (var listener in listeners) _ = AcceptAll(listener);
+        // On the thread pool: the test's synchronisation context must not see the proxy's work, or the
+        // runner would wait for it and go on with the next test on another thread, away from the GL context.
+        foreach (var listener in listeners) _ = Task.Run(() => AcceptAll(listener));
     }
 
     /// <summary>":N", the value for DISPLAY.</summary>
@@ -102,7 +104,11 @@ internal sealed partial class DisplayProxy : IDisposable
     {
         try
         {
-            while (true) _ = Serve(await listener.AcceptAsync(stopping.Token));
+            while (true)
+            {
+                var client = await listener.AcceptAsync(stopping.Token).ConfigureAwait(false);
+                _ = Task.Run(() => Serve(client));
+            }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
         {
@@ -116,7 +122,7 @@ internal sealed partial class DisplayProxy : IDisposable
         {
             try
             {
-                await Task.Delay(AdmitDelay, stopping.Token);
+                await Task.Delay(AdmitDelay, stopping.Token).ConfigureAwait(false);
                 bool admitted;
                 lock (gate)
                 {
@@ -129,9 +135,9 @@ internal sealed partial class DisplayProxy : IDisposable
                 try
                 {
                     using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                    await server.ConnectAsync(new UnixDomainSocketEndPoint(serverSocket), stopping.Token);
+                    await server.ConnectAsync(new UnixDomainSocketEndPoint(serverSocket), stopping.Token).ConfigureAwait(false);
                     // Either side hanging up ends the connection, as it would at a real server.
-                    await Task.WhenAny(Pump(client, server), Pump(server, client));
+                    await Task.WhenAny(Pump(client, server), Pump(server, client)).ConfigureAwait(false);
                 }
                 finally
                 {
@@ -155,8 +161,8 @@ internal sealed partial class DisplayProxy : IDisposable
         try
         {
             int read;
-            while ((read = await from.ReceiveAsync(buffer, SocketFlags.None, stopping.Token)) > 0)
-                await to.SendAsync(buffer.AsMemory(0, read), SocketFlags.None, stopping.Token);
+            while ((read = await from.ReceiveAsync(buffer, SocketFlags.None, stopping.Token).ConfigureAwait(false)) > 0)
+                await to.SendAsync(buffer.AsMemory(0, read), SocketFlags.None, stopping.Token).ConfigureAwait(false);
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
         {
