@@ -70,7 +70,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Checks for a display, opens the window, the graphics device, the font and the sound device.
     /// Returns null with <paramref name="error"/> set when there is no display (or no OpenGL 3.3),
-    /// before raylib could crash on it.
+    /// before raylib could crash on it. A display that passes the check and then refuses the window
+    /// ends the process with <see cref="DesktopExitCodes.NoDisplay"/> and the reason on standard
+    /// error (see <see cref="DesktopWindow.Open"/>): raylib cannot go on from there.
     /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null)
     {

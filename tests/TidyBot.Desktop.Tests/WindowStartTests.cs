@@ -16,7 +16,8 @@ public sealed class WindowStartTests(DesktopFixture desktop)
 
         // Not a crash (139) and not a success: the no-display exit, with GLFW's reason.
         Assert.True(code == DesktopExitCodes.NoDisplay, $"exit {code}\n{output}\n{errors}");
-        Assert.Contains($"The window could not be opened on display '{display.Display}' (X11: Failed to open display", errors);
+        Assert.Contains(
+            $"The window could not be opened on display '{display.Display}' (X11: Failed to open display", errors);
         Assert.Contains("--headless", errors);
         Assert.True(display.Refused >= 1, "the window's connection never reached the display");
     }

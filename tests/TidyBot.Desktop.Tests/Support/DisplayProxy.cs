@@ -135,7 +135,8 @@ internal sealed partial class DisplayProxy : IDisposable
                 try
                 {
                     using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                    await server.ConnectAsync(new UnixDomainSocketEndPoint(serverSocket), stopping.Token).ConfigureAwait(false);
+                    var endPoint = new UnixDomainSocketEndPoint(serverSocket);
+                    await server.ConnectAsync(endPoint, stopping.Token).ConfigureAwait(false);
                     // Either side hanging up ends the connection, as it would at a real server.
                     await Task.WhenAny(Pump(client, server), Pump(server, client)).ConfigureAwait(false);
                 }
