@@ -8,19 +8,31 @@ namespace TidyBot.Engine.Raylib;
 /// <summary>
 /// raylib's trace log, printed as raylib prints it (level prefix, standard output), with a guard
 /// over the window's start. When GLFW cannot reach the display or cannot make the window, raylib
-/// 5.5's <c>InitWindow</c> logs it and carries on into OpenGL calls through null pointers, which
-/// kills the process. While <see cref="WatchWindowStart"/> runs, such a failure ends the process at
-/// once, before raylib goes on: the reason on standard error, exit code
+/// 5.5's <c>InitWindow</c> carries on regardless (into OpenGL calls through null pointers, or into
+/// the missing window), which kills the process. While <see cref="WatchWindowStart"/> runs, such a
+/// failure ends the process at once, before raylib goes on: the reason on standard error, exit code
 /// <see cref="DesktopExitCodes.NoDisplay"/>.
 /// </summary>
 internal static unsafe class RaylibTraceLog
 {
-    // What raylib's platform start logs on each of its ways out with a failure.
-    private static readonly string[] PlatformFailures =
-        ["GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window", "GLFW: Failed to get primary monitor"];
+    public const string NoOpenGlMessage =
+        "The window needs OpenGL 3.3 through GLX: run on an X server that has it "
+        + "(for example `xvfb-run -a`), or use --headless.";
+
+    // What raylib's platform start logs on its ways out with a failure, when it gets to log them.
+    private const string GlfwInitFailed = "GLFW: Failed to initialize GLFW";
+    private static readonly string[] WindowFailures =
+        ["GLFW: Failed to initialize Window", "GLFW: Failed to get primary monitor"];
+
+    // GLFW errors after which glfwInit or glfwCreateWindow fails; raylib would crash before logging more.
+    private const int GlfwOutOfMemory = 0x10005;
+    private const int GlfwApiUnavailable = 0x10006;
+    private const int GlfwVersionUnavailable = 0x10007;
+    private const int GlfwFormatUnavailable = 0x10009;
+    private const int GlfwPlatformUnavailable = 0x1000E;
 
     private const string GlfwErrorStart = "GLFW: Error: ";
-    private const string GlfwDescription = "Description: ";
+    private const string GlfwDescription = " Description: ";
 
     private static bool installed;
     private static volatile bool starting;
@@ -44,10 +56,10 @@ internal static unsafe class RaylibTraceLog
     }
 
     /// <summary>The message for a window that could not start on <paramref name="display"/> because of
-    /// <paramref name="reason"/> (GLFW's error, or raylib's line when GLFW gave none).</summary>
-    public static string WindowStartFailure(string? display, string reason) =>
+    /// <paramref name="reason"/>, ending in what to do (<paramref name="advice"/>).</summary>
+    public static string WindowStartFailure(string? display, string reason, string advice) =>
         (display is null ? "The window could not be opened" : $"The window could not be opened on display '{display}'")
-        + $" ({reason}). " + DisplayCheck.NoDisplayMessage;
+        + $" ({reason}). " + advice;
 
     private static void Install()
     {
@@ -65,26 +77,47 @@ internal static unsafe class RaylibTraceLog
         catch (Exception) { return; }
         Console.Out.WriteLine($"{Prefix(level)}: {text}");
 
-        if (starting)
-        {
-            if (text.StartsWith(GlfwErrorStart, StringComparison.Ordinal)) glfwError = Description(text);
-            if (level >= (int)TraceLogLevel.Fatal || PlatformFailures.Contains(text))
-            {
-                Console.Error.WriteLine(WindowStartFailure(startDisplay, glfwError ?? text));
-                Environment.Exit(DesktopExitCodes.NoDisplay);
-            }
-        }
+        if (starting) WatchStart(level, text);
         // raylib ends the process after a fatal line unless a callback takes its log; so do we.
-        else if (level >= (int)TraceLogLevel.Fatal)
+        else if (level >= (int)TraceLogLevel.Fatal) Environment.Exit(1);
+    }
+
+    private static void WatchStart(int level, string text)
+    {
+        if (TryParseGlfwError(text, out int code, out string description))
         {
-            Environment.Exit(1);
+            glfwError = description;
+            if (code == GlfwPlatformUnavailable) FailStart(description, DisplayCheck.NoDisplayMessage);
+            if (code is GlfwOutOfMemory or GlfwApiUnavailable or GlfwVersionUnavailable or GlfwFormatUnavailable)
+                FailStart(description, NoOpenGlMessage);
+        }
+        else if (text == GlfwInitFailed)
+        {
+            FailStart(glfwError ?? text, DisplayCheck.NoDisplayMessage);
+        }
+        else if (level >= (int)TraceLogLevel.Fatal || WindowFailures.Contains(text))
+        {
+            FailStart(glfwError ?? text, NoOpenGlMessage);
         }
     }
 
-    private static string Description(string glfwLine)
+    private static void FailStart(string reason, string advice)
     {
-        int at = glfwLine.IndexOf(GlfwDescription, StringComparison.Ordinal);
-        return at < 0 ? glfwLine : glfwLine[(at + GlfwDescription.Length)..];
+        Console.Error.WriteLine(WindowStartFailure(startDisplay, reason, advice));
+        Environment.Exit(DesktopExitCodes.NoDisplay);
+    }
+
+    /// <summary>Reads raylib's line for a GLFW error: "GLFW: Error: CODE Description: TEXT".</summary>
+    private static bool TryParseGlfwError(string line, out int code, out string description)
+    {
+        code = 0;
+        description = "";
+        if (!line.StartsWith(GlfwErrorStart, StringComparison.Ordinal)) return false;
+        int at = line.IndexOf(GlfwDescription, StringComparison.Ordinal);
+        if (at < 0) return false;
+        if (!int.TryParse(line.AsSpan(GlfwErrorStart.Length, at - GlfwErrorStart.Length), out code)) return false;
+        description = line[(at + GlfwDescription.Length)..];
+        return true;
     }
 
     private static string Prefix(int level) => (TraceLogLevel)level switch

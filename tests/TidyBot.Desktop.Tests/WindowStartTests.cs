@@ -23,6 +23,19 @@ public sealed class WindowStartTests(DesktopFixture desktop)
     }
 
     [Fact]
+    public void A_display_without_OpenGL_ends_the_run_with_code_two_and_why()
+    {
+        using var server = XvfbServer.Start(glx: false);
+
+        var (code, output, errors) = StartGame(server.Display);
+
+        Assert.True(code == DesktopExitCodes.NoDisplay, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains(
+            $"The window could not be opened on display '{server.Display}' (GLX: GLX extension not found)", errors);
+        Assert.Contains("OpenGL 3.3", errors);
+    }
+
+    [Fact]
     public void The_window_opens_on_a_display_that_resets_when_its_last_client_leaves()
     {
         using var display = DisplayProxy.ResettingWhenEmpty(desktop.Display);

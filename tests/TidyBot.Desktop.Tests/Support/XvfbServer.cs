@@ -17,8 +17,9 @@ internal sealed class XvfbServer : IDisposable
     /// <summary>":N", the value for DISPLAY.</summary>
     public string Display { get; }
 
-    /// <summary>Starts Xvfb; throws <see cref="InvalidOperationException"/> saying what to install when it is missing.</summary>
-    public static XvfbServer Start()
+    /// <summary>Starts Xvfb, with the GLX extension that OpenGL windows need unless <paramref name="glx"/>
+    /// is false; throws <see cref="InvalidOperationException"/> saying what to install when it is missing.</summary>
+    public static XvfbServer Start(bool glx = true)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -26,7 +27,9 @@ internal sealed class XvfbServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "+extension", "GLX" })
+        string[] args =
+            ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", glx ? "+extension" : "-extension", "GLX"];
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         Process process;
         try
