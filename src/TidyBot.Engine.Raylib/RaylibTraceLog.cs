@@ -15,7 +15,7 @@ namespace TidyBot.Engine.Raylib;
 /// </summary>
 internal static unsafe class RaylibTraceLog
 {
-    public const string NoOpenGlMessage =
+    private const string NoOpenGlMessage =
         "The window needs OpenGL 3.3 through GLX: run on an X server that has it "
         + "(for example `xvfb-run -a`), or use --headless.";
 
@@ -57,7 +57,7 @@ internal static unsafe class RaylibTraceLog
 
     /// <summary>The message for a window that could not start on <paramref name="display"/> because of
     /// <paramref name="reason"/>, ending in what to do (<paramref name="advice"/>).</summary>
-    public static string WindowStartFailure(string? display, string reason, string advice) =>
+    private static string WindowStartFailure(string? display, string reason, string advice) =>
         (display is null ? "The window could not be opened" : $"The window could not be opened on display '{display}'")
         + $" ({reason}). " + advice;
 
