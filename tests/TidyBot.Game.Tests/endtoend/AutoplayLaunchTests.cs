@@ -1,6 +1,7 @@
 using System.Text.Json;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels.Data;
 
 namespace TidyBot.Game.Tests.EndToEnd;
@@ -48,12 +49,41 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.Equal(3, summary.GetProperty("roomsWon").GetInt32());
         Assert.True(summary.GetProperty("frames").GetInt32() > 0);
         Assert.True(summary.GetProperty("simulatedSeconds").GetDouble() > summary.GetProperty("wallSeconds").GetDouble());
-        // Title, main, three rooms, end: the end screen's index is stored.
-        Assert.Equal(5, new KeyValueStore(dataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+        // Title, main, three rooms, end: the end screen's index is stored, with this set of rooms.
+        Assert.Equal(5, new KeyValueStore(DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels)).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
 
         var (again, againOutput, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 10);
         Assert.Equal(TidyBot.Launcher.ExitDone, again);
         Assert.Equal(0, Summary(againOutput).GetProperty("roomsWon").GetInt32());
+    }
+
+    [Fact]
+    public void Another_set_of_rooms_keeps_its_progress_apart_from_the_shipped_rooms_and_every_other_set()
+    {
+        var shipped = new KeyValueStore(dataDir);
+        shipped.SetInt(PlayerPrefsKeys.LevelProgressionIndex, 3);
+        Assert.True(shipped.Save());
+        string copy = Directory.CreateTempSubdirectory("tidybot-rooms-").FullName;
+        try
+        {
+            foreach (string file in Directory.GetFiles(RepoPaths.FixtureLevels))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+
+            Assert.Equal(TidyBot.Launcher.ExitDone, Launch(RepoPaths.FixtureLevels).Exit);
+            Assert.Equal(TidyBot.Launcher.ExitNotFinished, Launch(copy, maxFrames: 10).Exit);
+
+            Assert.Equal(3, new KeyValueStore(dataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+            string fixtureProgress = DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels);
+            Assert.Equal(5, new KeyValueStore(fixtureProgress).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+            // The same rooms in another folder are another set, which starts at its first room.
+            string copyProgress = DataFolder.ForLevelSet(dataDir, copy + Path.DirectorySeparatorChar);
+            Assert.NotEqual(fixtureProgress, copyProgress);
+            Assert.Equal(GameScenes.FirstLevelIndex, new KeyValueStore(copyProgress).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
     }
 
     [Fact]
