@@ -54,6 +54,8 @@ public static partial class TitleScene
         var bar = UiFactory.FillImage("Fill", track.Transform, UiPalette.ProgressFill);
         bar.FillAmount = 0f;
 
+        if (!(GameEngine.Current?.Store.CanSave ?? true)) NotSavingNotice(screen.Transform);
+
         Intro intro = null!;
         var button = BigButton("PlayButton", card, UiLayout.BottomCentre(22f, new Vector2(360f, 96f)), PlayLabel, () => intro.LoadMain());
         // On "In" the name drops in from above.
@@ -64,6 +66,17 @@ public static partial class TitleScene
             i.progressionBarFill = bar;
             i.continueButtonText = button.GetComponentInChildren<TextLabel>();
         });
+    }
+
+    /// <summary>The notice that says, under the banner, that this game does not save (the store
+    /// found its folder's lock taken by another game).</summary>
+    public const string NotSavingText = "Progress is not saved: another TidyBot game is using the same data folder.";
+
+    private static void NotSavingNotice(Transform screen)
+    {
+        var strip = UiFactory.Image("NotSavingNotice", screen, UiLayout.TopCentre(212f, new Vector2(1040f, 44f)), UiPalette.Text);
+        strip.RaycastTarget = false;
+        UiFactory.FillLabel("NotSavingText", strip.Transform, NotSavingText, 24f, color: Cream);
     }
 
     /// <summary>The vacuum: it sits until "ChargeIn", winds up (squashes and turns), bursts out of the
