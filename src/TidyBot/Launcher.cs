@@ -45,10 +45,16 @@ internal static class Launcher
             content = GameContent.Load(AssetsFolder, options.LevelsDir);
             folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
         }
-        catch (Exception e) when (e is LevelFileException or ContentException or SoundPresetsException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is LevelFileException or ContentException or SoundPresetsException)
         {
             errors.WriteLine("The game cannot start:");
             errors.WriteLine(e.Message);
+            return ExitContentError;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // A folder that cannot be made: the message names it and says why.
+            errors.WriteLine($"The game cannot start: {e.Message}");
             return ExitContentError;
         }
         Log.OpenFile(folders.Data);
