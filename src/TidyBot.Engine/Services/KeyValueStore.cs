@@ -40,7 +40,8 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(folder);
         FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
-        saveLock = StoreLock.TryAcquire(FilePath + LockSuffix, out string lockProblem);
+        saveLock = StoreLock.TryAcquire(FilePath + LockSuffix, out string lockProblem, out bool heldElsewhere);
+        HeldByAnotherGame = heldElsewhere;
         if (saveLock is null)
             Log.Warning($"Progress will not be saved to {FilePath}: {lockProblem}. This game plays on without saving.");
         else
@@ -53,6 +54,10 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>Whether <see cref="Save"/> writes: this store holds its folder's lock.</summary>
     public bool CanSave => saveLock is not null;
+
+    /// <summary>Whether saving is off because another game process holds the folder's lock (rather
+    /// than because the lock file cannot be made, which the log explains).</summary>
+    public bool HeldByAnotherGame { get; }
 
     public bool HasKey(string key)
     {

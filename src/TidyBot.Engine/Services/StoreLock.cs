@@ -23,14 +23,16 @@ internal sealed class StoreLock
 
     /// <summary>
     /// Takes the lock of <paramref name="lockPath"/> for this process, or shares the one it holds.
-    /// Returns null, with the reason as the end of a sentence, when another process holds it or the
-    /// lock file cannot be made. Never throws for a file-system failure.
+    /// Returns null, with the reason as the end of a sentence, when another process holds it
+    /// (<paramref name="heldElsewhere"/>) or the lock file cannot be made. Never throws for a
+    /// file-system failure.
     /// </summary>
-    public static StoreLock? TryAcquire(string lockPath, out string problem)
+    public static StoreLock? TryAcquire(string lockPath, out string problem, out bool heldElsewhere)
     {
         lock (gate)
         {
             problem = "";
+            heldElsewhere = false;
             if (held.TryGetValue(lockPath, out var mine))
             {
                 mine.holders++;
@@ -51,6 +53,7 @@ internal sealed class StoreLock
             catch (IOException e) when (IsHeldElsewhere(e))
             {
                 problem = "another game is using it";
+                heldElsewhere = true;
                 return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -54,7 +54,8 @@ public static partial class TitleScene
         var bar = UiFactory.FillImage("Fill", track.Transform, UiPalette.ProgressFill);
         bar.FillAmount = 0f;
 
-        if (!(GameEngine.Current?.Store.CanSave ?? true)) NotSavingNotice(screen.Transform);
+        if (GameEngine.Current?.Store is { CanSave: false } store)
+            NotSavingNotice(screen.Transform, store.HeldByAnotherGame ? NotSavingText : CannotSaveText);
 
         Intro intro = null!;
         var button = BigButton("PlayButton", card, UiLayout.BottomCentre(22f, new Vector2(360f, 96f)), PlayLabel, () => intro.LoadMain());
@@ -68,15 +69,18 @@ public static partial class TitleScene
         });
     }
 
-    /// <summary>The notice that says, under the banner, that this game does not save (the store
-    /// found its folder's lock taken by another game).</summary>
+    /// <summary>The notice, under the banner, that this game does not save because the store found
+    /// its folder's lock taken by another game.</summary>
     public const string NotSavingText = "Progress is not saved: another TidyBot game is using the same data folder.";
 
-    private static void NotSavingNotice(Transform screen)
+    /// <summary>The notice when the data folder cannot take the lock at all (the log says why).</summary>
+    public const string CannotSaveText = "Progress is not saved: the data folder cannot be written to (the log says why).";
+
+    private static void NotSavingNotice(Transform screen, string text)
     {
         var strip = UiFactory.Image("NotSavingNotice", screen, UiLayout.TopCentre(212f, new Vector2(1040f, 44f)), UiPalette.Text);
         strip.RaycastTarget = false;
-        UiFactory.FillLabel("NotSavingText", strip.Transform, NotSavingText, 24f, color: Cream);
+        UiFactory.FillLabel("NotSavingText", strip.Transform, text, 24f, color: Cream);
     }
 
     /// <summary>The vacuum: it sits until "ChargeIn", winds up (squashes and turns), bursts out of the

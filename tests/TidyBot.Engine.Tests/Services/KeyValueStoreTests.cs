@@ -209,6 +209,24 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal([PrefsPath + ".tmp"], Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_made_turns_saving_off_with_one_warning_and_keeps_the_file()
+    {
+        File.WriteAllText(PrefsPath, "{\"LevelProgressionIndex\": 5}");
+        Directory.CreateDirectory(PrefsPath + KeyValueStore.LockSuffix);
+
+        using var store = new KeyValueStore(folder.Path);
+
+        Assert.False(store.CanSave);
+        Assert.False(store.HeldByAnotherGame);
+        Assert.Contains("lock file", Assert.Single(log.Entries).Message);
+        Assert.Equal(5, store.GetInt("LevelProgressionIndex"));
+        store.SetInt("LevelProgressionIndex", 6);
+        Assert.False(store.Save());
+        Assert.Single(log.Entries);
+        Assert.Equal("{\"LevelProgressionIndex\": 5}", File.ReadAllText(PrefsPath));
+    }
+
     private void AssertSavesFresh(KeyValueStore store)
     {
         store.SetInt("LevelProgressionIndex", 2);
