@@ -30,7 +30,8 @@ internal static class CommandLine
         // it); show it as optional, as the README does. Both forms are five characters wide.
         var help = new StringWriter();
         int exit = parsed.Invoke(new InvocationConfiguration { Output = help, Error = errors });
-        output.Write(help.ToString().Replace($"{ValidateCommand} <DIR>", $"{ValidateCommand} [DIR]", StringComparison.Ordinal));
+        string text = help.ToString();
+        output.Write(text.Replace($"{ValidateCommand} <DIR>", $"{ValidateCommand} [DIR]", StringComparison.Ordinal));
         return exit;
     }
 
@@ -39,12 +40,18 @@ internal static class CommandLine
     public static RootCommand Build()
     {
         var headless = Flag("--headless", "Run without a window or sound device, frame by frame at a fixed 1/60 s.");
-        var maxFrames = new Option<int?>("--max-frames") { Description = "Stop after this many frames.", HelpName = "N", CustomParser = WholeNumber<int?>(1) };
+        var maxFrames = new Option<int?>("--max-frames")
+        {
+            Description = "Stop after this many frames.",
+            HelpName = "N",
+            CustomParser = WholeNumber<int?>(1),
+        };
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for progress, settings, analytics and the log (default: the user's data folder).",
             HelpName = "DIR",
-            CustomParser = Text("a folder", dir => File.Exists(dir) ? $"--data-dir names a file, not a folder: {dir}" : null),
+            CustomParser = Text("a folder", dir => File.Exists(dir) ? $"--data-dir names a file, not a folder: {dir}"
+                : null),
         };
         var seed = new Option<long>("--seed")
         {
@@ -52,7 +59,9 @@ internal static class CommandLine
             DefaultValueFactory = _ => 0,
             CustomParser = WholeNumber<long>(long.MinValue),
         };
-        var autoplay = Flag("--autoplay", $"The built-in player plays from the title to the end screen; prints a JSON summary line last and exits 0 only if it got there (at most {Launcher.AutoplayFrameLimit} frames unless --max-frames says otherwise).");
+        var autoplay = Flag("--autoplay", "The built-in player plays from the title to the end screen; prints a JSON "
+            + "summary line last and exits 0 only if it got there (at most "
+            + $"{Launcher.AutoplayFrameLimit} frames unless --max-frames says otherwise).");
         var levels = new Option<string?>("--levels")
         {
             Description = "Play the room files of this folder instead of the shipped rooms.",
@@ -74,14 +83,30 @@ internal static class CommandLine
             HelpName = "FILE",
             CustomParser = Text("a file name", ScreenshotProblem),
         };
-        var screenshotFrame = new Option<int>("--screenshot-frame") { Description = "The frame (from 1) that --screenshot saves.", DefaultValueFactory = _ => 1, HelpName = "N", CustomParser = WholeNumber<int>(1) };
-        var bench = Flag("--bench", "Frame benchmark: the built-in player plays the first room for 600 frames uncapped; prints median and 99th-percentile frame time and managed bytes per frame.");
-        var benchBaseline = Flag("--bench-baseline", "Draw the same meshes through bare Raylib-cs with no engine (with --bench: both, alternating, and their ratio).");
-        var pidTest = Flag("--pid-test", "Open the PID tuning scene: the arrow keys move a target that a body follows through the vacuum's controller.");
+        var screenshotFrame = new Option<int>("--screenshot-frame")
+        {
+            Description = "The frame (from 1) that --screenshot saves.",
+            DefaultValueFactory = _ => 1,
+            HelpName = "N",
+            CustomParser = WholeNumber<int>(1),
+        };
+        var bench = Flag("--bench", "Frame benchmark: the built-in player plays the first room for 600 frames "
+            + "uncapped; prints median and 99th-percentile frame time and managed bytes per frame.");
+        var benchBaseline = Flag("--bench-baseline", "Draw the same meshes through bare Raylib-cs with no engine "
+            + "(with --bench: both, alternating, and their ratio).");
+        var pidTest = Flag("--pid-test", "Open the PID tuning scene: the arrow keys move a target that a body follows "
+            + "through the vacuum's controller.");
 
-        var validateFolder = new Argument<string?>("DIR") { Description = "Folder of room files (default: the shipped rooms).", Arity = ArgumentArity.ZeroOrOne, CustomParser = Text("a folder") };
-        var validate = new Command(ValidateCommand, "Check every room file of a folder (default: the shipped rooms) and report each problem by file and JSON location.") { validateFolder };
-        validate.SetAction(result => ValidateLevels.Run(result.GetValue(validateFolder), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        var validateFolder = new Argument<string?>("DIR")
+        {
+            Description = "Folder of room files (default: the shipped rooms).",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = Text("a folder"),
+        };
+        var validate = new Command(ValidateCommand, "Check every room file of a folder (default: the shipped rooms) "
+            + "and report each problem by file and JSON location.") { validateFolder };
+        validate.SetAction(result => ValidateLevels.Run(result.GetValue(validateFolder),
+            result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
@@ -98,14 +123,17 @@ internal static class CommandLine
             foreach (var option in new Option[] { bench, benchBaseline })
             {
                 Refuse(result, option, pidTest, $"{option.Name} and --pid-test cannot be used together.");
-                Refuse(result, option, autoplay, $"{option.Name} always plays with the built-in player; leave out --autoplay.");
-                Refuse(result, option, maxFrames, $"{option.Name} runs a fixed number of frames; leave out --max-frames.");
+                Refuse(result, option, autoplay,
+                    $"{option.Name} always plays with the built-in player; leave out --autoplay.");
+                Refuse(result, option, maxFrames,
+                    $"{option.Name} runs a fixed number of frames; leave out --max-frames.");
                 Refuse(result, option, screenshot, $"{option.Name} takes no screenshot; leave out --screenshot.");
             }
             Refuse(result, pidTest, autoplay, "--pid-test is played by hand; it cannot be used with --autoplay.");
             if (IsGiven(result, screenshotFrame) && !IsGiven(result, screenshot))
                 result.AddError("--screenshot-frame needs --screenshot.");
-            if (IsGiven(result, screenshot) && ValueOf(result, maxFrames) is { } last && ValueOf(result, screenshotFrame) is { } frame && frame > last)
+            if (IsGiven(result, screenshot) && ValueOf(result, maxFrames) is { } last
+                && ValueOf(result, screenshotFrame) is { } frame && frame > last)
                 result.AddError($"--screenshot-frame {frame} comes after the last frame (--max-frames {last}).");
         });
         root.SetAction(result =>
@@ -156,7 +184,10 @@ internal static class CommandLine
         long max = typeof(T) == typeof(long) ? long.MaxValue : int.MaxValue;
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value)
             && value >= min && value <= max)
-            return (T)Convert.ChangeType(value, Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T), CultureInfo.InvariantCulture);
+        {
+            var type = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+            return (T)Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
+        }
         string range = min == long.MinValue ? "a whole number" : $"a whole number from {min} to {max}";
         result.AddError($"{OptionName(result)} takes {range}, not '{text}'.");
         return default!;
@@ -168,9 +199,11 @@ internal static class CommandLine
     private static Func<ArgumentResult, string?> Text(string what, Func<string, string?>? problem = null) => result =>
     {
         string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        string? refusal = text.Length == 0 ? $"{OptionName(result)} needs {what}, not an empty text."
-            : text.StartsWith("--", StringComparison.Ordinal) ? $"{OptionName(result)} needs {what}, but the next word is the option '{text}'."
-            : problem?.Invoke(text);
+        string name = OptionName(result);
+        string? refusal = text.Length == 0 ? $"{name} needs {what}, not an empty text."
+            : text.StartsWith("--", StringComparison.Ordinal)
+                ? $"{name} needs {what}, but the next word is the option '{text}'."
+                : problem?.Invoke(text);
         if (refusal is not null) result.AddError(refusal);
         return text;
     };
@@ -199,7 +232,8 @@ internal static class CommandLine
         if (result.GetResult(option) is not { } given) return null;
         try
         {
-            return given.GetValueOrDefault<T>() is { } value ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : null;
+            object? value = given.GetValueOrDefault<T>();
+            return value is null ? null : Convert.ToInt64(value, CultureInfo.InvariantCulture);
         }
         catch (InvalidOperationException)
         {

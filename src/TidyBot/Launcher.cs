@@ -62,7 +62,9 @@ internal static class Launcher
         {
             if (options.PidTest) return RunPidTest(options, content, errors);
             if (options.Bench || options.BenchBaseline) return RunBench(options, content, folders, output, errors);
-            return options.Headless ? RunHeadless(options, content, folders, output) : RunWindow(options, content, folders, output, errors);
+            return options.Headless
+                ? RunHeadless(options, content, folders, output)
+                : RunWindow(options, content, folders, output, errors);
         }
         finally
         {
@@ -85,7 +87,8 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output, TextWriter errors)
+    private static int RunWindow(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
+        TextWriter errors)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         GameRun? run = null;
@@ -131,7 +134,8 @@ internal static class Launcher
     }
 
     /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.</summary>
-    private static int RunBench(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output, TextWriter errors)
+    private static int RunBench(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
+        TextWriter errors)
     {
         var mode = options.Bench && options.BenchBaseline ? BenchMode.Both : options.Bench ? BenchMode.Engine : BenchMode.Baseline;
         GameRun? run = null;
@@ -139,7 +143,8 @@ internal static class Launcher
         {
             int code = DesktopRunner.Bench(WindowOptions(options) with { TargetFrameRate = 0 }, host =>
             {
-                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed, folders, startAt: GameScenes.MainIndex);
+                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed, folders,
+                    startAt: GameScenes.MainIndex);
                 return run.Engine;
             }, mode, output, errors: errors);
             return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : ExitDone;

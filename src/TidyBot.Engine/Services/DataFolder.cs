@@ -32,7 +32,8 @@ public static class DataFolder
         return path;
     }
 
-    /// <summary>Folder under the data folder that holds one folder per set of rooms played with <c>--levels</c>.</summary>
+    /// <summary>Folder under the data folder that holds one folder per set of rooms played with
+    /// <c>--levels</c>.</summary>
     public const string LevelSetsFolderName = "levelsets";
 
     /// <summary>

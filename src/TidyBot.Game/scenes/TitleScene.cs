@@ -74,11 +74,13 @@ public static partial class TitleScene
     public const string NotSavingText = "Progress is not saved: another TidyBot game is using the same data folder.";
 
     /// <summary>The notice when the data folder cannot take the lock at all (the log says why).</summary>
-    public const string CannotSaveText = "Progress is not saved: the data folder cannot be written to (the log says why).";
+    public const string CannotSaveText =
+        "Progress is not saved: the data folder cannot be written to (the log says why).";
 
     private static void NotSavingNotice(Transform screen, string text)
     {
-        var strip = UiFactory.Image("NotSavingNotice", screen, UiLayout.TopCentre(212f, new Vector2(1040f, 44f)), UiPalette.Text);
+        var layout = UiLayout.TopCentre(212f, new Vector2(1040f, 44f));
+        var strip = UiFactory.Image("NotSavingNotice", screen, layout, UiPalette.Text);
         strip.RaycastTarget = false;
         UiFactory.FillLabel("NotSavingText", strip.Transform, text, 24f, color: Cream);
     }

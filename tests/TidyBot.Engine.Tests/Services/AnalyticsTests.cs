@@ -91,7 +91,8 @@ public sealed class AnalyticsTests : IDisposable
 
         SpecialFiles.WithinSeconds(() =>
         {
-            for (int i = 0; i < 3; i++) analytics.AddProgressionEvent(ProgressionStatus.Complete, "level_" + i, "scene_x");
+            for (int i = 0; i < 3; i++)
+                analytics.AddProgressionEvent(ProgressionStatus.Complete, "level_" + i, "scene_x");
             return true;
         });
 

@@ -38,7 +38,8 @@ public sealed class KeyValueStoreKillTests : IDisposable
             using var store = new KeyValueStore(folder.Path);
             Assert.Empty(log.Entries);
             Assert.True(store.CanSave);
-            Assert.Empty(Directory.GetFileSystemEntries(folder.Path, KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "*"));
+            string setAside = KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "*";
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Path, setAside));
 
             // Every key was written with the same counter in one save: a mix means a torn file.
             int value = store.GetInt("k0");

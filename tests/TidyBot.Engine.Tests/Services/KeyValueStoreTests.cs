@@ -25,7 +25,8 @@ public sealed class KeyValueStoreTests : IDisposable
     // The one file or folder set aside so far (each is kept under a name of its own).
     private string BrokenPath => Assert.Single(BrokenPaths());
 
-    private string[] BrokenPaths() => Directory.GetFileSystemEntries(folder.Path, KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "-*");
+    private string[] BrokenPaths() =>
+        Directory.GetFileSystemEntries(folder.Path, KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "-*");
 
     [Fact]
     public void Values_survive_a_save_and_a_new_load()

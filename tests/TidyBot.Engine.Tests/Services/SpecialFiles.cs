@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using UnixSocket = System.Net.Sockets.Socket;
 using System.Runtime.InteropServices;
 
 namespace TidyBot.Engine.Tests.Services;
@@ -25,7 +26,7 @@ public static class SpecialFiles
                 File.CreateSymbolicLink(path, "/dev/zero");
                 return null;
             case Socket:
-                var socket = new System.Net.Sockets.Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                var socket = new UnixSocket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 socket.Bind(new UnixDomainSocketEndPoint(path));
                 return socket;
             default:

@@ -50,7 +50,8 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.True(summary.GetProperty("frames").GetInt32() > 0);
         Assert.True(summary.GetProperty("simulatedSeconds").GetDouble() > summary.GetProperty("wallSeconds").GetDouble());
         // Title, main, three rooms, end: the end screen's index is stored, with this set of rooms.
-        Assert.Equal(5, new KeyValueStore(DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels)).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+        var progress = new KeyValueStore(DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels));
+        Assert.Equal(5, progress.GetInt(PlayerPrefsKeys.LevelProgressionIndex));
 
         var (again, againOutput, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 10);
         Assert.Equal(TidyBot.Launcher.ExitDone, again);
@@ -78,7 +79,8 @@ public sealed class AutoplayLaunchTests : IDisposable
             // The same rooms in another folder are another set, which starts at its first room.
             string copyProgress = DataFolder.ForLevelSet(dataDir, copy + Path.DirectorySeparatorChar);
             Assert.NotEqual(fixtureProgress, copyProgress);
-            Assert.Equal(GameScenes.FirstLevelIndex, new KeyValueStore(copyProgress).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+            var copied = new KeyValueStore(copyProgress);
+            Assert.Equal(GameScenes.FirstLevelIndex, copied.GetInt(PlayerPrefsKeys.LevelProgressionIndex));
         }
         finally
         {

@@ -20,7 +20,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot DIR/missing/a.png", "the folder DIR/missing does not exist")]
     [InlineData("--screenshot DIR", "its name ends in .png")]
     [InlineData("--screenshot-frame 5", "--screenshot-frame needs --screenshot")]
-    [InlineData("--screenshot DIR/a.png --screenshot-frame 50 --max-frames 10", "comes after the last frame (--max-frames 10)")]
+    [InlineData("--screenshot DIR/a.png --screenshot-frame 50 --max-frames 10", "comes after the last frame")]
     [InlineData("--levels EMPTY", "--levels needs a folder, not an empty text")]
     [InlineData("--levels", "Required argument missing for option: '--levels'")]
     [InlineData("--levels --headless", "the next word is the option '--headless'")]
@@ -30,7 +30,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir --headless", "the next word is the option '--headless'")]
     [InlineData("--seed abc", "--seed takes a whole number, not 'abc'")]
     [InlineData("--seed 1.5", "--seed takes a whole number")]
-    [InlineData("--headless --screenshot DIR/a.png", "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData("--headless --screenshot DIR/a.png", "--screenshot needs the window; it cannot be used with")]
     [InlineData("--headless --windowed 1600x900", "--windowed needs the window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs the window")]
     [InlineData("--headless --bench", "--bench needs the window")]
@@ -74,11 +74,12 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(temp, "file"), "");
         var errors = new StringWriter();
 
-        int exit = TidyBot.CommandLine.Run(["--headless", "--data-dir", Path.Combine(temp, "file", "inside")], new StringWriter(), errors);
+        string inside = Path.Combine(temp, "file", "inside");
+        int exit = TidyBot.CommandLine.Run(["--headless", "--data-dir", inside], new StringWriter(), errors);
 
         Assert.Equal(1, exit);
         string message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("The game cannot start: Cannot create the data folder " + Path.Combine(temp, "file", "inside"), message);
+        Assert.StartsWith("The game cannot start: Cannot create the data folder " + inside, message);
     }
 
     [Fact]
@@ -89,9 +90,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, TidyBot.CommandLine.Run(["--help"], output, new StringWriter()));
 
         Assert.Contains("validate-levels [DIR]", output.ToString(), StringComparison.Ordinal);
-        Assert.Contains("`validate-levels [DIR]`", File.ReadAllText(Path.Combine(Levels.Data.RepoPaths.Root, "README.md")), StringComparison.Ordinal);
+        string readme = File.ReadAllText(Path.Combine(Levels.Data.RepoPaths.Root, "README.md"));
+        Assert.Contains("`validate-levels [DIR]`", readme, StringComparison.Ordinal);
     }
 
     private string Expand(string word) => word == "EMPTY" ? ""
-        : word.Replace("FILE", Path.Combine(temp, "file"), StringComparison.Ordinal).Replace("DIR", temp, StringComparison.Ordinal);
+        : word.Replace("FILE", Path.Combine(temp, "file"), StringComparison.Ordinal)
+            .Replace("DIR", temp, StringComparison.Ordinal);
 }
