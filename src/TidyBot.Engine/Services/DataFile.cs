@@ -10,21 +10,21 @@ namespace TidyBot.Engine.Services;
 public static class DataFile
 {
     /// <summary>
-    /// What stands at <paramref name="path"/> (links followed), without opening it. Never throws for
-    /// a path that cannot be examined: that is <see cref="FileKind.Other"/>. Throws
-    /// <see cref="ArgumentNullException"/> for a null path.
+    /// What stands at <paramref name="path"/> (links followed, so a link to nowhere is missing),
+    /// without opening it. Never throws for a path that cannot be examined: that is
+    /// <see cref="FileKind.Other"/>. Throws <see cref="ArgumentNullException"/> for a null path.
     /// </summary>
     public static FileKind KindOf(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (OperatingSystem.IsWindows())
+        // Windows keeps pipes and devices out of the file system's folders.
+        if (OperatingSystem.IsWindows() || statMissing) return KindByExistence(path);
+        if (!TryUnixStat(path, out var status, out int error))
         {
-            // Windows keeps pipes and devices out of the file system's folders.
-            if (Directory.Exists(path)) return FileKind.Folder;
-            return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+            if (statMissing) return KindByExistence(path);
+            // ENOENT and ENOTDIR (2 and 20 on every Unix): nothing there, or a link to nowhere.
+            return error is 2 or 20 ? FileKind.Missing : FileKind.Other;
         }
-        if (UnixStat(path, out var status) != 0)
-            return File.Exists(path) || Directory.Exists(path) ? FileKind.Other : FileKind.Missing;
         return (status.Mode & UnixTypeMask) switch
         {
             UnixRegular => FileKind.Regular,
@@ -35,6 +35,9 @@ public static class DataFile
             _ => FileKind.Other,
         };
     }
+
+    private static FileKind KindByExistence(string path) =>
+        Directory.Exists(path) ? FileKind.Folder : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
 
     /// <summary>
     /// Why a file of <paramref name="kind"/> cannot be used, as the end of a sentence ("it is a named
@@ -67,8 +70,30 @@ public static class DataFile
     // The runtime's own portable stat shim, the one FileStream and File.Exists use: the base library
     // exposes no file type, and its status record has one layout on every Unix (libc's differs by
     // system and processor). Only the mode's type bits are read; they use the classic values.
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false)]
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false,
+        SetLastError = true)]
     private static extern int UnixStat(string path, out UnixFileStatus status);
+
+    private static volatile bool statMissing;
+
+    // A build that ships without the shim (none of ours does) still runs: every path then reads as
+    // a file or a folder, as File.Exists and Directory.Exists tell, and only folders are refused.
+    private static bool TryUnixStat(string path, out UnixFileStatus status, out int error)
+    {
+        status = default;
+        error = 0;
+        try
+        {
+            if (UnixStat(path, out status) == 0) return true;
+            error = Marshal.GetLastPInvokeError();
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            statMissing = true;
+            return false;
+        }
+    }
 
     private const int UnixTypeMask = 0xF000;
     private const int UnixPipe = 0x1000;
