@@ -105,6 +105,14 @@ internal static class CommandLine
         };
         var validate = new Command(ValidateCommand, "Check every room file of a folder (default: the shipped rooms) "
             + "and report each problem by file and JSON location.") { validateFolder };
+        validate.Validators.Add(result =>
+        {
+            // Game options typed before the command would be dropped by it without a word.
+            if (result.Parent is not CommandResult game) return;
+            foreach (var option in game.Command.Options.Where(o => o is not HelpOption and not VersionOption))
+                if (IsGiven(game, option))
+                    result.AddError($"{ValidateCommand} runs no game; leave out {option.Name}.");
+        });
         validate.SetAction(result => ValidateLevels.Run(result.GetValue(validateFolder),
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 

@@ -49,6 +49,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("validate-levels EMPTY", "validate-levels needs a folder, not an empty text")]
     [InlineData("validate-levels DIR DIR", "Unrecognized command or argument")]
     [InlineData("validate-levels --headless", "the next word is the option '--headless'")]
+    [InlineData("--headless validate-levels", "validate-levels runs no game; leave out --headless")]
+    [InlineData("--seed 4 validate-levels DIR/none", "validate-levels runs no game; leave out --seed")]
     [InlineData("@DIR/missing.rsp", "missing.rsp")]
     public void A_mistake_is_refused_with_one_line_and_exit_1(string line, string expected)
     {
