@@ -38,6 +38,8 @@ public sealed class KeyValueStoreKillTests : IDisposable
             using var store = new KeyValueStore(folder.Path);
             Assert.Empty(log.Entries);
             Assert.True(store.CanSave);
+            // A write cut short leaves its temporary file; the next holder of the lock clears it.
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
             string setAside = KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "*";
             Assert.Empty(Directory.GetFileSystemEntries(folder.Path, setAside));
 
