@@ -57,6 +57,7 @@ internal static class CommandLine
         {
             Description = "Seed of the game's random numbers; the same seed and input replay the same game.",
             DefaultValueFactory = _ => 0,
+            HelpName = "N",
             CustomParser = WholeNumber<long>(long.MinValue),
         };
         var autoplay = Flag("--autoplay", "The built-in player plays from the title to the end screen; prints a JSON "
