@@ -15,7 +15,7 @@ namespace TidyBot.Engine.Services;
 /// <para>A file that cannot be used at load (empty, truncated, not JSON, the wrong shape, unreadable,
 /// a folder, a named pipe, a device, a socket) gives one warning and an empty store; it is moved aside
 /// to <c>prefs.json.broken-YYYYMMDD-HHMMSS</c> (UTC, with "-2", "-3"… when that name is taken), so
-/// every broken file is kept, or left as it is while another game holds the lock. Only regular files
+/// every broken file is kept, or left as it is by a store that does not save. Only regular files
 /// are opened, so nothing at load can block. Main thread only.</para>
 /// </summary>
 public sealed class KeyValueStore : IDisposable
@@ -141,7 +141,8 @@ public sealed class KeyValueStore : IDisposable
             problem = $"it cannot be read ({e.Message})";
         }
 
-        string fate = saveLock is null ? "it is left as it is for the game that holds the lock" : SetAside(path, kind);
+        // Without the lock another game may own the file: this one leaves it where it is.
+        string fate = saveLock is null ? "it is left as it is, since this game does not save" : SetAside(path, kind);
         Log.Warning($"Saved data {path} is unusable: {problem}. Starting fresh; {fate}.");
         return new Dictionary<string, int>();
     }

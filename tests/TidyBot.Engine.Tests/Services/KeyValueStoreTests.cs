@@ -211,6 +211,19 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_does_not_save_leaves_a_broken_file_where_it_is()
+    {
+        File.WriteAllText(PrefsPath, "{ broken");
+        Directory.CreateDirectory(PrefsPath + KeyValueStore.LockSuffix);
+
+        using var store = new KeyValueStore(folder.Path);
+
+        Assert.Contains("left as it is", log.Entries[^1].Message);
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
+        Assert.Empty(BrokenPaths());
+    }
+
+    [Fact]
     public void A_lock_file_that_cannot_be_made_turns_saving_off_with_one_warning_and_keeps_the_file()
     {
         File.WriteAllText(PrefsPath, "{\"LevelProgressionIndex\": 5}");
