@@ -133,18 +133,21 @@ internal static class Launcher
         }
     }
 
-    /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.</summary>
+    /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.
+    /// Its progress lives in a scratch folder, so the benchmark always measures the first room and never
+    /// moves the player's progress.</summary>
     private static int RunBench(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
         TextWriter errors)
     {
         var mode = options.Bench && options.BenchBaseline ? BenchMode.Both : options.Bench ? BenchMode.Engine : BenchMode.Baseline;
+        string scratch = Directory.CreateTempSubdirectory("tidybot-bench-").FullName;
         GameRun? run = null;
         try
         {
             int code = DesktopRunner.Bench(WindowOptions(options) with { TargetFrameRate = 0 }, host =>
             {
-                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed, folders,
-                    startAt: GameScenes.MainIndex);
+                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed,
+                    folders with { Progress = scratch }, startAt: GameScenes.MainIndex);
                 return run.Engine;
             }, mode, output, errors: errors);
             return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : ExitDone;
@@ -152,6 +155,8 @@ internal static class Launcher
         finally
         {
             run?.Dispose();
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { } // the system clears its temp folder
         }
     }
 
