@@ -39,24 +39,32 @@ internal static class Launcher
     {
         ClassWideState.ResetAll();
         GameContent content;
-        string dataDir;
+        RunFolders folders;
         try
         {
             content = GameContent.Load(AssetsFolder, options.LevelsDir);
-            dataDir = DataFolder.Resolve(options.DataDir);
+            folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
         }
-        catch (Exception e) when (e is LevelFileException or ContentException or SoundPresetsException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is LevelFileException or ContentException or SoundPresetsException)
         {
             errors.WriteLine("The game cannot start:");
             errors.WriteLine(e.Message);
             return ExitContentError;
         }
-        Log.OpenFile(dataDir);
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            // A folder that cannot be made: the message names it and says why.
+            errors.WriteLine($"The game cannot start: {e.Message}");
+            return ExitContentError;
+        }
+        Log.OpenFile(folders.Data);
         try
         {
             if (options.PidTest) return RunPidTest(options, content, errors);
-            if (options.Bench || options.BenchBaseline) return RunBench(options, content, dataDir, output, errors);
-            return options.Headless ? RunHeadless(options, content, dataDir, output) : RunWindow(options, content, dataDir, output, errors);
+            if (options.Bench || options.BenchBaseline) return RunBench(options, content, folders, output, errors);
+            return options.Headless
+                ? RunHeadless(options, content, folders, output)
+                : RunWindow(options, content, folders, output, errors);
         }
         finally
         {
@@ -64,12 +72,12 @@ internal static class Launcher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, GameContent content, string dataDir, TextWriter output)
+    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         // Nobody sees a headless run's pictures: skip them (the logic runs the same).
         Graphics.Device = new NullGraphicsDevice();
-        var run = new GameRun(content, autoplayer, null, options.Seed, dataDir);
+        var run = new GameRun(content, autoplayer, null, options.Seed, folders);
         using (run)
         {
             var host = new HeadlessHost(run.Engine);
@@ -79,7 +87,8 @@ internal static class Launcher
         }
     }
 
-    private static int RunWindow(LaunchOptions options, GameContent content, string dataDir, TextWriter output, TextWriter errors)
+    private static int RunWindow(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
+        TextWriter errors)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         GameRun? run = null;
@@ -88,7 +97,7 @@ internal static class Launcher
         {
             int code = DesktopRunner.Run(WindowOptions(options), host =>
             {
-                run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, dataDir);
+                run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
                 return run.Engine;
             }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
@@ -124,16 +133,21 @@ internal static class Launcher
         }
     }
 
-    /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.</summary>
-    private static int RunBench(LaunchOptions options, GameContent content, string dataDir, TextWriter output, TextWriter errors)
+    /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.
+    /// Its progress lives in a scratch folder, so the benchmark always measures the first room and never
+    /// moves the player's progress.</summary>
+    private static int RunBench(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
+        TextWriter errors)
     {
         var mode = options.Bench && options.BenchBaseline ? BenchMode.Both : options.Bench ? BenchMode.Engine : BenchMode.Baseline;
+        string scratch = Directory.CreateTempSubdirectory("tidybot-bench-").FullName;
         GameRun? run = null;
         try
         {
             int code = DesktopRunner.Bench(WindowOptions(options) with { TargetFrameRate = 0 }, host =>
             {
-                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed, dataDir, startAt: GameScenes.MainIndex);
+                run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed,
+                    folders with { Progress = scratch }, startAt: GameScenes.MainIndex);
                 return run.Engine;
             }, mode, output, errors: errors);
             return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : ExitDone;
@@ -141,6 +155,8 @@ internal static class Launcher
         finally
         {
             run?.Dispose();
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { } // the system clears its temp folder
         }
     }
 

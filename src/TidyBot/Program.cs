@@ -1,8 +1,6 @@
-using System.CommandLine;
-
 namespace TidyBot;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build().Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
 }

@@ -69,8 +69,15 @@ public sealed partial class GameEngine
     /// <summary>Folder of the persistent data of this run.</summary>
     public string DataDir => dataDir ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(), "tidybot-" + Guid.NewGuid().ToString("N")));
 
-    /// <summary>The persistent key-value store (progress), read from <see cref="DataDir"/> when first used.</summary>
-    public KeyValueStore Store => store ??= new KeyValueStore(DataDir);
+    /// <summary>
+    /// The persistent key-value store (progress), read from <see cref="DataDir"/> when first used
+    /// unless the launcher sets another one (the progress of another set of rooms) before that.
+    /// </summary>
+    public KeyValueStore Store
+    {
+        get => store ??= new KeyValueStore(DataDir);
+        set => store = value;
+    }
 
     /// <summary>Progression events, appended to <see cref="DataDir"/>'s analytics file.</summary>
     public Analytics Analytics => analytics ??= new Analytics(DataDir);

@@ -94,7 +94,7 @@ public sealed class Analytics
         try
         {
             // One write per line, so a crash leaves at worst a cut last line, never two lines mixed.
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var stream = DataFile.OpenAppend(FilePath);
             stream.Write(withNewline);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -107,7 +107,13 @@ public sealed class AnalyticsSettings
         Dictionary<string, string>? file;
         try
         {
-            if (!File.Exists(path)) return empty;
+            var kind = DataFile.KindOf(path);
+            if (kind == FileKind.Missing) return empty;
+            if (DataFile.Unusable(kind) is { } problem)
+            {
+                Log.Warning($"Analytics settings {path} cannot be read: {problem}; using the environment only.");
+                return empty;
+            }
             file = JsonSerializer.Deserialize(File.ReadAllBytes(path), AnalyticsJsonContext.Default.DictionaryStringString);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

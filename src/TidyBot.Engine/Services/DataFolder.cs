@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace TidyBot.Engine.Services;
 
 /// <summary>
@@ -27,6 +30,37 @@ public static class DataFolder
             throw new IOException($"Cannot create the data folder {path}: {e.Message}", e);
         }
         return path;
+    }
+
+    /// <summary>Folder under the data folder that holds one folder per set of rooms played with
+    /// <c>--levels</c>.</summary>
+    public const string LevelSetsFolderName = "levelsets";
+
+    /// <summary>
+    /// The folder, under <paramref name="dataDir"/>, that keeps the progress of the rooms in
+    /// <paramref name="levelsDir"/>, so playing another set never touches the progress of the shipped
+    /// rooms or of any other set: <c>levelsets/NAME-HASH</c>, where NAME is the folder's own name
+    /// (for a person reading the folder) and HASH is taken from its full path (so two folders never
+    /// share one). Creates it; throws <see cref="IOException"/>, naming it, when that fails.
+    /// </summary>
+    public static string ForLevelSet(string dataDir, string levelsDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(levelsDir);
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(levelsDir));
+        // Windows paths name the same folder whatever their letter case.
+        string key = OperatingSystem.IsWindows() ? full.ToUpperInvariant() : full;
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..16];
+        return Resolve(Path.Combine(dataDir, LevelSetsFolderName, ReadableName(Path.GetFileName(full)) + "-" + hash));
+    }
+
+    // Letters, digits, '.', '-' and '_' only, at most 40 of them: the hash tells folders apart.
+    private static string ReadableName(string name)
+    {
+        var text = new StringBuilder(Math.Min(name.Length, 40));
+        foreach (char c in name.Length > 40 ? name[..40] : name)
+            text.Append(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_');
+        return text.Length == 0 ? "rooms" : text.ToString();
     }
 
     /// <summary>The folder the current platform and environment call for, without creating it.</summary>

@@ -1,37 +1,63 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace TidyBot.Engine.Services;
 
 /// <summary>
-/// The persistent key-value store: whole numbers by name, kept in <c>prefs.json</c> in the data
-/// folder as one JSON object. Changes live in memory until <see cref="Save"/>, which replaces the
-/// file atomically (a temporary file in the same folder, flushed to disk, renamed over the old
-/// one), so a crash or a kill at any moment leaves the old or the new contents. A file that cannot
-/// be used at load (empty, truncated, not JSON, the wrong shape, unreadable, a folder) is moved
-/// aside to <c>prefs.json.broken</c> with one warning, and the store starts empty. Main thread only.
+/// The persistent key-value store: whole numbers by name, kept in <c>prefs.json</c> in its folder as
+/// one JSON object. Changes live in memory until <see cref="Save"/>, which replaces the file
+/// atomically (a temporary file of a name no other save uses, flushed to disk, renamed over the old
+/// one), so a crash or a kill at any moment leaves the old or the new contents.
+/// <para>One game process at a time saves into a folder: the store holds its lock
+/// (<c>prefs.json.lock</c>) until disposed or the process ends. A store that finds the lock taken by
+/// another game still reads what is saved, logs one warning and does not save
+/// (<see cref="CanSave"/> is false).</para>
+/// <para>A file that cannot be used at load (empty, truncated, not JSON, the wrong shape, unreadable,
+/// a folder, a named pipe, a device, a socket) gives one warning and an empty store; it is moved aside
+/// to <c>prefs.json.broken-YYYYMMDD-HHMMSS</c> (UTC, with "-2", "-3"… when that name is taken), so
+/// every broken file is kept, or left as it is by a store that does not save. Only regular files
+/// are opened, so nothing at load can block. Main thread only.</para>
 /// </summary>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Start of the name of a set-aside file: <c>prefs.json.broken-…</c>.</summary>
     public const string BrokenSuffix = ".broken";
+
+    public const string LockSuffix = ".lock";
     private const string TempSuffix = ".tmp";
 
     private readonly Dictionary<string, int> values;
+    private StoreLock? saveLock;
 
     /// <summary>
-    /// Opens the store of <paramref name="dataDir"/> and loads what it holds. Never throws for a
-    /// missing or broken file (see the class summary); throws <see cref="ArgumentNullException"/>
-    /// for a null folder.
+    /// Opens the store of <paramref name="folder"/> and loads what it holds. Never throws for a
+    /// missing or broken file or a lock held elsewhere (see the class summary); throws
+    /// <see cref="ArgumentNullException"/> for a null folder.
     /// </summary>
-    public KeyValueStore(string dataDir)
+    public KeyValueStore(string folder)
     {
-        ArgumentNullException.ThrowIfNull(dataDir);
-        FilePath = Path.GetFullPath(Path.Combine(dataDir, FileName));
-        values = Load(FilePath);
+        ArgumentNullException.ThrowIfNull(folder);
+        FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
+        saveLock = StoreLock.TryAcquire(FilePath + LockSuffix, out string lockProblem, out bool heldElsewhere);
+        HeldByAnotherGame = heldElsewhere;
+        if (saveLock is null)
+            Log.Warning($"Progress will not be saved to {FilePath}: {lockProblem}. This game plays on without saving.");
+        else
+            DeleteLeftoverTemporaries();
+        values = Load();
     }
 
     /// <summary>Full path of <c>prefs.json</c>.</summary>
     public string FilePath { get; }
+
+    /// <summary>Whether <see cref="Save"/> writes: this store holds its folder's lock.</summary>
+    public bool CanSave => saveLock is not null;
+
+    /// <summary>Whether saving is off because another game process holds the folder's lock (rather
+    /// than because the lock file cannot be made, which the log explains).</summary>
+    public bool HeldByAnotherGame { get; }
 
     public bool HasKey(string key)
     {
@@ -62,17 +88,17 @@ public sealed class KeyValueStore
 
     /// <summary>
     /// Writes every entry to <c>prefs.json</c>, replacing it atomically. Returns false, after logging
-    /// an error, when the file cannot be written; the file on disk is then unchanged and the values
-    /// in memory are kept for the next try. Never throws.
+    /// an error, when the file cannot be written, and false without a word when the store does not
+    /// save (<see cref="CanSave"/>, warned about once at load); the file on disk is then unchanged and
+    /// the values in memory are kept for the next try. Never throws.
     /// </summary>
     public bool Save()
     {
-        string temp = FilePath + TempSuffix;
+        if (saveLock is null) return false;
+        string temp = $"{FilePath}.{Environment.ProcessId}-{Random.Shared.Next():x8}{TempSuffix}";
         try
         {
-            // FileShare.None: a second game process saving at the same moment fails cleanly
-            // instead of writing into the same temporary file.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, values, PrefsJsonContext.Default.DictionaryStringInt32);
                 stream.Flush(flushToDisk: true);
@@ -88,31 +114,36 @@ public sealed class KeyValueStore
         }
     }
 
-    private static Dictionary<string, int> Load(string path)
+    /// <summary>Lets go of the folder's lock (saving stops); values stay readable. Safe to call twice.</summary>
+    public void Dispose()
     {
-        string problem;
+        saveLock?.Release();
+        saveLock = null;
+    }
+
+    private Dictionary<string, int> Load()
+    {
+        string path = FilePath;
+        var kind = DataFile.KindOf(path);
+        string? problem = DataFile.Unusable(kind);
         try
         {
-            if (Directory.Exists(path))
-            {
-                problem = "it is a folder, not a file";
-            }
-            else if (!File.Exists(path))
+            if (kind == FileKind.Missing)
             {
                 Log.Info($"No saved data at {path} yet; starting fresh.");
                 return new Dictionary<string, int>();
             }
-            else if (TryParse(File.ReadAllBytes(path), out var loaded, out problem))
-            {
+            if (problem is null && TryParse(File.ReadAllBytes(path), out var loaded, out problem))
                 return loaded;
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"it cannot be read ({e.Message})";
         }
 
-        Log.Warning($"Saved data {path} is unusable: {problem}. Starting fresh; {SetAside(path)}.");
+        // Without the lock another game may own the file: this one leaves it where it is.
+        string fate = saveLock is null ? "it is left as it is, since this game does not save" : SetAside(path, kind);
+        Log.Warning($"Saved data {path} is unusable: {problem}. Starting fresh; {fate}.");
         return new Dictionary<string, int>();
     }
 
@@ -158,21 +189,41 @@ public sealed class KeyValueStore
         return true;
     }
 
-    // Keeps the unusable file for the player or a developer to recover; the next save writes a fresh one.
-    private static string SetAside(string path)
+    // Keeps the unusable file for the player or a developer to recover, beside any kept before; the
+    // next save writes a fresh one. A pipe or device is moved like a file: renaming never opens it.
+    private static string SetAside(string path, FileKind kind)
     {
-        string broken = path + BrokenSuffix;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string broken = $"{path}{BrokenSuffix}-{stamp}";
+        for (int n = 2; DataFile.KindOf(broken) != FileKind.Missing; n++)
+            broken = $"{path}{BrokenSuffix}-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(path))
+            if (kind == FileKind.Folder)
                 Directory.Move(path, broken);
             else
-                File.Move(path, broken, overwrite: true);
+                File.Move(path, broken, overwrite: false);
             return $"the old one is kept as {broken}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"it could not be moved aside to {broken} ({e.Message})";
+        }
+    }
+
+    // Temporary files of saves cut short by a crash or a kill; only the lock's holder saves, so none
+    // of them is being written.
+    private void DeleteLeftoverTemporaries()
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(FilePath)!;
+            foreach (string temp in Directory.EnumerateFiles(folder, FileName + ".*" + TempSuffix))
+                DeleteQuietly(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be listed; the load that follows reports what matters.
         }
     }
 
@@ -184,7 +235,7 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Only a leftover temporary file; the next save truncates it.
+            // Only a leftover temporary file; the next load of the store deletes it.
         }
     }
 }

@@ -65,7 +65,8 @@ public static class Log
     /// <summary>
     /// Starts appending to <c>tidybot.log</c> in <paramref name="dataDir"/> (closing any log file
     /// opened before); each line is flushed as it is written. Returns false, after one error on the
-    /// console, when the file cannot be opened; logging then goes on without it.
+    /// console, when the file cannot be opened or something other than a regular file stands in its
+    /// place (never opened, so a named pipe cannot block); logging then goes on without it.
     /// </summary>
     public static bool OpenFile(string dataDir)
     {
@@ -76,8 +77,7 @@ public static class Log
             CloseFileLocked();
             try
             {
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream, utf8NoBom) { AutoFlush = true };
+                file = new StreamWriter(DataFile.OpenAppend(path), utf8NoBom) { AutoFlush = true };
                 filePath = path;
                 return true;
             }

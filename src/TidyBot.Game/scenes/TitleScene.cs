@@ -54,6 +54,9 @@ public static partial class TitleScene
         var bar = UiFactory.FillImage("Fill", track.Transform, UiPalette.ProgressFill);
         bar.FillAmount = 0f;
 
+        if (GameEngine.Current?.Store is { CanSave: false } store)
+            NotSavingNotice(screen.Transform, store.HeldByAnotherGame ? NotSavingText : CannotSaveText);
+
         Intro intro = null!;
         var button = BigButton("PlayButton", card, UiLayout.BottomCentre(22f, new Vector2(360f, 96f)), PlayLabel, () => intro.LoadMain());
         // On "In" the name drops in from above.
@@ -64,6 +67,22 @@ public static partial class TitleScene
             i.progressionBarFill = bar;
             i.continueButtonText = button.GetComponentInChildren<TextLabel>();
         });
+    }
+
+    /// <summary>The notice, under the banner, that this game does not save because the store found
+    /// its folder's lock taken by another game.</summary>
+    public const string NotSavingText = "Progress is not saved: another TidyBot game is using the same data folder.";
+
+    /// <summary>The notice when the data folder cannot take the lock at all (the log says why).</summary>
+    public const string CannotSaveText =
+        "Progress is not saved: the data folder cannot be written to (the log says why).";
+
+    private static void NotSavingNotice(Transform screen, string text)
+    {
+        var layout = UiLayout.TopCentre(212f, new Vector2(1040f, 44f));
+        var strip = UiFactory.Image("NotSavingNotice", screen, layout, UiPalette.Text);
+        strip.RaycastTarget = false;
+        UiFactory.FillLabel("NotSavingText", strip.Transform, text, 24f, color: Cream);
     }
 
     /// <summary>The vacuum: it sits until "ChargeIn", winds up (squashes and turns), bursts out of the

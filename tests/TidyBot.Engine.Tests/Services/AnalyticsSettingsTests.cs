@@ -77,6 +77,22 @@ public sealed class AnalyticsSettingsTests : IDisposable
         Assert.Null(settings.GameKeySundelliOS);
     }
 
+    [Theory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.Device)]
+    [InlineData(SpecialFiles.Socket)]
+    public void A_pipe_device_or_socket_in_place_of_the_settings_is_never_opened(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var special = SpecialFiles.Make(kind, folder.File(AnalyticsSettings.FileName));
+        using var log = Log.Capture(LogLevel.Warning);
+
+        var settings = SpecialFiles.WithinSeconds(() => AnalyticsSettings.Load(folder.Path));
+
+        Assert.Contains($"it is a {kind}, not a file", Assert.Single(log.Entries).Message);
+        Assert.Equal(AnalyticsAccount.Sundell, settings.AnalyticsPlatform);
+    }
+
     public static TheoryData<string, string[]> SecretSetups => new()
     {
         // A well-formed file and the environment.

@@ -76,14 +76,25 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Contains("before analytics was initialised", Assert.Single(log.Entries).Message);
     }
 
-    [Fact]
-    public void A_failing_write_is_logged_once_and_the_events_stay_in_memory()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData(SpecialFiles.Pipe)]
+    public void A_failing_write_is_logged_once_and_the_events_stay_in_memory(string inTheWay)
     {
-        Directory.CreateDirectory(folder.File(Analytics.FileName));
+        if (inTheWay == SpecialFiles.Pipe && OperatingSystem.IsWindows()) return;
+        if (inTheWay == "folder")
+            Directory.CreateDirectory(folder.File(Analytics.FileName));
+        else
+            SpecialFiles.Make(inTheWay, folder.File(Analytics.FileName)); // a pipe: opening it to write would block
         var analytics = new Analytics(folder.Path);
         analytics.Initialize(AnalyticsSettings.Load(folder.Path));
 
-        for (int i = 0; i < 3; i++) analytics.AddProgressionEvent(ProgressionStatus.Complete, "level_" + i, "scene_x");
+        SpecialFiles.WithinSeconds(() =>
+        {
+            for (int i = 0; i < 3; i++)
+                analytics.AddProgressionEvent(ProgressionStatus.Complete, "level_" + i, "scene_x");
+            return true;
+        });
 
         Assert.Equal(3, analytics.Events.Count);
         var error = Assert.Single(log.Entries);

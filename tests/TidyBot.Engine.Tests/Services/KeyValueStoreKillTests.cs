@@ -34,9 +34,14 @@ public sealed class KeyValueStoreKillTests : IDisposable
             }
 
             using var log = Log.Capture(LogLevel.Warning);
-            var store = new KeyValueStore(folder.Path);
+            // Disposed before the next writer starts, which needs the folder's lock.
+            using var store = new KeyValueStore(folder.Path);
             Assert.Empty(log.Entries);
-            Assert.False(File.Exists(store.FilePath + KeyValueStore.BrokenSuffix));
+            Assert.True(store.CanSave);
+            // A write cut short leaves its temporary file; the next holder of the lock clears it.
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+            string setAside = KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "*";
+            Assert.Empty(Directory.GetFileSystemEntries(folder.Path, setAside));
 
             // Every key was written with the same counter in one save: a mix means a torn file.
             int value = store.GetInt("k0");
@@ -46,6 +51,38 @@ public sealed class KeyValueStoreKillTests : IDisposable
             lastSeen = value;
         }
         Assert.True(lastSeen > Kills, $"the writer saved only {lastSeen} times in {Kills} runs");
+    }
+
+    [Fact]
+    public void A_second_game_on_the_folder_reads_the_progress_saves_nothing_and_says_so_once()
+    {
+        using (var writer = StartWriter())
+        {
+            using var log = Log.Capture(LogLevel.Warning);
+            using var second = new KeyValueStore(folder.Path);
+
+            var warning = Assert.Single(log.Entries);
+            Assert.Contains("another game is using it", warning.Message);
+            Assert.Contains("without saving", warning.Message);
+            Assert.False(second.CanSave);
+            Assert.True(second.GetInt("k0") >= 1, "the first game's progress is read");
+            second.SetInt("k0", -1);
+            Assert.False(second.Save());
+            Assert.Single(log.Entries);
+
+            // The first game goes on saving undisturbed.
+            int before = new KeyValueStore(folder.Path).GetInt("k0");
+            Thread.Sleep(200);
+            Assert.False(writer.HasExited, "the first game stopped saving");
+            Assert.True(new KeyValueStore(folder.Path).GetInt("k0") > before);
+            writer.Kill();
+            writer.WaitForExit();
+        }
+
+        // Once the first game is gone, the next one saves.
+        using var next = new KeyValueStore(folder.Path);
+        Assert.True(next.CanSave);
+        Assert.DoesNotContain(-1, Enumerable.Range(0, KeyCount).Select(k => next.GetInt("k" + k)));
     }
 
     private Process StartWriter()

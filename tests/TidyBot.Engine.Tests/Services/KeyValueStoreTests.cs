@@ -21,7 +21,12 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     private string PrefsPath => folder.File(KeyValueStore.FileName);
-    private string BrokenPath => PrefsPath + KeyValueStore.BrokenSuffix;
+
+    // The one file or folder set aside so far (each is kept under a name of its own).
+    private string BrokenPath => Assert.Single(BrokenPaths());
+
+    private string[] BrokenPaths() =>
+        Directory.GetFileSystemEntries(folder.Path, KeyValueStore.FileName + KeyValueStore.BrokenSuffix + "-*");
 
     [Fact]
     public void Values_survive_a_save_and_a_new_load()
@@ -56,7 +61,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = new KeyValueStore(folder.Path);
         Assert.False(store.HasKey("LevelProgressionIndex"));
         Assert.Empty(log.Entries);
-        Assert.False(File.Exists(BrokenPath));
+        Assert.Empty(BrokenPaths());
     }
 
     [Fact]
@@ -137,10 +142,14 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("LevelProgressionIndex", 3);
         Assert.True(store.Save());
 
-        // A folder where the temporary file goes makes the write fail.
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        // A file in place of the folder makes the write fail; the folder is put back after.
+        string away = folder.Path + ".away";
+        Directory.Move(folder.Path, away);
+        File.WriteAllText(folder.Path, "");
         store.SetInt("LevelProgressionIndex", 4);
         Assert.False(store.Save());
+        File.Delete(folder.Path);
+        Directory.Move(away, folder.Path);
 
         var error = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
@@ -148,9 +157,88 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, new KeyValueStore(folder.Path).GetInt("LevelProgressionIndex"));
 
         // The value is still in memory, so the next save after the fault clears writes it.
-        Directory.Delete(PrefsPath + ".tmp");
         Assert.True(store.Save());
         Assert.Equal(4, new KeyValueStore(folder.Path).GetInt("LevelProgressionIndex"));
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.Device)]
+    [InlineData(SpecialFiles.Socket)]
+    public void A_pipe_device_or_socket_in_place_of_the_file_is_never_opened_and_is_moved_aside(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return; // none of them can stand in a Windows folder
+        using var special = SpecialFiles.Make(kind, PrefsPath);
+
+        using var store = SpecialFiles.WithinSeconds(() => new KeyValueStore(folder.Path));
+
+        var warning = Assert.Single(log.Entries);
+        Assert.Contains($"it is a {kind}, not a file", warning.Message);
+        Assert.Equal(FileKind.Missing, DataFile.KindOf(PrefsPath));
+        Assert.NotEqual(FileKind.Regular, DataFile.KindOf(BrokenPath));
+        AssertSavesFresh(store);
+    }
+
+    [Fact]
+    public void Every_broken_file_is_kept_even_two_in_one_second()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(PrefsPath, "broken " + i);
+            using var store = new KeyValueStore(folder.Path);
+        }
+
+        var kept = BrokenPaths().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["broken 0", "broken 1", "broken 2"], kept);
+        Assert.All(log.Entries, e => Assert.Contains("kept as " + folder.Path, e.Message));
+    }
+
+    [Fact]
+    public void Saves_use_temporary_names_of_their_own_and_a_new_store_clears_the_ones_a_kill_left()
+    {
+        string leftover = PrefsPath + ".4242-0badf00d.tmp";
+        File.WriteAllText(leftover, "{\"cut");
+        using (var store = new KeyValueStore(folder.Path))
+        {
+            Assert.False(File.Exists(leftover));
+            // Someone else's temporary file of the old fixed name is not in the way.
+            File.WriteAllText(PrefsPath + ".tmp", "not ours");
+            store.SetInt("LevelProgressionIndex", 3);
+            Assert.True(store.Save());
+        }
+        Assert.Equal(3, new KeyValueStore(folder.Path).GetInt("LevelProgressionIndex"));
+        Assert.Equal([PrefsPath + ".tmp"], Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_store_that_does_not_save_leaves_a_broken_file_where_it_is()
+    {
+        File.WriteAllText(PrefsPath, "{ broken");
+        Directory.CreateDirectory(PrefsPath + KeyValueStore.LockSuffix);
+
+        using var store = new KeyValueStore(folder.Path);
+
+        Assert.Contains("left as it is", log.Entries[^1].Message);
+        Assert.Equal("{ broken", File.ReadAllText(PrefsPath));
+        Assert.Empty(BrokenPaths());
+    }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_made_turns_saving_off_with_one_warning_and_keeps_the_file()
+    {
+        File.WriteAllText(PrefsPath, "{\"LevelProgressionIndex\": 5}");
+        Directory.CreateDirectory(PrefsPath + KeyValueStore.LockSuffix);
+
+        using var store = new KeyValueStore(folder.Path);
+
+        Assert.False(store.CanSave);
+        Assert.False(store.HeldByAnotherGame);
+        Assert.Contains("lock file", Assert.Single(log.Entries).Message);
+        Assert.Equal(5, store.GetInt("LevelProgressionIndex"));
+        store.SetInt("LevelProgressionIndex", 6);
+        Assert.False(store.Save());
+        Assert.Single(log.Entries);
+        Assert.Equal("{\"LevelProgressionIndex\": 5}", File.ReadAllText(PrefsPath));
     }
 
     private void AssertSavesFresh(KeyValueStore store)

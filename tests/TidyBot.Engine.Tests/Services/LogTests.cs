@@ -81,6 +81,21 @@ public sealed class LogTests : IDisposable
         Assert.Equal("still logging", Assert.Single(capture.At(LogLevel.Warning)).Message);
     }
 
+    [Theory]
+    [InlineData(SpecialFiles.Pipe)]
+    [InlineData(SpecialFiles.Socket)]
+    public void A_pipe_or_socket_in_place_of_the_log_file_is_never_opened(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var special = SpecialFiles.Make(kind, folder.File(Log.FileName));
+        using var capture = Log.Capture();
+
+        Assert.False(SpecialFiles.WithinSeconds(() => Log.OpenFile(folder.Path)));
+
+        Assert.Null(Log.FilePath);
+        Assert.Contains($"it is a {kind}, not a file", Assert.Single(capture.At(LogLevel.Error)).Message);
+    }
+
     [Fact]
     public void A_log_file_that_fails_while_writing_is_reported_once_and_logging_goes_on()
     {

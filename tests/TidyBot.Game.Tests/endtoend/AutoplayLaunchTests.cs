@@ -1,11 +1,14 @@
+using System.Diagnostics;
 using System.Text.Json;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels.Data;
 
 namespace TidyBot.Game.Tests.EndToEnd;
 
-/// <summary>The executable's headless autoplay on the fixture rooms, run in-process.</summary>
+/// <summary>The executable's headless autoplay on the fixture rooms, run in-process, and as a process of its
+/// own beside another game.</summary>
 public sealed class AutoplayLaunchTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("tidybot-autoplay-").FullName;
@@ -48,12 +51,43 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.Equal(3, summary.GetProperty("roomsWon").GetInt32());
         Assert.True(summary.GetProperty("frames").GetInt32() > 0);
         Assert.True(summary.GetProperty("simulatedSeconds").GetDouble() > summary.GetProperty("wallSeconds").GetDouble());
-        // Title, main, three rooms, end: the end screen's index is stored.
-        Assert.Equal(5, new KeyValueStore(dataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+        // Title, main, three rooms, end: the end screen's index is stored, with this set of rooms.
+        var progress = new KeyValueStore(DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels));
+        Assert.Equal(5, progress.GetInt(PlayerPrefsKeys.LevelProgressionIndex));
 
         var (again, againOutput, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 10);
         Assert.Equal(TidyBot.Launcher.ExitDone, again);
         Assert.Equal(0, Summary(againOutput).GetProperty("roomsWon").GetInt32());
+    }
+
+    [Fact]
+    public void Another_set_of_rooms_keeps_its_progress_apart_from_the_shipped_rooms_and_every_other_set()
+    {
+        var shipped = new KeyValueStore(dataDir);
+        shipped.SetInt(PlayerPrefsKeys.LevelProgressionIndex, 3);
+        Assert.True(shipped.Save());
+        string copy = Directory.CreateTempSubdirectory("tidybot-rooms-").FullName;
+        try
+        {
+            foreach (string file in Directory.GetFiles(RepoPaths.FixtureLevels))
+                File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+
+            Assert.Equal(TidyBot.Launcher.ExitDone, Launch(RepoPaths.FixtureLevels).Exit);
+            Assert.Equal(TidyBot.Launcher.ExitNotFinished, Launch(copy, maxFrames: 10).Exit);
+
+            Assert.Equal(3, new KeyValueStore(dataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+            string fixtureProgress = DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels);
+            Assert.Equal(5, new KeyValueStore(fixtureProgress).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+            // The same rooms in another folder are another set, which starts at its first room.
+            string copyProgress = DataFolder.ForLevelSet(dataDir, copy + Path.DirectorySeparatorChar);
+            Assert.NotEqual(fixtureProgress, copyProgress);
+            var copied = new KeyValueStore(copyProgress);
+            Assert.Equal(GameScenes.FirstLevelIndex, copied.GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
     }
 
     [Fact]
@@ -74,5 +108,59 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.Contains("syntax-error.json", errors, StringComparison.Ordinal);
         Assert.Contains("not-an-object.json", errors, StringComparison.Ordinal);
         Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_second_game_plays_to_the_end_without_saving_says_so_and_the_next_one_saves_again()
+    {
+        string progressDir = DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels);
+        string prefs = Path.Combine(progressDir, KeyValueStore.FileName);
+        using (var firstGame = new KeyValueStore(progressDir))
+        {
+            firstGame.SetInt(PlayerPrefsKeys.LevelProgressionIndex, 3);
+            Assert.True(firstGame.Save());
+            string saved = File.ReadAllText(prefs);
+
+            var (exit, output, errors) = StartGame();
+
+            Assert.Equal(0, exit);
+            Assert.Contains("\"reachedEnd\":true", output, StringComparison.Ordinal);
+            string warning = $"Progress will not be saved to {prefs}: another game is using it.";
+            Assert.Contains(warning, errors, StringComparison.Ordinal);
+            Assert.Contains(warning, File.ReadAllText(Path.Combine(dataDir, Log.FileName)), StringComparison.Ordinal);
+            Assert.Equal(saved, File.ReadAllText(prefs));
+            Assert.Empty(Directory.GetFiles(progressDir, "*.tmp"));
+        }
+
+        Assert.Equal(0, StartGame().Exit);
+        Assert.Equal(5, new KeyValueStore(progressDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
+    }
+
+    private (int Exit, string Output, string Errors) StartGame()
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "tidybot.dll"), "--headless",
+                     "--autoplay", "--levels", RepoPaths.FixtureLevels, "--data-dir", dataDir })
+            start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within 2 minutes");
+        }
+        return (game.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return string.IsNullOrEmpty(host) || !File.Exists(host) ? "dotnet" : host;
     }
 }
