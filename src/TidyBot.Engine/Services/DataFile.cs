@@ -114,5 +114,7 @@ public static class DataFile
         public long ATime, ATimeNsec, MTime, MTimeNsec, CTime, CTimeNsec, BirthTime, BirthTimeNsec;
         public long Dev, RDev, Ino;
         public uint UserFlags;
+        // Room for fields a later runtime may add to its record, so the shim never writes past ours.
+        public long Spare0, Spare1, Spare2, Spare3, Spare4, Spare5, Spare6, Spare7;
     }
 }
