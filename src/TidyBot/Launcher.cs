@@ -54,6 +54,7 @@ internal static class Launcher
         Log.OpenFile(dataDir);
         try
         {
+            if (options.Monkey) return MonkeyLaunch.Run(options, content, dataDir, output, errors);
             if (options.PidTest) return RunPidTest(options, content, errors);
             if (options.Bench || options.BenchBaseline) return RunBench(options, content, dataDir, output, errors);
             return options.Headless ? RunHeadless(options, content, dataDir, output) : RunWindow(options, content, dataDir, output, errors);
