@@ -32,12 +32,15 @@ internal static class CommandLine
 
         var monkey = new Option<bool>("--monkey")
         {
-            Description = "Random-input check, headless: a player pressing, holding, dragging and tapping at random plays each room from --start-room to the last for --monkey-seconds of game time, and every frame is checked (no exception or error logged, each item collected once, the HUD count within its total, the vacuum's centre on the floor and out of walls and furniture). "
-                + $"Prints a JSON summary line last; exits 0 when clean, {MonkeyLaunch.ExitRuleBroken} at the first broken rule with its seed, room, frame and game time.",
+            Description = "Random-input check, headless: a player pressing, holding, dragging and tapping at random "
+                + "plays each room from --start-room to the last for --monkey-seconds of game time, and every frame is "
+                + "checked (no exception or error logged, each item collected once, the HUD count within its total, the "
+                + "vacuum's centre on the floor and out of walls and furniture). Prints a JSON summary line last; exits 0 "
+                + $"when clean, {MonkeyLaunch.ExitRuleBroken} at the first broken rule with its seed, room, frame and game time.",
         };
         var monkeySeconds = new Option<double>("--monkey-seconds")
         {
-            Description = $"Game time the random-input player spends in each room, seconds (default {MonkeyLaunch.DefaultSecondsPerRoom}).",
+            Description = "Game time the random-input player spends in each room, seconds.",
             DefaultValueFactory = _ => MonkeyLaunch.DefaultSecondsPerRoom,
             HelpName = "SECONDS",
         };
@@ -47,7 +50,12 @@ internal static class CommandLine
             if (!(value > 0) || value > MonkeyLaunch.MaxSecondsPerRoom)
                 result.AddError($"--monkey-seconds takes more than 0 and at most {MonkeyLaunch.MaxSecondsPerRoom} seconds.");
         });
-        var startRoom = new Option<int>("--start-room") { Description = "The room, from 1 in play order, that --monkey starts in (default 1).", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var startRoom = new Option<int>("--start-room")
+        {
+            Description = "The room, from 1 in play order, that --monkey starts in.",
+            DefaultValueFactory = _ => 1,
+            HelpName = "N",
+        };
         startRoom.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int>() < 1) result.AddError("--start-room takes a room number from 1.");
@@ -62,8 +70,9 @@ internal static class CommandLine
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
             bench, benchBaseline, pidTest, monkey, monkeySeconds, startRoom, validate,
         };
-        // The random-input run is headless and plays by itself: options for a window or another player do not apply.
-        Option[] notWithMonkey = [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest];
+        // The random-input run is headless and plays by itself: options of a window or another player do not apply.
+        Option[] notWithMonkey =
+            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest];
         root.Validators.Add(result =>
         {
             bool given(Option option) => result.GetResult(option) is { Implicit: false };
