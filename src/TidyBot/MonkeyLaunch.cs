@@ -27,7 +27,8 @@ internal static class MonkeyLaunch
     /// <summary>Plays as <paramref name="options"/> say; the JSON summary goes to
     /// <paramref name="output"/>, a broken rule's line and option errors to <paramref name="errors"/>.
     /// Progress goes to a temporary folder of each room's own, never to the player's.</summary>
-    public static int Run(LaunchOptions options, GameContent content, string logDir, TextWriter output, TextWriter errors)
+    public static int Run(LaunchOptions options, GameContent content, string logDir, TextWriter output,
+        TextWriter errors)
     {
         int count = content.Levels.Count;
         if (options.StartRoom < 1 || options.StartRoom > count)
@@ -42,16 +43,19 @@ internal static class MonkeyLaunch
         for (int room = options.StartRoom; room <= count && violation is null; room++)
             violation = PlayRoom(content, options.Seed, room, framesPerRoom, logDir, totals);
 
-        var summary = new MonkeySummary(options.Seed, options.StartRoom, totals.Rooms, options.MonkeySeconds, totals.Frames,
-            totals.GameSeconds, clock.Elapsed.TotalSeconds, totals.Presses, totals.RoomsWon, totals.GameOvers, violation);
-        if (violation is not null) errors.WriteLine("The random-input run broke a rule: " + violation.Describe(options.Seed));
+        var summary = new MonkeySummary(options.Seed, options.StartRoom, totals.Rooms, options.MonkeySeconds,
+            totals.Frames, totals.GameSeconds, clock.Elapsed.TotalSeconds, totals.Presses, totals.RoomsWon,
+            totals.GameOvers, violation);
+        if (violation is not null)
+            errors.WriteLine("The random-input run broke a rule: " + violation.Describe(options.Seed));
         output.WriteLine(summary.ToJson());
         output.Flush();
         return violation is null ? Launcher.ExitDone : ExitRuleBroken;
     }
 
     /// <summary>One room from a fresh start, until its time is up, the end screen shows or a rule breaks.</summary>
-    private static PlayViolation? PlayRoom(GameContent content, long seed, int room, int frames, string logDir, Totals totals)
+    private static PlayViolation? PlayRoom(GameContent content, long seed, int room, int frames, string logDir,
+        Totals totals)
     {
         // Every room begins as a new game would: the class-wide state of the last one goes (the
         // reset closes the log file too).

@@ -99,7 +99,8 @@ public sealed class MonkeyPlayer : IInputSource
             if (random.Value < DragChance)
             {
                 float angle = random.Range(0f, MathF.Tau);
-                dragVelocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * random.Range(MinDragSpeed, MaxDragSpeed);
+                float speed = random.Range(MinDragSpeed, MaxDragSpeed);
+                dragVelocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
             }
         }
         else
@@ -109,7 +110,7 @@ public sealed class MonkeyPlayer : IInputSource
         }
     }
 
-    /// <summary>Keeps the pointer down, dragging it (bouncing off the screen's edges), until the hold is over.</summary>
+    /// <summary>Keeps the pointer down, dragging it (it bounces off the screen's edges), until the hold ends.</summary>
     private void Hold(float dt, Vector2 screen)
     {
         holdLeft -= dt;

@@ -21,6 +21,7 @@ public enum PlayCheck
     /// <summary>The vacuum's centre stays on its room's floor: inside the outer walls, at floor height.</summary>
     OffFloor,
 
-    /// <summary>The vacuum's centre lies in no inner wall and no piece of furniture (its disc may touch them).</summary>
+    /// <summary>The vacuum's centre lies in no inner wall and no piece of furniture (its disc may touch them).
+    /// </summary>
     InsideCollider,
 }

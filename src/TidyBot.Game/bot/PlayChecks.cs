@@ -51,7 +51,7 @@ public sealed class PlayChecks : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(exception);
-        return Violation(engine, PlayCheck.Exception, RoomInPlay(engine), exception.ToString());
+        return Violation(engine, PlayCheck.Exception, exception.ToString());
     }
 
     public void Dispose()
@@ -67,7 +67,7 @@ public sealed class PlayChecks : IDisposable
         var logged = errors.Entries;
         if (logged.Count == errorsSeen) return null;
         errorsSeen = logged.Count;
-        return Violation(engine, PlayCheck.ErrorLogged, RoomInPlay(engine), logged[^1].Message);
+        return Violation(engine, PlayCheck.ErrorLogged, logged[^1].Message);
     }
 
     /// <summary>The items gone since the last frame against the notifications heard, then each vacuum.</summary>
@@ -93,9 +93,15 @@ public sealed class PlayChecks : IDisposable
         int heard = notifications;
         notifications = 0;
         if (heard > gone)
-            return Violation(engine, PlayCheck.CollectedTwice, RoomInPlay(engine), $"{heard} collected notifications in one frame for {gone} item(s) gone");
+        {
+            return Violation(engine, PlayCheck.CollectedTwice,
+                $"{heard} collected notifications, {gone} item(s) gone this frame");
+        }
         if (gone > heard)
-            return Violation(engine, PlayCheck.VanishedUncollected, RoomInPlay(engine), $"{gone} item(s) gone in one frame with {heard} collected notification(s)");
+        {
+            return Violation(engine, PlayCheck.VanishedUncollected,
+                $"{gone} item(s) gone, {heard} notification(s) this frame");
+        }
 
         foreach (var watch in rooms.Values)
             if (watch.CheckVacuum() is { } broken) return Violation(engine, broken.Check, watch.Room, broken.Detail);
@@ -109,21 +115,23 @@ public sealed class PlayChecks : IDisposable
         if (slash < 0
             || !int.TryParse(shown.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out int count)
             || !int.TryParse(shown.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int total))
-            return Violation(engine, PlayCheck.CountOverTotal, RoomInPlay(engine), $"the HUD shows \"{shown}\", not a count and a total");
-        return count > total
-            ? Violation(engine, PlayCheck.CountOverTotal, RoomInPlay(engine), $"the HUD shows {shown}")
-            : null;
+            return Violation(engine, PlayCheck.CountOverTotal, $"the HUD shows \"{shown}\", not a count and a total");
+        return count > total ? Violation(engine, PlayCheck.CountOverTotal, $"the HUD shows {shown}") : null;
     }
 
-    /// <summary>The room the game manager plays or is loading, from 1; 0 with none.</summary>
-    private int RoomInPlay(GameEngine engine)
+    /// <summary>A broken rule in the room the game manager plays or is loading.</summary>
+    private PlayViolation Violation(GameEngine engine, PlayCheck check, string detail)
     {
-        int level = (engine.FindObjectOfType<GameManager>()?.NextSceneIndex ?? GameScenes.FirstLevelIndex - 1) - GameScenes.FirstLevelIndex;
-        return (uint)level < (uint)levels.Count ? level + 1 : 0;
+        var manager = engine.FindObjectOfType<GameManager>();
+        int index = manager is null ? -1 : manager.NextSceneIndex - GameScenes.FirstLevelIndex;
+        return Violation(engine, check, (uint)index < (uint)levels.Count ? index + 1 : 0, detail);
     }
 
-    private PlayViolation Violation(GameEngine engine, PlayCheck check, int room, string detail) =>
-        new(check, room, room == 0 ? "" : levels[room - 1].FileName, engine.Time.FrameCount, engine.Time.TimeAsDouble, detail);
+    private PlayViolation Violation(GameEngine engine, PlayCheck check, int room, string detail)
+    {
+        string file = room == 0 ? "" : levels[room - 1].FileName;
+        return new(check, room, file, engine.Time.FrameCount, engine.Time.TimeAsDouble, detail);
+    }
 
     /// <summary>One room in the registry: its items, its vacuum and what stands on its floor.</summary>
     private sealed class RoomWatch
@@ -170,8 +178,11 @@ public sealed class PlayChecks : IDisposable
             if (!(MathF.Abs(local.Y) <= FloorHeightTolerance))
                 return (PlayCheck.OffFloor, $"{At(local)} is off the floor's plane y = 0");
             if (!(MathF.Abs(centre.X) <= halfFloor.X && MathF.Abs(centre.Y) <= halfFloor.Y))
-                return (PlayCheck.OffFloor, string.Create(CultureInfo.InvariantCulture,
-                    $"{At(local)} is outside the floor (x within ±{halfFloor.X:0.###}, z within ±{halfFloor.Y:0.###}): in or past an outer wall"));
+            {
+                string floor = string.Create(CultureInfo.InvariantCulture,
+                    $"x within ±{halfFloor.X:0.###}, z within ±{halfFloor.Y:0.###}");
+                return (PlayCheck.OffFloor, $"{At(local)} is outside the floor ({floor}): in or past an outer wall");
+            }
             var point = Footprint.Disc(centre, 0f);
             foreach (var (name, shape) in solids)
                 if (point.GapTo(shape) < 0f) return (PlayCheck.InsideCollider, $"{At(local)} lies inside {name}");

@@ -9,7 +9,8 @@ namespace TidyBot.Game.Bot;
 /// <param name="Frame">The frame of the run after which the rule was found broken, from 1.</param>
 /// <param name="GameSeconds">Game time at that frame, seconds.</param>
 /// <param name="Detail">What broke, in words.</param>
-public sealed record PlayViolation(PlayCheck Check, int Room, string RoomFile, int Frame, double GameSeconds, string Detail)
+public sealed record PlayViolation(
+    PlayCheck Check, int Room, string RoomFile, int Frame, double GameSeconds, string Detail)
 {
     /// <summary>The rule's name in the summaries: <c>off-floor</c>, <c>inside-collider</c>, ...</summary>
     public string Kind => Check switch
@@ -27,5 +28,6 @@ public sealed record PlayViolation(PlayCheck Check, int Room, string RoomFile, i
     /// <summary>One line for a person, e.g. <c>seed 7, room 1 (01-kitchen.json), frame 812, game time
     /// 13.53 s: off-floor: ...</c>.</summary>
     public string Describe(long seed) => string.Create(CultureInfo.InvariantCulture,
-        $"seed {seed}, room {Room} ({(RoomFile.Length == 0 ? "none loaded" : RoomFile)}), frame {Frame}, game time {GameSeconds:F2} s: {Kind}: {Detail}");
+        $"seed {seed}, room {Room} ({(RoomFile.Length == 0 ? "none loaded" : RoomFile)}), frame {Frame}, ")
+        + string.Create(CultureInfo.InvariantCulture, $"game time {GameSeconds:F2} s: {Kind}: {Detail}");
 }

@@ -12,7 +12,10 @@ internal static class RoomFootprints
     {
         var room = level.Room;
         for (int i = 0; i < room.InnerWalls.Count; i++)
-            yield return ($"innerWalls[{i}]", Footprint.Wall(room.InnerWalls[i].From, room.InnerWalls[i].To, room.WallThickness));
+        {
+            var wall = room.InnerWalls[i];
+            yield return ($"innerWalls[{i}]", Footprint.Wall(wall.From, wall.To, room.WallThickness));
+        }
         for (int i = 0; i < level.Furniture.Count; i++)
         {
             var piece = level.Furniture[i];

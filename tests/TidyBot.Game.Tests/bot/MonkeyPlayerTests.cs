@@ -22,7 +22,8 @@ public sealed class MonkeyPlayerTests
         for (int i = 0; i < frames; i++)
         {
             engine.Tick(Frame);
-            pointers[i] = new Pointer(monkey.PointerPressed, monkey.PointerHeld, monkey.PointerReleased, monkey.PointerPosition);
+            pointers[i] = new Pointer(
+                monkey.PointerPressed, monkey.PointerHeld, monkey.PointerReleased, monkey.PointerPosition);
         }
         return pointers;
     }
@@ -46,7 +47,7 @@ public sealed class MonkeyPlayerTests
         for (int i = 0; i < pointers.Length; i++)
         {
             var p = pointers[i];
-            Assert.True(p.Position.X >= 0 && p.Position.Y >= 0 && p.Position.X <= screen.X && p.Position.Y <= screen.Y, $"frame {i}: {p.Position}");
+            Assert.True(p.Position == Vector2.Clamp(p.Position, Vector2.Zero, screen), $"frame {i}: {p.Position}");
             // One pointer: it goes down only when up, comes up only when down, and is held in between.
             Assert.Equal(p.Pressed, p.Held && !wasHeld);
             Assert.Equal(p.Released, !p.Held && wasHeld);

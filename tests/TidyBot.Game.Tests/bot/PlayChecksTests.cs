@@ -36,12 +36,12 @@ public sealed class PlayChecksTests
     [Theory]
     [InlineData(-11.5f, 0f, 0.05f, PlayCheck.InsideCollider, "innerWalls[0]")]
     [InlineData(-4f, 0f, 4.5f, PlayCheck.InsideCollider, "furniture[0] (table)")]
-    [InlineData(8.6f, 0f, 1.5f, PlayCheck.InsideCollider, "furniture[2] (box)")]    // only the box's 45° turn covers it
-    [InlineData(8.45f, 0f, 1.95f, null, "")]                                        // and this only the unturned box
+    [InlineData(8.6f, 0f, 1.5f, PlayCheck.InsideCollider, "furniture[2] (box)")] // only the box's 45° turn covers it
+    [InlineData(8.45f, 0f, 1.95f, null, "")]                                     // and this only the unturned box
     [InlineData(-8.3f, 0f, -1.2f, PlayCheck.InsideCollider, "furniture[3] (cylinder)")]
-    [InlineData(-8.4f, 0f, -1.1f, null, "")]                                        // in the cylinder's square, not its disc
-    [InlineData(4f, 0f, -3.5f, null, "")]                                           // the disc touches the sofa
-    [InlineData(11.5f, 0f, 0f, null, "")]                                           // the disc touches the east wall
+    [InlineData(-8.4f, 0f, -1.1f, null, "")]                                     // in the cylinder's square only
+    [InlineData(4f, 0f, -3.5f, null, "")]                                        // the disc touches the sofa
+    [InlineData(11.5f, 0f, 0f, null, "")]                                        // the disc touches the east wall
     [InlineData(12.1f, 0f, 0f, PlayCheck.OffFloor, "outside the floor")]
     [InlineData(0f, -9.2f, 0f, PlayCheck.OffFloor, "off the floor's plane")]
     [InlineData(0f, 0.3f, 0f, PlayCheck.OffFloor, "off the floor's plane")]
@@ -73,7 +73,8 @@ public sealed class PlayChecksTests
     [InlineData("HUD over its total", PlayCheck.CountOverTotal)]
     [InlineData("error logged", PlayCheck.ErrorLogged)]
     [InlineData("component failed", PlayCheck.ErrorLogged)]
-    public void Each_broken_rule_of_the_items_the_HUD_and_the_log_is_caught_after_its_frame(string fault, PlayCheck broken)
+    public void Each_broken_rule_of_the_items_the_HUD_and_the_log_is_caught_after_its_frame(
+        string fault, PlayCheck broken)
     {
         using var game = CheckedGame.Start();
         var rig = game.Rig;

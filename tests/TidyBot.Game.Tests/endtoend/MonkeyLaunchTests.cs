@@ -29,14 +29,15 @@ public sealed class MonkeyLaunchTests : IDisposable
             LevelsDir = RepoPaths.FixtureLevels,
             DataDir = dataDir,
         }, output, errors);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         return (exit, lines.Length == 0 ? null : JsonDocument.Parse(lines[^1]).RootElement, errors.ToString());
     }
 
     [Theory]
     [InlineData(1, 3)]
     [InlineData(3, 1)]
-    public void A_clean_run_plays_each_room_from_the_first_asked_for_its_time_and_leaves_the_players_progress_alone(int startRoom, int rooms)
+    public void A_clean_run_plays_each_room_from_the_first_asked_for_its_time_and_leaves_the_players_progress_alone(
+        int startRoom, int rooms)
     {
         var (exit, summary, errors) = Launch(startRoom, seconds: 10);
 
@@ -80,7 +81,8 @@ public sealed class MonkeyLaunchTests : IDisposable
     [Fact]
     public void The_random_input_run_takes_its_seed_start_room_and_time()
     {
-        var parsed = TidyBot.CommandLine.Build().Parse("--monkey --headless --seed 3 --start-room 2 --monkey-seconds 5.5".Split(' '));
+        string[] args = ["--monkey", "--headless", "--seed", "3", "--start-room", "2", "--monkey-seconds", "5.5"];
+        var parsed = TidyBot.CommandLine.Build().Parse(args);
         Assert.Empty(parsed.Errors);
     }
 }

@@ -16,6 +16,7 @@ public sealed class MonkeyRunTests : IDisposable
 {
     private const int Seeds = 20;
     private const int SecondsPerRoom = 60;
+    private const StringSplitOptions SplitOptions = StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries;
     private static readonly TimeSpan SeedTimeout = TimeSpan.FromMinutes(4);
 
     private readonly string work = Directory.CreateTempSubdirectory("tidybot-monkey-ci-").FullName;
@@ -36,34 +37,39 @@ public sealed class MonkeyRunTests : IDisposable
         await Parallel.ForEachAsync(Enumerable.Range(1, Seeds), options, async (seed, cancel) =>
         {
             var (exit, output, errors) = await RunSeed(seed, cancel);
-            var summary = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            var summary = output.Split('\n', SplitOptions).LastOrDefault();
             if (exit != 0 || summary is null)
             {
-                string line = errors.Split('\n').FirstOrDefault(l => l.StartsWith("The random-input run", StringComparison.Ordinal)) ?? errors;
+                string line = errors.Split('\n').FirstOrDefault(IsBrokenRule) ?? errors;
                 failures.Add((seed, $"exit {exit}: {line.Trim()}"));
                 return;
             }
             var json = JsonDocument.Parse(summary).RootElement;
-            if (json.GetProperty("rooms").GetInt32() != rooms) failures.Add((seed, $"played {summary}, not {rooms} rooms"));
+            if (json.GetProperty("rooms").GetInt32() != rooms)
+                failures.Add((seed, $"played {summary}, not {rooms} rooms"));
             else clean.Add(json.GetProperty("minutes").GetDouble());
         });
 
-        Assert.True(failures.IsEmpty, $"{failures.Count} of {Seeds} seeds broke a rule:\n" + string.Join('\n', failures.OrderBy(f => f.Seed).Select(f => f.Line)));
+        var lines = failures.OrderBy(f => f.Seed).Select(f => f.Line);
+        Assert.True(failures.IsEmpty, $"{failures.Count} of {Seeds} seeds broke a rule:\n" + string.Join('\n', lines));
         Assert.Equal(Seeds * rooms * SecondsPerRoom / 60.0, clean.Sum(), precision: 1);
     }
 
+    private static bool IsBrokenRule(string line) => line.StartsWith("The random-input run", StringComparison.Ordinal);
+
     private async Task<(int Exit, string Output, string Errors)> RunSeed(int seed, CancellationToken cancel)
     {
-        string executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "tidybot.exe" : "tidybot");
-        var start = new ProcessStartInfo(executable)
+        string name = OperatingSystem.IsWindows() ? "tidybot.exe" : "tidybot";
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, name))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         string seedText = seed.ToString(CultureInfo.InvariantCulture);
-        string[] args = ["--monkey", "--seed", seedText, "--monkey-seconds", SecondsPerRoom.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(work, seedText)];
+        string seconds = SecondsPerRoom.ToString(CultureInfo.InvariantCulture);
+        string[] args =
+            ["--monkey", "--seed", seedText, "--monkey-seconds", seconds, "--data-dir", Path.Combine(work, seedText)];
         foreach (var arg in args) start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start)!;
