@@ -30,62 +30,16 @@ internal static class CommandLine
         var benchBaseline = new Option<bool>("--bench-baseline") { Description = "Draw the same meshes through bare Raylib-cs with no engine (with --bench: both, alternating, and their ratio)." };
         var pidTest = new Option<bool>("--pid-test") { Description = "Open the PID tuning scene: the arrow keys move a target that a body follows through the vacuum's controller." };
 
-        var monkey = new Option<bool>("--monkey")
-        {
-            Description = "Random-input check, headless: a player pressing, holding, dragging and tapping at random "
-                + "plays each room from --start-room to the last for --monkey-seconds of game time, and every frame is "
-                + "checked (no exception or error logged, each item collected once, the HUD count within its total, the "
-                + "vacuum's centre on the floor and out of walls and furniture). Prints a JSON summary line last; exits 0 "
-                + $"when clean, {MonkeyLaunch.ExitRuleBroken} at the first broken rule with its seed, room, frame and game time.",
-        };
-        var monkeySeconds = new Option<double>("--monkey-seconds")
-        {
-            Description = "Game time the random-input player spends in each room, seconds.",
-            DefaultValueFactory = _ => MonkeyLaunch.DefaultSecondsPerRoom,
-            HelpName = "SECONDS",
-        };
-        monkeySeconds.Validators.Add(result =>
-        {
-            double value = result.GetValueOrDefault<double>();
-            if (!(value > 0) || value > MonkeyLaunch.MaxSecondsPerRoom)
-                result.AddError($"--monkey-seconds takes more than 0 and at most {MonkeyLaunch.MaxSecondsPerRoom} seconds.");
-        });
-        var startRoom = new Option<int>("--start-room")
-        {
-            Description = "The room, from 1 in play order, that --monkey starts in.",
-            DefaultValueFactory = _ => 1,
-            HelpName = "N",
-        };
-        startRoom.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int>() < 1) result.AddError("--start-room takes a room number from 1.");
-        });
-
         var validateFolder = new Argument<string?>("DIR") { Description = "Folder of room files (default: the shipped rooms).", Arity = ArgumentArity.ZeroOrOne };
         var validate = new Command("validate-levels", "Check every room file of a folder and report each problem by file and JSON location.") { validateFolder };
         validate.SetAction(result => ValidateLevels.Run(result.GetValue(validateFolder), Console.Out, Console.Error));
 
+        var monkey = new MonkeyOptions();
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
-            bench, benchBaseline, pidTest, monkey, monkeySeconds, startRoom, validate,
+            bench, benchBaseline, pidTest, validate,
         };
-        // The random-input run is headless and plays by itself: options of a window or another player do not apply.
-        Option[] notWithMonkey =
-            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest];
-        root.Validators.Add(result =>
-        {
-            bool given(Option option) => result.GetResult(option) is { Implicit: false };
-            if (result.GetValue(monkey))
-            {
-                foreach (var option in notWithMonkey)
-                    if (given(option)) result.AddError($"--monkey plays headless by itself; {option.Name} does not go with it.");
-            }
-            else if (given(monkeySeconds) || given(startRoom))
-            {
-                result.AddError("--monkey-seconds and --start-room go with --monkey.");
-            }
-        });
         root.SetAction(result =>
         {
             int width = 1280, height = 720;
@@ -100,17 +54,19 @@ internal static class CommandLine
                 Bench = result.GetValue(bench),
                 BenchBaseline = result.GetValue(benchBaseline),
                 PidTest = result.GetValue(pidTest),
+                Monkey = result.GetValue(monkey.Monkey),
+                MonkeySeconds = result.GetValue(monkey.Seconds),
+                StartRoom = result.GetValue(monkey.StartRoom),
                 Headless = result.GetValue(headless),
                 MaxFrames = result.GetValue(maxFrames),
                 DataDir = result.GetValue(dataDir),
                 Seed = result.GetValue(seed),
                 Autoplay = result.GetValue(autoplay),
                 LevelsDir = result.GetValue(levels),
-                Monkey = result.GetValue(monkey),
-                MonkeySeconds = result.GetValue(monkeySeconds),
-                StartRoom = result.GetValue(startRoom),
             });
         });
+        monkey.AddTo(root, notWithMonkey:
+            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest]);
         return root;
     }
 
