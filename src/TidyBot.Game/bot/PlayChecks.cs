@@ -66,8 +66,9 @@ public sealed class PlayChecks : IDisposable
     {
         var logged = errors.Entries;
         if (logged.Count == errorsSeen) return null;
+        var first = logged[errorsSeen];
         errorsSeen = logged.Count;
-        return Violation(engine, PlayCheck.ErrorLogged, logged[^1].Message);
+        return Violation(engine, PlayCheck.ErrorLogged, first.Message);
     }
 
     /// <summary>The items gone since the last frame against the notifications heard, then each vacuum.</summary>

@@ -68,13 +68,13 @@ public sealed class PlayChecksTests
     }
 
     [Theory]
-    [InlineData("notified twice", PlayCheck.CollectedTwice)]
-    [InlineData("gone without a notification", PlayCheck.VanishedUncollected)]
-    [InlineData("HUD over its total", PlayCheck.CountOverTotal)]
-    [InlineData("error logged", PlayCheck.ErrorLogged)]
-    [InlineData("component failed", PlayCheck.ErrorLogged)]
+    [InlineData("notified twice", PlayCheck.CollectedTwice, "1 collected notifications, 0 item(s) gone")]
+    [InlineData("gone without a notification", PlayCheck.VanishedUncollected, "1 item(s) gone, 0 notification(s)")]
+    [InlineData("HUD over its total", PlayCheck.CountOverTotal, "the HUD shows 4/3")]
+    [InlineData("errors logged", PlayCheck.ErrorLogged, "the room lost its floor")]
+    [InlineData("component failed", PlayCheck.ErrorLogged, "failed in Update: System.InvalidOperationException")]
     public void Each_broken_rule_of_the_items_the_HUD_and_the_log_is_caught_after_its_frame(
-        string fault, PlayCheck broken)
+        string fault, PlayCheck broken, string detail)
     {
         using var game = CheckedGame.Start();
         var rig = game.Rig;
@@ -86,7 +86,10 @@ public sealed class PlayChecksTests
             case "notified twice": item.OnCollected(); break;
             case "gone without a notification": GameObject.Destroy(item.GameObject); break;
             case "HUD over its total": UIManager.SetMeter(4, 3); break;
-            case "error logged": Log.Error("the room lost its floor"); break;
+            case "errors logged":
+                Log.Error("the room lost its floor");
+                Log.Error("and then its walls");
+                break;
             case "component failed":
                 rig.Engine.RethrowComponentExceptions = false;
                 item.GameObject.AddComponent<Failing>();
@@ -94,7 +97,11 @@ public sealed class PlayChecksTests
         }
         rig.Run(1);
 
-        Assert.Equal(broken, game.Checks.Check(rig.Engine)?.Check);
+        var violation = game.Checks.Check(rig.Engine);
+        Assert.Equal(broken, violation?.Check);
+        Assert.Contains(detail, violation!.Detail, StringComparison.Ordinal);
+        Assert.Equal(rig.Engine.Time.FrameCount, violation.Frame);
+        Assert.Equal("01-fixture-small.json", violation.RoomFile);
     }
 
     /// <summary>A game on the fixture rooms whose every frame is checked as it runs.</summary>
