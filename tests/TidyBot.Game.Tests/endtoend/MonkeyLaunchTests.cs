@@ -16,14 +16,14 @@ public sealed class MonkeyLaunchTests : IDisposable
         catch (IOException) { }
     }
 
-    private (int Exit, JsonElement? Summary, string Errors) Launch(int startRoom, double seconds)
+    private (int Exit, JsonElement? Summary, string Errors) Launch(int startRoom, double seconds, long seed = 1)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
         int exit = TidyBot.Launcher.Run(new TidyBot.LaunchOptions
         {
             Monkey = true,
-            Seed = 1,
+            Seed = seed,
             StartRoom = startRoom,
             MonkeySeconds = seconds,
             LevelsDir = RepoPaths.FixtureLevels,
@@ -50,6 +50,17 @@ public sealed class MonkeyLaunchTests : IDisposable
         Assert.Equal(rooms * 10.0 / 60.0, s.GetProperty("minutes").GetDouble(), precision: 2);
         Assert.True(s.GetProperty("presses").GetInt32() > rooms * 3);
         Assert.False(new KeyValueStore(dataDir).HasKey(PlayerPrefsKeys.LevelProgressionIndex));
+    }
+
+    [Fact]
+    public void A_seed_replays_the_same_run_in_every_room_and_another_seed_plays_another()
+    {
+        static string Played(JsonElement summary) =>
+            string.Join(",", summary.EnumerateObject().Where(p => p.Name is not ("wallSeconds" or "seed")).Select(p => p.ToString()));
+
+        var first = Played(Launch(startRoom: 1, seconds: 20, seed: 9).Summary!.Value);
+        Assert.Equal(first, Played(Launch(startRoom: 1, seconds: 20, seed: 9).Summary!.Value));
+        Assert.NotEqual(first, Played(Launch(startRoom: 1, seconds: 20, seed: 10).Summary!.Value));
     }
 
     [Fact]
