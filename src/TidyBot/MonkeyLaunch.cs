@@ -43,9 +43,9 @@ internal static class MonkeyLaunch
         for (int room = options.StartRoom; room <= count && violation is null; room++)
             violation = PlayRoom(content, options.Seed, room, framesPerRoom, logDir, totals);
 
-        var summary = new MonkeySummary(options.Seed, options.StartRoom, totals.Rooms, options.MonkeySeconds,
-            totals.Frames, totals.GameSeconds, clock.Elapsed.TotalSeconds, totals.Presses, totals.RoomsWon,
-            totals.GameOvers, violation);
+        var summary = new MonkeySummary(options.Seed, options.StartRoom, totals.Rooms, totals.RoomsSeen,
+            options.MonkeySeconds, totals.Frames, totals.GameSeconds, clock.Elapsed.TotalSeconds, totals.Presses,
+            totals.RoomsWon, totals.GameOvers, violation);
         if (violation is not null)
             errors.WriteLine("The random-input run broke a rule: " + violation.Describe(options.Seed));
         output.WriteLine(summary.ToJson());
@@ -85,7 +85,7 @@ internal static class MonkeyLaunch
             {
                 found = checks.Escaped(engine, e);
             }
-            totals.Add(engine.Time.FrameCount, engine.Time.TimeAsDouble, monkey.Presses, outcomes);
+            totals.Add(engine.Time.FrameCount, engine.Time.TimeAsDouble, monkey.Presses, outcomes, checks.RoomsSeen);
             return found;
         }
         finally
@@ -99,9 +99,11 @@ internal static class MonkeyLaunch
     {
         public int Rooms, Frames, Presses, RoomsWon, GameOvers;
         public double GameSeconds;
+        public SortedSet<int> RoomsSeen { get; } = new();
 
-        public void Add(int frames, double gameSeconds, int presses, OutcomeTally outcomes)
+        public void Add(int frames, double gameSeconds, int presses, OutcomeTally outcomes, IEnumerable<int> roomsSeen)
         {
+            RoomsSeen.UnionWith(roomsSeen);
             Rooms++;
             Frames += frames;
             GameSeconds += gameSeconds;

@@ -26,6 +26,7 @@ public sealed class PlayChecks : IDisposable
     private readonly LogCapture errors = Log.Capture(LogLevel.Error);
     private readonly Dictionary<LevelManager, RoomWatch> rooms = new();
     private readonly List<LevelManager> leftRooms = new();
+    private readonly SortedSet<int> roomsSeen = new();
     private int errorsSeen;
     private int notifications;
     private int frame;
@@ -37,6 +38,9 @@ public sealed class PlayChecks : IDisposable
         this.levels = levels;
         Collectable.OnCollectedAction += OnCollected;
     }
+
+    /// <summary>The rooms (from 1, in play order) that were loaded and checked so far.</summary>
+    public IReadOnlyCollection<int> RoomsSeen => roomsSeen;
 
     /// <summary>Checks every rule after a frame of <paramref name="engine"/>; the first broken one, or null.</summary>
     public PlayViolation? Check(GameEngine engine)
@@ -81,6 +85,7 @@ public sealed class PlayChecks : IDisposable
             {
                 watch = new RoomWatch(level, levels);
                 rooms.Add(level, watch);
+                roomsSeen.Add(watch.Room);
             }
             gone += watch.CountNewlyGone();
             watch.Frame = frame;

@@ -36,6 +36,7 @@ public sealed class MonkeyLaunchTests : IDisposable
     [Theory]
     [InlineData(1, 3)]
     [InlineData(3, 1)]
+    [InlineData(2, 2)]
     public void A_clean_run_plays_each_room_from_the_first_asked_for_its_time_and_leaves_the_players_progress_alone(
         int startRoom, int rooms)
     {
@@ -46,6 +47,8 @@ public sealed class MonkeyLaunchTests : IDisposable
         Assert.Equal(0, s.GetProperty("violations").GetInt32());
         Assert.Equal(startRoom, s.GetProperty("firstRoom").GetInt32());
         Assert.Equal(rooms, s.GetProperty("rooms").GetInt32());
+        var seen = s.GetProperty("roomsSeen").EnumerateArray().Select(r => r.GetInt32());
+        Assert.Equal(Enumerable.Range(startRoom, rooms), seen);
         Assert.Equal(rooms * 600, s.GetProperty("frames").GetInt32());
         Assert.Equal(rooms * 10.0 / 60.0, s.GetProperty("minutes").GetDouble(), precision: 2);
         Assert.True(s.GetProperty("presses").GetInt32() > rooms * 3);
@@ -55,8 +58,8 @@ public sealed class MonkeyLaunchTests : IDisposable
     [Fact]
     public void A_seed_replays_the_same_run_in_every_room_and_another_seed_plays_another()
     {
-        static string Played(JsonElement summary) =>
-            string.Join(",", summary.EnumerateObject().Where(p => p.Name is not ("wallSeconds" or "seed")).Select(p => p.ToString()));
+        static string Played(JsonElement summary) => string.Join(",",
+            summary.EnumerateObject().Where(p => p.Name is not ("wallSeconds" or "seed")).Select(p => p.ToString()));
 
         var first = Played(Launch(startRoom: 1, seconds: 20, seed: 9).Summary!.Value);
         Assert.Equal(first, Played(Launch(startRoom: 1, seconds: 20, seed: 9).Summary!.Value));
