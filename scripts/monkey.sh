@@ -67,13 +67,18 @@ start=$(date +%s)
 seq "$first" $((first + seeds - 1)) | xargs -P "$jobs" -I{} bash -c 'run_seed "$@"' _ {}
 wall=$(($(date +%s) - start))
 
-clean=0 broken=0 crashed=0 minutes=0
-declare -A first_of_kind count_of_kind room_of_seed
+# A whole-number field of the seed's summary line in $json (empty when it has none).
+field() { grep -o "\"$1\":[0-9]*" <<<"$json" | head -n 1 | cut -d: -f2 || true; }
+
+clean=0 broken=0 crashed=0 minutes=0 presses=0 won=0 lost=0
+declare -A first_of_kind count_of_kind room_of_seed seen
 for ((seed = first; seed < first + seeds; seed++)); do
     rc=$(cat "$work/$seed.rc")
     json=$(cat "$work/$seed.json")
     played=$(grep -o '"minutes":[0-9.]*' <<<"$json" | cut -d: -f2 || true)
     minutes=$(awk -v a="$minutes" -v b="${played:-0}" 'BEGIN { printf "%.3f", a + b }')
+    presses=$((presses + $(field presses) + 0)) won=$((won + $(field roomsWon) + 0)) lost=$((lost + $(field gameOvers) + 0))
+    for room in $(grep -o '"roomsSeen":\[[0-9,]*\]' <<<"$json" | grep -o '[0-9][0-9]*' || true); do seen[$room]=1; done
     if ((rc == 0)); then
         clean=$((clean + 1))
         continue
@@ -93,7 +98,8 @@ for ((seed = first; seed < first + seeds; seed++)); do
 done
 
 echo
-echo "Random-input check: $seeds seeds × $seconds s per room, $(awk -v m="$minutes" 'BEGIN { printf "%.1f", m }') game minutes in all, every one of the $rooms rooms, $wall s wall"
+echo "Random-input check: $seeds seeds × $seconds s per room, $(awk -v m="$minutes" 'BEGIN { printf "%.1f", m }') game minutes in all, ${#seen[@]} of the $rooms rooms played, $wall s wall"
+echo "  presses: $presses, rooms won: $won, attempts lost: $lost"
 echo "  clean seeds: $clean of $seeds; violations: $broken; crashes: $crashed"
 for kind in "${!first_of_kind[@]}"; do
     seed=${first_of_kind[$kind]}
