@@ -62,6 +62,7 @@ internal static class MonkeyLaunch
         ClassWideState.ResetAll();
         Log.OpenFile(logDir);
         Graphics.Device = new NullGraphicsDevice();
+        // Each room's gestures have a sequence of their own, so --start-room replays a room's run alone.
         var monkey = new MonkeyPlayer(unchecked(seed * 0x100000001B3L + room));
         var outcomes = new OutcomeTally();
         using var checks = new PlayChecks(content.Levels);
@@ -83,6 +84,7 @@ internal static class MonkeyLaunch
             }
             catch (Exception e)
             {
+                // Whatever escapes a frame is a broken rule, reported with the seed and room that replay it.
                 found = checks.Escaped(engine, e);
             }
             totals.Add(engine.Time.FrameCount, engine.Time.TimeAsDouble, monkey.Presses, outcomes, checks.RoomsSeen);
