@@ -117,6 +117,7 @@ internal static class CommandLine
         validate.SetAction(result => ValidateLevels.Run(result.GetValue(validateFolder),
             result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
 
+        var monkey = new MonkeyOptions();
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
@@ -159,6 +160,9 @@ internal static class CommandLine
                 Bench = result.GetValue(bench),
                 BenchBaseline = result.GetValue(benchBaseline),
                 PidTest = result.GetValue(pidTest),
+                Monkey = result.GetValue(monkey.Monkey),
+                MonkeySeconds = result.GetValue(monkey.Seconds),
+                StartRoom = result.GetValue(monkey.StartRoom),
                 Headless = result.GetValue(headless),
                 MaxFrames = result.GetValue(maxFrames),
                 DataDir = result.GetValue(dataDir),
@@ -167,6 +171,8 @@ internal static class CommandLine
                 LevelsDir = result.GetValue(levels),
             }, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
+        monkey.AddTo(root, notWithMonkey:
+            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest]);
         return root;
     }
 

@@ -37,4 +37,13 @@ internal sealed record LaunchOptions
 
     /// <summary>Open the PID tuning scene instead of the game.</summary>
     public bool PidTest { get; init; }
+
+    /// <summary>The random-input player plays every room from <see cref="StartRoom"/> on for
+    /// <see cref="MonkeySeconds"/> each, headless, with every frame checked.</summary>
+    public bool Monkey { get; init; }
+
+    public double MonkeySeconds { get; init; } = MonkeyLaunch.DefaultSecondsPerRoom;
+
+    /// <summary>The room the random-input run starts in, from 1.</summary>
+    public int StartRoom { get; init; } = 1;
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TidyBot.Engine;
-using TidyBot.Engine.UI;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 using TidyBot.Game.Levels;
@@ -51,15 +50,13 @@ public sealed partial class Autoplayer : IInputSource
     // What is in plain sight is worked out again once the vacuum has moved this far (squared).
     private const float SightMoveSquared = 0.05f * 0.05f;
 
-    private static readonly string[] ClickedCaptions =
-        [TitleScene.PlayLabel, Intro.ContinueLabel, MainScene.NextRoomCaption, MainScene.TryAgainCaption];
-
     // Planning tries wide berths round the puddles first and narrower ones when nothing else is left.
     private static readonly float[] PuddleMargins = [0.45f, 0.2f, 0.08f];
 
     private readonly IReadOnlyList<LevelEntry> levels;
     private readonly VacuumWatch watch = new();
-    private readonly List<Button> buttons = new();
+    private readonly PanelButtons buttons = new();
+    private readonly OutcomeTally outcomes = new();
     private readonly List<GameObject> roots = new();
     private readonly List<Vector2> itemSpots = new();
     private readonly List<Collectable> items = new();
@@ -74,7 +71,6 @@ public sealed partial class Autoplayer : IInputSource
     private int sightItems = -1;
 
     private int framesToRelease;
-    private GameState? lastState;
     private float stillSeconds;
     private float settleSeconds;
 
@@ -97,10 +93,10 @@ public sealed partial class Autoplayer : IInputSource
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Rooms won so far.</summary>
-    public int RoomsWon { get; private set; }
+    public int RoomsWon => outcomes.RoomsWon;
 
     /// <summary>Attempts lost to a puddle so far.</summary>
-    public int GameOvers { get; private set; }
+    public int GameOvers => outcomes.GameOvers;
 
     public float GetAxis(string name) => 0f;
 
@@ -111,7 +107,7 @@ public sealed partial class Autoplayer : IInputSource
         PointerReleased = false;
         var engine = GameEngine.Current;
         if (engine is null) return;
-        CountOutcomes();
+        outcomes.Observe();
 
         if (PointerHeld)
         {
@@ -128,28 +124,11 @@ public sealed partial class Autoplayer : IInputSource
         if (GameState.currentState?.state == GameStateType.Play) Play(engine);
     }
 
-    private void CountOutcomes()
-    {
-        var state = GameState.currentState;
-        if (state == lastState) return;
-        lastState = state;
-        if (state?.state == GameStateType.Win) RoomsWon++;
-        else if (state?.state == GameStateType.GameOver) GameOvers++;
-    }
-
     private bool ClickButton(GameEngine engine)
     {
-        buttons.Clear();
-        engine.FindObjectsOfType(buttons);
-        foreach (var button in buttons)
-        {
-            if (!button.Interactable || button.GetComponentInChildren<TextLabel>() is not { } caption) continue;
-            if (Array.IndexOf(ClickedCaptions, caption.Text) < 0) continue;
-            if (button.GetComponent<RectTransform>() is not { } rect) continue;
-            Press(rect.ScreenRect.Center, holdFrames: 1);
-            return true;
-        }
-        return false;
+        if (!buttons.TryFind(engine, out var centre)) return false;
+        Press(centre, holdFrames: 1);
+        return true;
     }
 
     private void Play(GameEngine engine)

@@ -39,13 +39,7 @@ internal sealed class RoomMap
         this.puddleMargin = puddleMargin;
         var room = level.Room;
         half = new Vector2(room.Size.X, room.Size.Z) * 0.5f;
-        foreach (var wall in room.InnerWalls) solids.Add(Footprint.Wall(wall.From, wall.To, room.WallThickness));
-        foreach (var piece in level.Furniture)
-        {
-            solids.Add(piece.Kind == FurnitureKind.Cylinder
-                ? Footprint.Disc(piece.Position, piece.Size.X * 0.5f)
-                : Footprint.Rectangle(piece.Position, piece.Size.X, piece.Size.Z, piece.Yaw));
-        }
+        foreach (var (_, solid) in RoomFootprints.Solids(level)) solids.Add(solid);
         foreach (var puddle in level.Puddles) puddles.Add(Footprint.Disc(puddle.Position, puddle.Radius));
 
         columns = Math.Max(1, (int)(room.Size.X / CellSize));
