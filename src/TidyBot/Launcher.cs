@@ -60,7 +60,7 @@ internal static class Launcher
         Log.OpenFile(folders.Data);
         try
         {
-            if (options.Monkey) return MonkeyLaunch.Run(options, content, dataDir, output, errors);
+            if (options.Monkey) return MonkeyLaunch.Run(options, content, folders.Data, output, errors);
             if (options.PidTest) return RunPidTest(options, content, errors);
             if (options.Bench || options.BenchBaseline) return RunBench(options, content, folders, output, errors);
             return options.Headless

@@ -69,7 +69,7 @@ internal static class MonkeyLaunch
         string dataDir = Directory.CreateTempSubdirectory("tidybot-monkey-").FullName;
         try
         {
-            using var run = new GameRun(content, monkey, null, seed, dataDir, startAt: GameScenes.MainIndex);
+            using var run = new GameRun(content, monkey, null, seed, new RunFolders(dataDir, dataDir), startAt: GameScenes.MainIndex);
             var engine = run.Engine;
             engine.Store.SetInt(PlayerPrefsKeys.LevelProgressionIndex, GameScenes.FirstLevelIndex + room - 1);
             PlayViolation? found = null;
