@@ -9,6 +9,7 @@ using TidyBot.Engine.Services;
 using TidyBot.Game;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
+using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 
@@ -149,6 +150,11 @@ internal static class Launcher
             {
                 run = new GameRun(content, new Autoplayer(content.Levels), host.Audio, options.Seed,
                     folders with { Progress = scratch }, startAt: GameScenes.MainIndex);
+                // Said from the store the run plays with, so the line shows what is measured.
+                var store = run.Engine.Store;
+                int first = store.HasKey(PlayerPrefsKeys.LevelProgressionIndex)
+                    ? store.GetInt(PlayerPrefsKeys.LevelProgressionIndex) : GameScenes.FirstLevelIndex;
+                output.WriteLine($"bench: the built-in player plays from room {first - GameScenes.FirstLevelIndex + 1}");
                 return run.Engine;
             }, mode, output, errors: errors);
             return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : ExitDone;

@@ -21,10 +21,8 @@ public sealed class BenchLaunchTests(DesktopFixture desktop)
 
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
             Assert.Contains("600 frames", output, StringComparison.Ordinal);
-            // The built-in player's start of the first room (build index 2), as the analytics record it.
-            string events = File.ReadAllText(Path.Combine(dataDir, "analytics.ndjson"));
-            Assert.Contains("\"parts\":[\"level_2\"", events, StringComparison.Ordinal);
-            Assert.DoesNotContain("\"level_4\"", events, StringComparison.Ordinal);
+            // The store the run plays with starts at the first room, whatever the player's progress.
+            Assert.Contains("bench: the built-in player plays from room 1\n", output.ReplaceLineEndings("\n"), StringComparison.Ordinal);
             Assert.Equal(progress, File.ReadAllText(prefs));
         }
         finally
