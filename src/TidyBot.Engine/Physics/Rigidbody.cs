@@ -22,6 +22,7 @@ public sealed partial class Rigidbody : Component
     private bool useGravity = true;
     private bool isKinematic;
     private RigidbodyConstraints constraints;
+    private CollisionDetectionMode collisionDetection;
     private Vector3 initialVelocity;
     private Vector3 initialAngularVelocity;
 
@@ -97,6 +98,20 @@ public sealed partial class Rigidbody : Component
             var angular = AngularVelocity;
             constraints = value;
             if (Body is { } body) ApplyConstraints(body, angular);
+        }
+    }
+
+    /// <summary>How the body's contacts are found (default <see cref="CollisionDetectionMode.Discrete"/>);
+    /// make a body that moves its own size or more in a step <see cref="CollisionDetectionMode.Continuous"/>.
+    /// Free motion is the same in both modes. Throws <see cref="ArgumentOutOfRangeException"/> for an unknown mode.</summary>
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set
+        {
+            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not a collision detection mode.");
+            collisionDetection = value;
+            if (Body is { } body) body.EnableCcd = value == CollisionDetectionMode.Continuous;
         }
     }
 
