@@ -115,6 +115,14 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether, after each physics step, the body is put back out of a static solid collider
+    /// it was found inside deeper than <see cref="PhysicsWorld.RecoveryDepth"/> (default false): it
+    /// moves the shortest way out its free position axes allow and keeps no velocity into the
+    /// collider. For a body held to a plane or a line by <see cref="Constraints"/>, whose contacts can
+    /// push it only along an axis it may not move on; a body free along all three axes is left to its
+    /// contacts, and a kinematic one is never moved.</summary>
+    public bool PushOutOfStatics { get; set; }
+
     /// <summary>World position of the body's object (its origin), world units. Setting it teleports
     /// the body (and its object) at once. Throws <see cref="ArgumentException"/> for a non-finite value.</summary>
     public Vector3 Position

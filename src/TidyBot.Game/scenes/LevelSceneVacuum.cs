@@ -53,6 +53,8 @@ internal static class LevelSceneVacuum
             // A full dash covers about half its width in a step: swept, it meets a wall instead of
             // stepping into it.
             rb.CollisionDetection = CollisionDetectionMode.Continuous;
+            // And should it still be found inside a wall or a piece, it is put back out.
+            rb.PushOutOfStatics = true;
         });
         vacuum.AddComponent<CylinderCollider>(c =>
         {
