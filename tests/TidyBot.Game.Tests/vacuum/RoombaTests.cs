@@ -123,24 +123,29 @@ public class RoombaTests
         Assert.Equal(driveOnly + impulse * VacuumFeel.StepRetention(rig.VacuumBody), gain, 2);
     }
 
-    /// <summary>Two charges in one room: a full one dashed into the north wall, then, once the vacuum
-    /// has backed off and settled, a press of 0.12 s (a dash of that charge) or a quick tap (none).</summary>
+    /// <summary>Two charges in one room, the first as a player would give it: into the wall just
+    /// behind the large room's start, a back-off, then a full charge straight back at it. Once the
+    /// vacuum has backed off again and settled, a press of 0.12 s dashes with that charge and a quick
+    /// tap with none.</summary>
     [Theory]
     [InlineData(6, 0.12f)]
     [InlineData(3, 0f)]
     public void A_second_press_in_the_room_dashes_with_its_own_charge_not_the_first_one_s(int heldFrames, float expectedCharge)
     {
-        using var rig = RoomRig.Load();
+        using var rig = RoomRig.Load(RoomRig.Large);
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.PlayUntilChoosing();
-        rig.AimAndRelease(new Vector3(0f, 0f, 4f), holdFrames: 55);
+        var south = new Vector3(0f, 0f, -1f);
+        rig.AimAndRelease(rig.VacuumBody.Position + south);
         rig.FramesUntil(() => chooseStarts == 2, 300);
+        rig.AimAndRelease(rig.VacuumBody.Position + south, holdFrames: 55);
+        rig.FramesUntil(() => chooseStarts == 3, 300);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Charge_Explosion"));
         rig.Frames(60);
 
         rig.Input.PressNow(default);
-        rig.Vacuum.angleY = 180f;
+        rig.Vacuum.angleY = 0f;
         rig.Frames(heldFrames);
         var heading = rig.Vacuum.direction;
         rig.Input.ReleaseNow();
