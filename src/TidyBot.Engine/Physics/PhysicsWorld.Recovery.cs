@@ -54,7 +54,8 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    /// <summary>Moves <paramref name="rb"/> out of the first static collider it lies deep in; false when it lies in none.</summary>
+    /// <summary>Moves <paramref name="rb"/> out of the first static collider it lies deep in; false
+    /// when it lies in none.</summary>
     private bool PushOutOnce(Rigidbody rb, Vector3 first, Vector3 second)
     {
         var body = rb.Body!;
@@ -66,7 +67,7 @@ public sealed partial class PhysicsWorld
             world.DynamicTree.Query(recoveryCandidates, shape.WorldBoundingBox);
             foreach (var proxy in recoveryCandidates)
             {
-                if (proxy is not ColliderShape { Collider: var other } wall || !BlocksRecovery(collider, other)) continue;
+                if (proxy is not ColliderShape wall || !BlocksRecovery(collider, wall.Collider)) continue;
                 var wallBody = wall.RigidBody!;
                 var orientation = body.Orientation;
                 var position = body.Position;
@@ -140,7 +141,8 @@ public sealed partial class PhysicsWorld
 
         private float Depth(Vector3 way) => Vector3.Dot(Reach(wall, way) - Reach(mine, -way), way);
 
-        /// <summary>The point of <paramref name="shape"/> farthest along <paramref name="direction"/>, world space.</summary>
+        /// <summary>The point of <paramref name="shape"/> farthest along <paramref name="direction"/>,
+        /// world space.</summary>
         private static Vector3 Reach(ColliderShape shape, Vector3 direction)
         {
             var body = shape.RigidBody!;

@@ -103,13 +103,15 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>How the body's contacts are found (default <see cref="CollisionDetectionMode.Discrete"/>);
     /// make a body that moves its own size or more in a step <see cref="CollisionDetectionMode.Continuous"/>.
-    /// Free motion is the same in both modes. Throws <see cref="ArgumentOutOfRangeException"/> for an unknown mode.</summary>
+    /// Free motion is the same in both modes. Throws <see cref="ArgumentOutOfRangeException"/> for an
+    /// unknown mode.</summary>
     public CollisionDetectionMode CollisionDetection
     {
         get => collisionDetection;
         set
         {
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Not a collision detection mode.");
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Not a collision detection mode.");
             collisionDetection = value;
             if (Body is { } body) body.EnableCcd = value == CollisionDetectionMode.Continuous;
         }

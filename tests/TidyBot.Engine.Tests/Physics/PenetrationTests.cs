@@ -7,8 +7,8 @@ namespace TidyBot.Engine.Tests.Physics;
 /// to the floor plane that lies inside a static collider is put back out the shortest way across the floor.</summary>
 public class PenetrationTests
 {
-    private const RigidbodyConstraints FloorPlaneYawOnly =
-        RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+    private const RigidbodyConstraints FloorPlaneYawOnly = RigidbodyConstraints.FreezePositionY
+        | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
 
     /// <summary>A disc held to the floor plane, turning only about y, like a robot vacuum: low, so the
     /// shortest way out of anything it sinks into is down, a way it may not move.</summary>
@@ -65,7 +65,8 @@ public class PenetrationTests
     public void A_body_that_does_not_ask_to_be_pushed_out_stays_sunk_where_its_contacts_point_down()
     {
         using var scene = PhysicsScene.Load();
-        PhysicsScene.Object("box", new Vector3(0f, 0.5f, 0f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 1f, 4f));
+        PhysicsScene.Object("box", new Vector3(0f, 0.5f, 0f))
+            .AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 1f, 4f));
         var left = Disc(new Vector3(0.7f, 0f, 0.7f), pushOut: false);
 
         scene.Steps(10);
@@ -81,7 +82,8 @@ public class PenetrationTests
     public void A_fast_small_body_passes_a_thin_wall_only_when_it_is_not_swept(CollisionDetectionMode mode, bool passes)
     {
         using var scene = PhysicsScene.Load();
-        PhysicsScene.Object("wall", new Vector3(0f, 1f, 0f)).AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f, 2f, 4f));
+        PhysicsScene.Object("wall", new Vector3(0f, 1f, 0f))
+            .AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f, 2f, 4f));
         var ball = PhysicsScene.Ball("ball", new Vector3(-2.05f, 1f, 0.3f), 0.1f, rb =>
         {
             rb.UseGravity = false;

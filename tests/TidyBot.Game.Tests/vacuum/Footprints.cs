@@ -8,7 +8,8 @@ namespace TidyBot.Game.Tests.Vacuum;
 /// box and cylinder colliders, and how far a floor point lies from one, in world units.</summary>
 internal static class Footprints
 {
-    /// <summary>The static solid colliders under <paramref name="root"/> that stand on the floor (not the floor itself).</summary>
+    /// <summary>The static solid colliders under <paramref name="root"/> that stand on the floor (not
+    /// the floor itself).</summary>
     public static List<Collider> Of(GameObject root) =>
         root.GetComponentsInChildren<Collider>()
             .Where(c => !c.IsTrigger && c.AttachedRigidbody is null && c is BoxCollider or CylinderCollider)

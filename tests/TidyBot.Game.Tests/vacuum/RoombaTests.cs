@@ -154,7 +154,7 @@ public class RoombaTests
 
         bool dash = expectedCharge > 0f;
         Assert.Equal(dash ? 2 : 1, rig.Sounds.Starts("SFX_Charge_Explosion"));
-        if (dash) Assert.Equal(expectedCharge, rig.Sounds.Events.Where(e => e.Clip == "SFX_Charge_Explosion").Last().Volume, 5);
+        if (dash) Assert.Equal(expectedCharge, rig.Sounds.Events.Last(e => e.Clip == "SFX_Charge_Explosion").Volume, 5);
         float impulse = expectedCharge * rig.Vacuum.chargeSpeed / rig.VacuumBody.Mass;
         float expected = VacuumFeel.FirstDriveStepSpeed(rig.Vacuum) + impulse * VacuumFeel.StepRetention(rig.VacuumBody);
         Assert.Equal(expected, Vector3.Dot(rig.VacuumBody.Velocity, heading), 2);

@@ -64,10 +64,12 @@ public class WallsHoldTests
             rig.Frames(1);
             var at = rig.VacuumBody.Position;
             AssertOnTheFloorAndOutside(rig, footprints, at, step);
-            Assert.True(Footprints.Distance(aimed, at) > Radius - ContactSlack, $"pressed {Radius - Footprints.Distance(aimed, at):0.000} into the {target} at step {step}");
+            float pressed = Radius - Footprints.Distance(aimed, at);
+            Assert.True(pressed < ContactSlack, $"pressed {pressed:0.000} into the {target} at step {step}");
         }
         Assert.True(rig.Sounds.Starts("SFX_Stop") >= 2, "never hit it");
-        Assert.True(Vector3.Dot(rig.VacuumBody.Position - point, normal) > 0f, $"ended beyond the {target} at {rig.VacuumBody.Position}");
+        var end = rig.VacuumBody.Position;
+        Assert.True(Vector3.Dot(end - point, normal) > 0f, $"ended beyond the {target} at {end}");
     }
 
     /// <summary>The reported recipe, in every fixture and shipped room: drive into what lies ahead,
@@ -105,8 +107,9 @@ public class WallsHoldTests
     private static void AssertOnTheFloorAndOutside(RoomRig rig, List<Collider> footprints, Vector3 at, int step)
     {
         var floor = rig.Root.GetComponentInChildren<FloorCollider>()!.Bounds;
-        Assert.True(MathF.Abs(at.Y) < 1e-4f && at.X > floor.Min.X && at.X < floor.Max.X && at.Z > floor.Min.Z && at.Z < floor.Max.Z,
-            $"off the floor at {at}, step {step}");
+        bool onFloor = MathF.Abs(at.Y) < 1e-4f
+            && at.X > floor.Min.X && at.X < floor.Max.X && at.Z > floor.Min.Z && at.Z < floor.Max.Z;
+        Assert.True(onFloor, $"off the floor at {at}, step {step}");
         var inside = Footprints.Containing(footprints, at);
         Assert.True(inside is null, $"inside {inside?.Name} at {at}, step {step}");
     }
@@ -142,11 +145,19 @@ public class WallsHoldTests
                 Size = new FloorSize { X = 24f, Z = 24f },
                 InnerWalls = [new WallData { From = At(-4f, -10f), To = At(-4f, -2f) }],
             },
-            Furniture = [Piece(FurnitureKind.Box, At(6f, 6f), 2f, 6.5f), Piece(FurnitureKind.Cylinder, At(6f, -6f), 2f, 2f)],
+            Furniture =
+            [
+                Piece(FurnitureKind.Box, At(6f, 6f), 2f, 6.5f),
+                Piece(FurnitureKind.Cylinder, At(6f, -6f), 2f, 2f),
+            ],
             Collectables = [.. level.Collectables.Select((c, i) => c with { Position = At(11f, 11f - i) })],
             Vacuum = level.Vacuum with
             {
-                Start = new PoseData { Position = At(start.X, start.Z), Yaw = MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI },
+                Start = new PoseData
+                {
+                    Position = At(start.X, start.Z),
+                    Yaw = MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI,
+                },
             },
         };
     }
