@@ -62,7 +62,8 @@ internal static class LevelSceneVacuum
             c.Height = BodyTop - BodyBottom;
             c.Center = new Vector3(0f, (BodyTop + BodyBottom) * 0.5f, 0f);
         });
-        // Its body stands in the floor's slab, which holds it up no more than gravity does.
+        // Its body reaches down into the floor's slab, which must not touch it: the vacuum has no
+        // gravity and needs no floor to stand on.
         PhysicsWorld.Of(vacuum.Engine)?.IgnoreLayerCollision(Layers.Player, Layers.Floor);
 
         var hull = new GameObject("Hull", vacuum.Transform);
