@@ -7,6 +7,7 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
     public const int Floor = 8;
+    public const int Player = 9;
 
     private static readonly string[] names = BuildNames();
 
@@ -19,6 +20,7 @@ public static class Layers
         n[4] = "Water";
         n[UI] = "UI";
         n[Floor] = "Floor";
+        n[Player] = "Player";
         return n;
     }
 

@@ -33,10 +33,13 @@ public sealed partial class PhysicsWorld
         try { world.Step(dt, multiThread: false); }
         finally { stepping = false; }
 
-        // 5. Simulated poses go back to the objects; kinematic moves end.
+        // 5. Bodies that ask for it are put back out of static colliders they sank into.
+        RecoverFromStatics();
+
+        // 6. Simulated poses go back to the objects; kinematic moves end.
         WriteBackTransforms();
 
-        // 6. This step's trigger overlaps against the last step's: leaves and enters.
+        // 7. This step's trigger overlaps against the last step's: leaves and enters.
         DiffOverlaps();
     }
 

@@ -73,6 +73,7 @@ public sealed partial class Rigidbody
         SyncedPosition = Transform.Position;
         SyncedRotation = Transform.Rotation;
         body.AffectedByGravity = useGravity;
+        body.EnableCcd = collisionDetection == CollisionDetectionMode.Continuous;
         ApplyMotionType();
         ApplyAllowedMotion(body);
         ApplyDamping(Engine.Time.FixedDeltaTime);

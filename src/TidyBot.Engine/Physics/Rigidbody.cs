@@ -22,6 +22,7 @@ public sealed partial class Rigidbody : Component
     private bool useGravity = true;
     private bool isKinematic;
     private RigidbodyConstraints constraints;
+    private CollisionDetectionMode collisionDetection;
     private Vector3 initialVelocity;
     private Vector3 initialAngularVelocity;
 
@@ -99,6 +100,30 @@ public sealed partial class Rigidbody : Component
             if (Body is { } body) ApplyConstraints(body, angular);
         }
     }
+
+    /// <summary>How the body's contacts are found (default <see cref="CollisionDetectionMode.Discrete"/>);
+    /// make a body that moves its own size or more in a step <see cref="CollisionDetectionMode.Continuous"/>.
+    /// Free motion is the same in both modes. Throws <see cref="ArgumentOutOfRangeException"/> for an
+    /// unknown mode.</summary>
+    public CollisionDetectionMode CollisionDetection
+    {
+        get => collisionDetection;
+        set
+        {
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Not a collision detection mode.");
+            collisionDetection = value;
+            if (Body is { } body) body.EnableCcd = value == CollisionDetectionMode.Continuous;
+        }
+    }
+
+    /// <summary>Whether, after each physics step, the body is put back out of a static solid collider
+    /// it was found inside deeper than <see cref="PhysicsWorld.RecoveryDepth"/> (default false): it
+    /// moves the shortest way out its free position axes allow and keeps no velocity into the
+    /// collider. For a body held to a plane or a line by <see cref="Constraints"/>, whose contacts can
+    /// push it only along an axis it may not move on; a body free along all three axes is left to its
+    /// contacts, and a kinematic one is never moved.</summary>
+    public bool PushOutOfStatics { get; set; }
 
     /// <summary>World position of the body's object (its origin), world units. Setting it teleports
     /// the body (and its object) at once. Throws <see cref="ArgumentException"/> for a non-finite value.</summary>

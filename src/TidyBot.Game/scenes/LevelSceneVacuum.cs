@@ -19,6 +19,12 @@ internal static class LevelSceneVacuum
     /// shrink show, and covers every spot the level validator promises the vacuum can reach.</summary>
     public const float SuctionRadius = 1.4f;
 
+    /// <summary>The vacuum's solid body reaches from deep in the floor slab to a vacuum's width above
+    /// the floor, world units, though its hull is low: whatever it sinks into, the way out sideways
+    /// stays shorter than any way up or down, so contacts always push it back across the floor.</summary>
+    private const float BodyBottom = -1f;
+    private const float BodyTop = 2f * LevelLimits.VacuumRadius;
+
     private const float SuctionBottom = 0.05f;
     private const float SuctionHeight = 0.45f;
 
@@ -31,7 +37,7 @@ internal static class LevelSceneVacuum
     public static Roomba Build(Transform root, VacuumData data, LevelSceneMaterials materials)
     {
         var tuning = data.Tuning;
-        var vacuum = new GameObject("Vacuum", root) { Tag = Roomba.PlayerTag };
+        var vacuum = new GameObject("Vacuum", root) { Tag = Roomba.PlayerTag, Layer = Layers.Player };
         vacuum.Transform.LocalPosition = data.Start.Position.ToVector3();
         vacuum.Transform.LocalRotation = QuaternionMath.FromYaw(data.Start.Yaw);
 
@@ -44,13 +50,21 @@ internal static class LevelSceneVacuum
             rb.AngularDrag = tuning.AngularDrag;
             rb.UseGravity = false;
             rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            // A full dash covers about half its width in a step: swept, it meets a wall instead of
+            // stepping into it.
+            rb.CollisionDetection = CollisionDetectionMode.Continuous;
+            // And should it still be found inside a wall or a piece, it is put back out.
+            rb.PushOutOfStatics = true;
         });
         vacuum.AddComponent<CylinderCollider>(c =>
         {
             c.Radius = LevelLimits.VacuumRadius;
-            c.Height = LevelSceneMeshes.HullHeight;
-            c.Center = new Vector3(0f, LevelSceneMeshes.HullClearance + LevelSceneMeshes.HullHeight * 0.5f, 0f);
+            c.Height = BodyTop - BodyBottom;
+            c.Center = new Vector3(0f, (BodyTop + BodyBottom) * 0.5f, 0f);
         });
+        // Its body reaches down into the floor's slab, which must not touch it: the vacuum has no
+        // gravity and needs no floor to stand on.
+        PhysicsWorld.Of(vacuum.Engine)?.IgnoreLayerCollision(Layers.Player, Layers.Floor);
 
         var hull = new GameObject("Hull", vacuum.Transform);
         var hullRenderer = hull.AddComponent<MeshRenderer>(r =>

@@ -123,6 +123,43 @@ public class RoombaTests
         Assert.Equal(driveOnly + impulse * VacuumFeel.StepRetention(rig.VacuumBody), gain, 2);
     }
 
+    /// <summary>Two charges in one room, the first as a player would give it: into the wall just
+    /// behind the large room's start, a back-off, then a full charge straight back at it. Once the
+    /// vacuum has backed off again and settled, a press of 0.12 s dashes with that charge and a quick
+    /// tap with none.</summary>
+    [Theory]
+    [InlineData(6, 0.12f)]
+    [InlineData(3, 0f)]
+    public void A_second_press_in_the_room_dashes_with_its_own_charge_not_the_first_one_s(int heldFrames, float expectedCharge)
+    {
+        using var rig = RoomRig.Load(RoomRig.Large);
+        int chooseStarts = 0;
+        rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
+        rig.PlayUntilChoosing();
+        var south = new Vector3(0f, 0f, -1f);
+        rig.AimAndRelease(rig.VacuumBody.Position + south);
+        rig.FramesUntil(() => chooseStarts == 2, 300);
+        rig.AimAndRelease(rig.VacuumBody.Position + south, holdFrames: 55);
+        rig.FramesUntil(() => chooseStarts == 3, 300);
+        Assert.Equal(1, rig.Sounds.Starts("SFX_Charge_Explosion"));
+        rig.Frames(60);
+
+        rig.Input.PressNow(default);
+        rig.Vacuum.angleY = 0f;
+        rig.Frames(heldFrames);
+        var heading = rig.Vacuum.direction;
+        rig.Input.ReleaseNow();
+        // The release frame's update comes after its physics step; the next step drives.
+        rig.Frames(2);
+
+        bool dash = expectedCharge > 0f;
+        Assert.Equal(dash ? 2 : 1, rig.Sounds.Starts("SFX_Charge_Explosion"));
+        if (dash) Assert.Equal(expectedCharge, rig.Sounds.Events.Last(e => e.Clip == "SFX_Charge_Explosion").Volume, 5);
+        float impulse = expectedCharge * rig.Vacuum.chargeSpeed / rig.VacuumBody.Mass;
+        float expected = VacuumFeel.FirstDriveStepSpeed(rig.Vacuum) + impulse * VacuumFeel.StepRetention(rig.VacuumBody);
+        Assert.Equal(expected, Vector3.Dot(rig.VacuumBody.Velocity, heading), 2);
+    }
+
     [Theory]
     [InlineData(GameType.ChangeDirectionOnCollisionOnly, 1)]
     [InlineData(GameType.ChangeDirectionOnCollisionAndTap, 2)]
