@@ -36,9 +36,12 @@ public sealed class GameScreenshotTests(DesktopFixture desktop)
             var playArea = Region(image, 200, 150, 1080, 650);
             Assert.True(playArea.Count(kv => kv.Value >= 40) >= 20, $"{playArea.Count} colours in the play area");
 
-            // The HUD: the level badge (accent #F2A65A) top-left and the light progress panel top-centre.
+            // The HUD: the level badge (accent #F2A65A) top-left and the progress panel top-centre, light
+            // where its track is empty and teal (#7FB7BE) where it is filled: on a slow machine the
+            // room may be nearly won by frame 600.
             Assert.True(Share(image, 20, 20, 100, 100, c => Near(c, 0xF2, 0xA6, 0x5A)) > 0.3, "no level badge");
-            Assert.True(Share(image, 440, 32, 840, 66, c => c.R > 200 && c.G > 200 && c.B > 200) > 0.3, "no progress bar");
+            Assert.True(Share(image, 440, 32, 840, 66, c => (c.R > 200 && c.G > 200 && c.B > 200) || Near(c, 0x7F, 0xB7, 0xBE)) > 0.3,
+                "no progress bar");
         }
         finally
         {
