@@ -67,6 +67,22 @@ internal readonly struct Footprint
         return detail.Length == 0;
     }
 
+    /// <summary>Whether the two footprints share any floor (touching edges do not count).</summary>
+    public bool Overlaps(Footprint other)
+    {
+        if (isDisc || other.isDisc) return GapTo(other) < 0f;
+        // Two rectangles overlap unless one of their four edge directions separates them.
+        var offset = other.center - center;
+        foreach (var axis in (ReadOnlySpan<Vector2>)[right, forward, other.right, other.forward])
+        {
+            if (MathF.Abs(Vector2.Dot(offset, axis)) >= ReachAlong(axis) + other.ReachAlong(axis)) return false;
+        }
+        return true;
+    }
+
+    private float ReachAlong(Vector2 axis) =>
+        half.X * MathF.Abs(Vector2.Dot(right, axis)) + half.Y * MathF.Abs(Vector2.Dot(forward, axis));
+
     /// <summary>The gap between the edges of two footprints, at least one of them a disc; negative
     /// when they overlap.</summary>
     /// <exception cref="InvalidOperationException">When neither is a disc.</exception>
