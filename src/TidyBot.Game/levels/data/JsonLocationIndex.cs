@@ -98,9 +98,10 @@ internal sealed class JsonLocationIndex
             int? offset = e.LineNumber is long line && e.BytePositionInLine is long bytes
                 ? OffsetOf((int)line, (int)bytes)
                 : null;
-            // A broken byte before the spot the reader gave up at is the real reason.
+            // A broken byte before the spot the reader gave up at is the real reason; it lies
+            // between tokens (strings were checked above), so in the innermost container.
             SyntaxError = badByte >= 0 && badByte <= (offset ?? utf8.Length)
-                ? new LocatedProblem(current, PositionOf(badByte), InvalidUtf8(badByte))
+                ? new LocatedProblem(containers.Count > 0 ? containers.Peek().Path : JsonPath.Root, PositionOf(badByte), InvalidUtf8(badByte))
                 : new LocatedProblem(current, offset is int o ? PositionOf(o) : null,
                     "not valid JSON: " + LevelJsonMessages.ForAuthors(e.Message));
         }
