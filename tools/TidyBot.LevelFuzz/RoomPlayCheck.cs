@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Bot;
+using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Vacuum;
@@ -17,6 +19,9 @@ namespace TidyBot.LevelFuzz;
 internal sealed class RoomPlayCheck : IDisposable
 {
     private const float Frame = 1f / 60f;
+
+    /// <summary>How far a thing may drift before play without having been pushed, world units.</summary>
+    private const float Settled = 0.01f;
 
     private readonly GameContent content;
     private readonly string dataDir = Directory.CreateTempSubdirectory("tidybot-levelfuzz-").FullName;
@@ -47,6 +52,8 @@ internal sealed class RoomPlayCheck : IDisposable
         engine.Physics = physics;
         float halfX = level.Room.Size.X * 0.5f, halfZ = level.Room.Size.Z * 0.5f;
         var clock = new Stopwatch();
+        var items = new List<Collectable>();
+        bool played = false;
         try
         {
             engine.Scenes.LoadSceneAsync(GameScenes.MainIndex, LoadSceneMode.Single);
@@ -65,6 +72,8 @@ internal sealed class RoomPlayCheck : IDisposable
                     {
                         return $"frame {frame}: the vacuum's centre left the floor, at ({at.X}, {at.Z})";
                     }
+                    played |= GameState.currentState?.state == GameStateType.Play;
+                    if (!played && Displaced(engine, level, vacuum, items) is string pushed) return $"frame {frame}: {pushed}";
                 }
                 if (log.Entries.Count > 0) return $"frame {frame}: logged \"{log.Entries[0].Message}\"";
             }
@@ -74,6 +83,30 @@ internal sealed class RoomPlayCheck : IDisposable
             return $"threw {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
         }
         return null;
+    }
+
+    // Until play begins nothing touches the room, so anything that moved was pushed out of a
+    // collider it was placed in.
+    private static string? Displaced(GameEngine engine, LevelData level, Roomba vacuum, List<Collectable> items)
+    {
+        if (Moved(vacuum.Transform.LocalPosition, level.Vacuum.Start.Position) is float start)
+        {
+            return $"the vacuum moved {start:0.000} from its start before play: it starts inside something";
+        }
+        engine.FindObjectsOfType(items);
+        foreach (var item in items)
+        {
+            var at = item.Transform.LocalPosition;
+            float nearest = level.Collectables.Min(c => Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(c.Position.X, c.Position.Z)));
+            if (nearest > Settled) return $"a collectable moved {nearest:0.000} before play, to ({at.X}, {at.Z}): it lies inside something";
+        }
+        return null;
+    }
+
+    private static float? Moved(Vector3 at, FloorPoint from)
+    {
+        float distance = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(from.X, from.Z));
+        return distance > Settled ? distance : null;
     }
 
     public void Dispose()
