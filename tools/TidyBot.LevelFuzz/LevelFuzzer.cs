@@ -163,11 +163,14 @@ public static class LevelFuzzer
             try
             {
                 tree = JsonNode.Parse(bytes);
-                // A node reads its members lazily; walking it meets a repeated name now.
+                // A node reads its members and decodes its strings lazily: writing it out meets a
+                // repeated name or text that is no character now, not in the middle of a case.
                 Walk(tree);
+                _ = tree?.ToJsonString();
             }
-            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException)
+            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
             {
+                // Such a room is still damaged byte by byte.
                 tree = null;
             }
             return new CorpusRoom(Path.GetFileName(path), bytes, tree);
