@@ -66,7 +66,8 @@ internal sealed class JsonMutator
         for (int i = 0; i < changes; i++) root = MutateOnce(root, story);
 
         // Deep enough to pass the reader's own limit of 64, so that limit is met too.
-        string text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = random.Next(2) == 0, MaxDepth = 1000 });
+        var options = new JsonSerializerOptions { WriteIndented = random.Next(2) == 0, MaxDepth = 1000 };
+        string text = root.ToJsonString(options);
         foreach (var (marker, raw) in raws)
         {
             text = text.Replace(JsonSerializer.Serialize(marker), raw, StringComparison.Ordinal);
@@ -88,7 +89,8 @@ internal sealed class JsonMutator
                 story.Append($" number {at}");
                 break;
             case 2 when node is JsonValue value && value.GetValueKind() == JsonValueKind.String:
-                Replace(ref root, node, random.Next(3) == 0 ? Raw(RawValues[random.Next(RawValues.Length)]) : OddString());
+                var odd = random.Next(3) == 0 ? Raw(RawValues[random.Next(RawValues.Length)]) : OddString();
+                Replace(ref root, node, odd);
                 story.Append($" string {at}");
                 break;
             case 3 when node is JsonObject obj && obj.Count > 0:
@@ -153,8 +155,7 @@ internal sealed class JsonMutator
     private void Rescale(JsonNode root, List<JsonNode> nodes, StringBuilder story)
     {
         var tuning = nodes.OfType<JsonValue>()
-            .Where(v => v.GetValueKind() == JsonValueKind.Number
-                && (v.GetPath().StartsWith("$.vacuum", StringComparison.Ordinal) || v.GetPath().StartsWith("$.camera", StringComparison.Ordinal)))
+            .Where(v => v.GetValueKind() == JsonValueKind.Number && Tunes(v.GetPath()))
             .ToList();
         if (tuning.Count == 0) return;
         var target = tuning[random.Next(tuning.Count)];
@@ -162,6 +163,9 @@ internal sealed class JsonMutator
         Replace(ref root, target, JsonValue.Create(AsDouble(target) * factor));
         story.Append($" rescale {target.GetPath()}");
     }
+
+    private static bool Tunes(string path) =>
+        path.StartsWith("$.vacuum", StringComparison.Ordinal) || path.StartsWith("$.camera", StringComparison.Ordinal);
 
     private JsonNode Number(double old) => random.Next(5) switch
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using TidyBot.Game.Levels.Data;
 
@@ -168,7 +169,7 @@ public static class LevelFuzzer
                 Walk(tree);
                 _ = tree?.ToJsonString();
             }
-            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
             {
                 // Such a room is still damaged byte by byte.
                 tree = null;

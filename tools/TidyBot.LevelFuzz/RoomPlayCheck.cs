@@ -44,7 +44,8 @@ internal sealed class RoomPlayCheck : IDisposable
         var levels = new[] { new LevelEntry("fuzzed.json", level) };
         var player = new Autoplayer(levels);
         using var log = Log.Capture(LogLevel.Error);
-        var engine = new GameEngine(GameScenes.BuildList(content with { Levels = levels }), player, seed: seed, dataDir: dataDir)
+        var scenes = GameScenes.BuildList(content with { Levels = levels });
+        var engine = new GameEngine(scenes, player, seed: seed, dataDir: dataDir)
         {
             RethrowComponentExceptions = true,
         };
@@ -73,7 +74,10 @@ internal sealed class RoomPlayCheck : IDisposable
                         return $"frame {frame}: the vacuum's centre left the floor, at ({at.X}, {at.Z})";
                     }
                     played |= GameState.currentState?.state == GameStateType.Play;
-                    if (!played && Displaced(engine, level, vacuum, items) is string pushed) return $"frame {frame}: {pushed}";
+                    if (!played && Displaced(engine, level, vacuum, items) is string pushed)
+                    {
+                        return $"frame {frame}: {pushed}";
+                    }
                 }
                 if (log.Entries.Count > 0) return $"frame {frame}: logged \"{log.Entries[0].Message}\"";
             }
@@ -98,7 +102,10 @@ internal sealed class RoomPlayCheck : IDisposable
         {
             var at = item.Transform.LocalPosition;
             float nearest = level.Collectables.Min(c => Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(c.Position.X, c.Position.Z)));
-            if (nearest > Settled) return $"a collectable moved {nearest:0.000} before play, to ({at.X}, {at.Z}): it lies inside something";
+            if (nearest > Settled)
+            {
+                return $"a collectable moved {nearest:0.000} before play, to ({at.X}, {at.Z}): it lies inside something";
+            }
         }
         return null;
     }

@@ -52,7 +52,8 @@ internal sealed class JsonLocationIndex
             {
                 if (badByte >= 0 && badByte < reader.BytesConsumed)
                 {
-                    SyntaxError = new LocatedProblem(PathOfToken(reader.TokenType, containers, current), PositionOf(badByte), InvalidUtf8(badByte));
+                    SyntaxError = new LocatedProblem(PathOfToken(reader.TokenType, containers, current),
+                        PositionOf(badByte), InvalidUtf8(badByte));
                     return;
                 }
                 if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String && !TryDecode(ref reader))
@@ -101,7 +102,8 @@ internal sealed class JsonLocationIndex
             // A broken byte before the spot the reader gave up at is the real reason; it lies
             // between tokens (strings were checked above), so in the innermost container.
             SyntaxError = badByte >= 0 && badByte <= (offset ?? utf8.Length)
-                ? new LocatedProblem(containers.Count > 0 ? containers.Peek().Path : JsonPath.Root, PositionOf(badByte), InvalidUtf8(badByte))
+                ? new LocatedProblem(containers.Count > 0 ? containers.Peek().Path : JsonPath.Root,
+                    PositionOf(badByte), InvalidUtf8(badByte))
                 : new LocatedProblem(current, offset is int o ? PositionOf(o) : null,
                     "not valid JSON: " + LevelJsonMessages.ForAuthors(e.Message));
         }

@@ -57,7 +57,8 @@ public static class LevelLoader
             // Every check above is meant to turn bad content into errors; should one still throw,
             // the file is refused by name rather than taking the game down with it.
             return LevelLoadResult.Refused(filePath,
-                [new LevelFileError(filePath, JsonPath.Root, null, null, "the file could not be checked: " + e.Message)]);
+                [new LevelFileError(filePath, JsonPath.Root, null, null,
+                    "the file could not be checked: " + e.Message)]);
         }
     }
 
@@ -115,7 +116,8 @@ public static class LevelLoader
 
     private static LevelLoadResult TooLarge(string filePath, long bytes) =>
         LevelLoadResult.Refused(filePath, [new LevelFileError(filePath, null, null, null,
-            $"the file is {bytes} bytes; a room file may be at most {LevelLimits.MaxFileBytes} bytes ({LevelLimits.MaxFileBytes / 1024} KiB)")]);
+            $"the file is {bytes} bytes; a room file may be at most {LevelLimits.MaxFileBytes} bytes "
+            + $"({LevelLimits.MaxFileBytes / 1024} KiB)")]);
 
     private static LevelLoadResult Refuse(string filePath, JsonLocationIndex index, List<LevelProblem> problems)
     {

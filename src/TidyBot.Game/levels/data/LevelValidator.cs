@@ -58,7 +58,10 @@ public static class LevelValidator
             for (int i = 0; i < level.Collectables.Count; i++) Collectable(level.Collectables[i], $"$.collectables[{i}]", floor, roomOk);
 
             Vacuum(level.Vacuum, floor, roomOk);
-            if (level.Camera is { } camera) AtLeastZeroWithin("$.camera.panDuration", camera.PanDuration, MaxPanDuration);
+            if (level.Camera is { } camera)
+            {
+                AtLeastZeroWithin("$.camera.panDuration", camera.PanDuration, MaxPanDuration);
+            }
 
             // Only a room that is sound in every other way is worth flooding: otherwise a piece
             // left out for a bad size would open paths that are not there.
@@ -168,8 +171,14 @@ public static class LevelValidator
             {
                 Add(at, $"{what} lies outside the room: {detail}");
             }
-            if (FirstOverlapped(shape, solids) is string solid) Add(at, $"{what} lies inside {solid}, out of the vacuum's reach");
-            if (FirstOverlapped(shape, puddles) is string puddle) Add(at, $"{what} lies in {puddle}: the vacuum could only reach it by short-circuiting");
+            if (FirstOverlapped(shape, solids) is string solid)
+            {
+                Add(at, $"{what} lies inside {solid}, out of the vacuum's reach");
+            }
+            if (FirstOverlapped(shape, puddles) is string puddle)
+            {
+                Add(at, $"{what} lies in {puddle}: the vacuum could only reach it by short-circuiting");
+            }
             if (FirstOverlapped(shape, items) is string other) Add(at, $"{what} overlaps {other}");
             items.Add((shape, path[2..]));
             targets.Add((item.Position, at, what));
@@ -184,7 +193,8 @@ public static class LevelValidator
                 offset.X * MathF.Cos(yaw) + offset.Y * MathF.Sin(yaw),
                 -offset.X * MathF.Sin(yaw) + offset.Y * MathF.Cos(yaw));
             var centre = new FloorPoint { X = sock.Position.X + turned.X, Z = sock.Position.Z + turned.Y };
-            return Footprint.Rectangle(centre, LevelSceneMeshes.SockBoxSize.X, LevelSceneMeshes.SockBoxSize.Z, sock.Yaw);
+            var size = LevelSceneMeshes.SockBoxSize;
+            return Footprint.Rectangle(centre, size.X, size.Z, sock.Yaw);
         }
 
         private void Vacuum(VacuumData vacuum, FloorSize floor, bool roomOk)
@@ -231,22 +241,23 @@ public static class LevelValidator
             if (travel < MinTravelSpeed || travel > MaxTravelSpeed)
             {
                 Add(tuning + ".pidPosition.pFactor",
-                    $"with drag {Number.Format(t.Drag)} the vacuum would travel at {Number.Format(travel)} units/s; keep it between "
-                    + $"{Number.Format(MinTravelSpeed)} and {Number.Format(MaxTravelSpeed)} (pFactor {Number.Format(MatchingPFactor(t.Drag))} "
-                    + $"travels at speed {Number.Format(t.Speed)})");
+                    $"with drag {Number.Format(t.Drag)} the vacuum would travel at {Number.Format(travel)} units/s; "
+                    + $"keep it between {Number.Format(MinTravelSpeed)} and {Number.Format(MaxTravelSpeed)} "
+                    + $"(pFactor {Number.Format(MatchingPFactor(t.Drag))} travels at speed {Number.Format(t.Speed)})");
             }
             float step = DashStep(t), dash = DashTravel(t);
             if (step > MaxDashStep)
             {
                 Add(tuning + ".chargeSpeed",
-                    $"a full dash would move the vacuum {Number.Format(step)} units in one step (chargeSpeed ÷ mass × {Number.Format(Step)} s); "
-                    + $"keep it at most {Number.Format(MaxDashStep)}, so it cannot jump through a wall");
+                    $"a full dash would move the vacuum {Number.Format(step)} units in one step "
+                    + $"(chargeSpeed ÷ mass × {Number.Format(Step)} s); keep it at most {Number.Format(MaxDashStep)}, "
+                    + "so it cannot jump through a wall");
             }
             else if (dash < MinDashTravel || dash > MaxDashTravel)
             {
                 Add(tuning + ".chargeSpeed",
-                    $"a full dash would add {Number.Format(dash)} units of travel (chargeSpeed ÷ (mass × drag)); keep it between "
-                    + $"{Number.Format(MinDashTravel)} and {Number.Format(MaxDashTravel)}");
+                    $"a full dash would add {Number.Format(dash)} units of travel (chargeSpeed ÷ (mass × drag)); "
+                    + $"keep it between {Number.Format(MinDashTravel)} and {Number.Format(MaxDashTravel)}");
             }
         }
 
