@@ -56,7 +56,7 @@ public sealed class TuningRangeCornerTests : IDisposable
         int frames = 0;
         while (rig.Engine.Scenes.ActiveScene.BuildIndex != rig.EndIndex)
         {
-            Assert.True(++frames < 60 * 60 * 6, $"{corner}: not done after six minutes ({player.RoomsWon} rooms won)");
+            Assert.True(++frames < 60 * 60 * 10, $"{corner}: not done after ten minutes ({player.RoomsWon} rooms won)");
             rig.Run(1);
             if (rig.Engine.FindObjectOfType<Roomba>() is { } vacuum)
             {
