@@ -245,6 +245,27 @@ public static class LevelValidator
                     + $"keep it between {Number.Format(MinTravelSpeed)} and {Number.Format(MaxTravelSpeed)} "
                     + $"(pFactor {Number.Format(MatchingPFactor(t.Drag))} travels at speed {Number.Format(t.Speed)})");
             }
+            else if (DrivePush(t) > MaxDrivePush)
+            {
+                Add(tuning + ".speed",
+                    $"against drag {Number.Format(t.Drag)} the drive would push {Number.Format(DrivePush(t))} units/s² "
+                    + $"to travel at {Number.Format(travel)} units/s; keep it at most {Number.Format(MaxDrivePush)} "
+                    + "with a slower speed or less drag");
+            }
+            else if (Coast(t) > MaxCoast)
+            {
+                Add(tuning + ".drag",
+                    $"from {Number.Format(travel)} units/s the vacuum would coast {Number.Format(Coast(t))} units "
+                    + $"(travel ÷ drag); keep it at most {Number.Format(MaxCoast)} with more drag or a slower speed");
+            }
+            if (DerivativeKick(t) > MaxDerivativeKick)
+            {
+                Add(tuning + ".pidPosition.dFactor",
+                    $"with pFactor {Number.Format(t.PidPosition.PFactor)} the derivative would kick the vacuum by "
+                    + $"{Number.Format(DerivativeKick(t) * 100f)}% of its push (dFactor ÷ (pFactor × {Number.Format(Step)} s)); "
+                    + $"keep it at most {Number.Format(MaxDerivativeKick * 100f)}%: dFactor "
+                    + $"{Number.Format(MaxDerivativeKick * t.PidPosition.PFactor * Step)} or less");
+            }
             float step = DashStep(t), dash = DashTravel(t);
             if (step > MaxDashStep)
             {

@@ -16,7 +16,7 @@ public static class VacuumTuningLimits
 
     /// <summary>Turn while the vacuum waits, degrees per second: slower drags on, faster and the
     /// player can no longer pick a heading.</summary>
-    public const float MinRotationSpeed = 20f, MaxRotationSpeed = 360f;
+    public const float MinRotationSpeed = 45f, MaxRotationSpeed = 360f;
 
     /// <summary>Dash impulse of a full charge, mass × world units per second.</summary>
     public const float MinChargeSpeed = 0.1f, MaxChargeSpeed = 250f;
@@ -36,13 +36,28 @@ public static class VacuumTuningLimits
 
     /// <summary>Linear drag, per second. Below the floor the vacuum coasts on for ever; above the top
     /// it stops dead within a few steps.</summary>
-    public const float MinDrag = 2f, MaxDrag = 40f;
+    public const float MinDrag = 2f, MaxDrag = 25f;
 
     /// <summary>Angular drag, per second.</summary>
     public const float MaxAngularDrag = 10f;
 
     /// <summary>The speed the drive really reaches, world units per second, whatever speed asks.</summary>
     public const float MinTravelSpeed = 1f, MaxTravelSpeed = 6f;
+
+    /// <summary>Hardest push of the drive at travel speed, world units per second squared: the drag
+    /// it overcomes every step. Past this the vacuum slams into what it meets so hard that the
+    /// built-in player loses it into puddles and corners.</summary>
+    public const float MaxDrivePush = 80f;
+
+    /// <summary>Largest derivative kick, as a share of the drive's push: x and z share one
+    /// controller, so each update differentiates across axes and kicks by about
+    /// dFactor ÷ (pFactor·Δt) of the push; with a soft pFactor even a small dFactor shoves the
+    /// vacuum off its line.</summary>
+    public const float MaxDerivativeKick = 0.1f;
+
+    /// <summary>Farthest the vacuum coasts from travel speed once the drive lets go, world units:
+    /// past this it slides on into whatever lies beyond a stop.</summary>
+    public const float MaxCoast = 1.5f;
 
     /// <summary>Farthest a full dash moves the vacuum in one step, world units: its radius, so that
     /// no step jumps past the middle of a thin wall.</summary>
@@ -55,6 +70,15 @@ public static class VacuumTuningLimits
     /// and drag takes back 1 − e^(−drag·Δt) of the velocity.</summary>
     public static float TravelSpeed(VacuumTuning t) =>
         t.Speed * t.PidPosition.PFactor * Step * Step / (1f - MathF.Exp(-t.Drag * Step));
+
+    /// <summary>How hard the drive pushes at travel speed, world units per second squared.</summary>
+    public static float DrivePush(VacuumTuning t) => TravelSpeed(t) * (1f - MathF.Exp(-t.Drag * Step)) / Step;
+
+    /// <summary>The derivative's kick as a share of the drive's push.</summary>
+    public static float DerivativeKick(VacuumTuning t) => t.PidPosition.DFactor / (t.PidPosition.PFactor * Step);
+
+    /// <summary>How far the vacuum coasts from travel speed on drag alone, world units.</summary>
+    public static float Coast(VacuumTuning t) => TravelSpeed(t) / t.Drag;
 
     /// <summary>The pFactor with which the vacuum travels at exactly its speed under <paramref name="drag"/>.</summary>
     public static float MatchingPFactor(float drag) => (1f - MathF.Exp(-drag * Step)) / (Step * Step);

@@ -18,20 +18,25 @@ public sealed class TuningRangeCornerTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, recursive: true);
 
-    // Each row pushes several fields to an end of their range at once; the pFactor of each travels
-    // at the row's speed under its drag, (1 − e^(−drag·0.02)) ÷ 0.02².
+    // Each row pushes several fields to an end of their range, or a rule between them to its limit,
+    // at once. The pFactor of most rows travels at the row's speed under its drag,
+    // (1 − e^(−drag·0.02)) ÷ 0.02², and the dFactor kicks by a tenth of the push, 0.1·pFactor·0.02.
     public static TheoryData<string, string> Corners => new()
     {
-        // Slowest and heaviest: least drag, longest dash (160 ÷ (10 · 2) = 8 units), top gains, slowest turn.
-        { "slow and heavy", """{ "speed": 1, "rotationSpeed": 20, "chargeSpeed": 160, "pidPosition": { "pFactor": 98.03, "iFactor": 0.5, "dFactor": 1 }, "mass": 10, "drag": 2, "angularDrag": 10 }""" },
-        // Fastest and lightest: most drag, a dash step of the full radius (2.5 ÷ 0.1 · 0.02 = 0.5), fastest turn.
-        { "fast and light", """{ "speed": 6, "rotationSpeed": 360, "chargeSpeed": 2.5, "pidPosition": { "pFactor": 1376.6, "iFactor": 0, "dFactor": 0 }, "mass": 0.1, "drag": 40, "angularDrag": 0 }""" },
-        // The stiffest hold (pFactor·Δt² = 1) at the top travel speed (3.3 · 2500 · 0.0004 ÷ 0.5507 ≈ 6).
-        { "stiffest hold", """{ "speed": 3.3, "rotationSpeed": 100, "chargeSpeed": 25, "pidPosition": { "pFactor": 2500, "iFactor": 0.5, "dFactor": 1 }, "mass": 1, "drag": 40, "angularDrag": 0.05 }""" },
-        // Top speed on the least drag: it coasts far, and a dash adds 8 units.
-        { "coasting", """{ "speed": 6, "rotationSpeed": 360, "chargeSpeed": 16, "pidPosition": { "pFactor": 98, "iFactor": 0, "dFactor": 1 }, "mass": 1, "drag": 2, "angularDrag": 0 }""" },
-        // The shortest dash (1 ÷ (0.1 · 40) = 0.25 units) at the slowest travel.
-        { "short dash", """{ "speed": 1, "rotationSpeed": 20, "chargeSpeed": 1, "pidPosition": { "pFactor": 1376.7, "iFactor": 0.5, "dFactor": 0 }, "mass": 0.1, "drag": 40, "angularDrag": 10 }""" },
+        // Slowest and heaviest on the least drag: the longest dash (160 ÷ (10 · 2) = 8 units), top
+        // integral, slowest turn, most angular drag.
+        { "slow and heavy", """{ "speed": 1.01, "rotationSpeed": 45, "chargeSpeed": 160, "pidPosition": { "pFactor": 98.03, "iFactor": 0.5, "dFactor": 0.196 }, "mass": 10, "drag": 2, "angularDrag": 10 }""" },
+        // Fastest and lightest: top travel at the most drag the push allows (6 · (1 − e^(−0.31)) ÷ 0.02 ≈ 80),
+        // a dash step of the full radius (2.5 ÷ 0.1 · 0.02 = 0.5), fastest turn.
+        { "fast and light", """{ "speed": 5.99, "rotationSpeed": 360, "chargeSpeed": 2.5, "pidPosition": { "pFactor": 666.3, "iFactor": 0, "dFactor": 0 }, "mass": 0.1, "drag": 15.5, "angularDrag": 0 }""" },
+        // The stiffest hold (pFactor·Δt² = 1) on the most drag, the push at its limit (2500 · 1.59 · 0.02 ≈ 80).
+        { "stiffest hold", """{ "speed": 1.59, "rotationSpeed": 100, "chargeSpeed": 25, "pidPosition": { "pFactor": 2500, "iFactor": 0.5, "dFactor": 1 }, "mass": 1, "drag": 25, "angularDrag": 0.05 }""" },
+        // The longest coast (3 ÷ 2 = 1.5 units) with an 8-unit dash and the fastest turn.
+        { "coasting", """{ "speed": 2.99, "rotationSpeed": 360, "chargeSpeed": 16, "pidPosition": { "pFactor": 98.03, "iFactor": 0, "dFactor": 0.196 }, "mass": 1, "drag": 2, "angularDrag": 0 }""" },
+        // The shortest dash (0.625 ÷ (0.1 · 25) = 0.25 units) at the slowest travel.
+        { "short dash", """{ "speed": 1.01, "rotationSpeed": 45, "chargeSpeed": 0.625, "pidPosition": { "pFactor": 983.7, "iFactor": 0.5, "dFactor": 0 }, "mass": 0.1, "drag": 25, "angularDrag": 10 }""" },
+        // Top travel on little drag: the coast at its limit (6 ÷ 4 = 1.5), a dash of 6.25 units.
+        { "fast on little drag", """{ "speed": 5.99, "rotationSpeed": 360, "chargeSpeed": 25, "pidPosition": { "pFactor": 192.2, "iFactor": 0.5, "dFactor": 0.384 }, "mass": 1, "drag": 4, "angularDrag": 0 }""" },
     };
 
     [Theory]
