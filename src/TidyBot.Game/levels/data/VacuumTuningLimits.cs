@@ -12,7 +12,7 @@ public static class VacuumTuningLimits
     public const float Step = 0.02f;
 
     /// <summary>Asked-for travel speed, world units per second.</summary>
-    public const float MinSpeed = 1f, MaxSpeed = 6f;
+    public const float MinSpeed = 1f, MaxSpeed = 5f;
 
     /// <summary>Turn while the vacuum waits, degrees per second: slower drags on, faster and the
     /// player can no longer pick a heading.</summary>
@@ -42,7 +42,7 @@ public static class VacuumTuningLimits
     public const float MaxAngularDrag = 10f;
 
     /// <summary>The speed the drive really reaches, world units per second, whatever speed asks.</summary>
-    public const float MinTravelSpeed = 1f, MaxTravelSpeed = 6f;
+    public const float MinTravelSpeed = 1f, MaxTravelSpeed = 5f;
 
     /// <summary>Hardest push of the drive at travel speed, world units per second squared: the drag
     /// it overcomes every step. Past this the vacuum slams into what it meets so hard that the

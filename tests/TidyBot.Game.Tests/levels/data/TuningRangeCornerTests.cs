@@ -26,17 +26,17 @@ public sealed class TuningRangeCornerTests : IDisposable
         // Slowest and heaviest on the least drag: the longest dash (160 ÷ (10 · 2) = 8 units), top
         // integral, slowest turn, most angular drag.
         { "slow and heavy", """{ "speed": 1.01, "rotationSpeed": 45, "chargeSpeed": 160, "pidPosition": { "pFactor": 98.03, "iFactor": 0.5, "dFactor": 0.196 }, "mass": 10, "drag": 2, "angularDrag": 10 }""" },
-        // Fastest and lightest: top travel at the most drag the push allows (6 · (1 − e^(−0.31)) ÷ 0.02 ≈ 80),
+        // Fastest and lightest: top travel at the most drag the push allows (5 · (1 − e^(−0.386)) ÷ 0.02 ≈ 80),
         // a dash step of the full radius (2.5 ÷ 0.1 · 0.02 = 0.5), fastest turn.
-        { "fast and light", """{ "speed": 5.99, "rotationSpeed": 360, "chargeSpeed": 2.5, "pidPosition": { "pFactor": 666.3, "iFactor": 0, "dFactor": 0 }, "mass": 0.1, "drag": 15.5, "angularDrag": 0 }""" },
+        { "fast and light", """{ "speed": 4.99, "rotationSpeed": 360, "chargeSpeed": 2.5, "pidPosition": { "pFactor": 800.7, "iFactor": 0, "dFactor": 0 }, "mass": 0.1, "drag": 19.3, "angularDrag": 0 }""" },
         // The stiffest hold (pFactor·Δt² = 1) on the most drag, the push at its limit (2500 · 1.59 · 0.02 ≈ 80).
         { "stiffest hold", """{ "speed": 1.59, "rotationSpeed": 100, "chargeSpeed": 25, "pidPosition": { "pFactor": 2500, "iFactor": 0.5, "dFactor": 1 }, "mass": 1, "drag": 25, "angularDrag": 0.05 }""" },
         // The longest coast (3 ÷ 2 = 1.5 units) with an 8-unit dash and the fastest turn.
         { "coasting", """{ "speed": 2.99, "rotationSpeed": 360, "chargeSpeed": 16, "pidPosition": { "pFactor": 98.03, "iFactor": 0, "dFactor": 0.196 }, "mass": 1, "drag": 2, "angularDrag": 0 }""" },
         // The shortest dash (0.625 ÷ (0.1 · 25) = 0.25 units) at the slowest travel.
         { "short dash", """{ "speed": 1.01, "rotationSpeed": 45, "chargeSpeed": 0.625, "pidPosition": { "pFactor": 983.7, "iFactor": 0.5, "dFactor": 0 }, "mass": 0.1, "drag": 25, "angularDrag": 10 }""" },
-        // Top travel on little drag: the coast at its limit (6 ÷ 4 = 1.5), a dash of 6.25 units.
-        { "fast on little drag", """{ "speed": 5.99, "rotationSpeed": 360, "chargeSpeed": 25, "pidPosition": { "pFactor": 192.2, "iFactor": 0.5, "dFactor": 0.384 }, "mass": 1, "drag": 4, "angularDrag": 0 }""" },
+        // Top travel on little drag: the coast at its limit (5 ÷ 3.33 = 1.5), a dash of 7.5 units.
+        { "fast on little drag", """{ "speed": 4.99, "rotationSpeed": 360, "chargeSpeed": 25, "pidPosition": { "pFactor": 161.3, "iFactor": 0.5, "dFactor": 0.322 }, "mass": 1, "drag": 3.34, "angularDrag": 0 }""" },
     };
 
     [Theory]
