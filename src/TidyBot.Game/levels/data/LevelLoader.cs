@@ -25,6 +25,12 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
+            // A pipe or a device shows no length and would block the open or never end: only a
+            // file with bytes in it is opened, and an empty one is refused as empty text.
+            if (new FileInfo(filePath) is { Exists: true, Length: 0 })
+            {
+                return Parse(ReadOnlyMemory<byte>.Empty, filePath);
+            }
             using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
             // Measured before reading, so an oversized file costs nothing.
             if (file.Length > LevelLimits.MaxFileBytes) return TooLarge(filePath, file.Length);

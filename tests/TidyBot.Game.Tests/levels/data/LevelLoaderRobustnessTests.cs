@@ -54,6 +54,28 @@ public sealed class LevelLoaderRobustnessTests
     }
 
     [Fact]
+    public async Task A_pipe_named_like_a_room_is_refused_instead_of_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Directory.CreateTempSubdirectory("tidybot-levels-").FullName;
+        string path = Path.Combine(folder, "01-pipe.json");
+        try
+        {
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+
+            var read = Task.Run(() => LevelLoader.Read(path));
+
+            Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))));
+            var error = Assert.Single((await read).Errors);
+            Assert.Equal((path, "$"), (error.FilePath, error.JsonPath));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Heaped_collectables_give_one_error_each_and_the_report_stops_at_its_limit()
     {
         var room = JsonNode.Parse(SmallRoom)!.AsObject();
