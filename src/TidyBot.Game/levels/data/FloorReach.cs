@@ -32,23 +32,21 @@ internal sealed class FloorReach
         int nz = Math.Max(1, (int)MathF.Floor((floor.Z - 2f * radius) / Step) + 1);
         var blocked = new bool[nx, nz];
 
-        // Each blocker marks only the cells near it: the cost follows what is in the room, not the
-        // product of its area and its contents.
+        // Each blocker marks only the columns it reaches, and in each column the run of cells it
+        // covers, worked out rather than tested cell by cell: the cost stays small even for long
+        // turned pieces in the largest room.
         foreach (var blocker in blockers)
         {
             var (min, max) = blocker.Extent();
             int i0 = Math.Max(0, (int)MathF.Floor((min.X - radius - origin.X) / Step));
             int i1 = Math.Min(nx - 1, (int)MathF.Ceiling((max.X + radius - origin.X) / Step));
-            int j0 = Math.Max(0, (int)MathF.Floor((min.Y - radius - origin.Y) / Step));
-            int j1 = Math.Min(nz - 1, (int)MathF.Ceiling((max.Y + radius - origin.Y) / Step));
             for (int i = i0; i <= i1; i++)
             {
-                for (int j = j0; j <= j1; j++)
-                {
-                    if (blocked[i, j]) continue;
-                    var vacuum = Footprint.Disc(new FloorPoint { X = origin.X + i * Step, Z = origin.Y + j * Step }, radius);
-                    if (vacuum.GapTo(blocker) < 0f) blocked[i, j] = true;
-                }
+                if (blocker.CoverAlongZ(origin.X + i * Step, radius) is not var (low, high)) continue;
+                // The run is open: a cell exactly at its end only touches.
+                int from = Math.Max(0, (int)MathF.Floor((low - origin.Y) / Step) + 1);
+                int to = Math.Min(nz - 1, (int)MathF.Ceiling((high - origin.Y) / Step) - 1);
+                for (int j = from; j <= to; j++) blocked[i, j] = true;
             }
         }
 

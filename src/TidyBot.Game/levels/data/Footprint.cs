@@ -54,6 +54,58 @@ internal readonly struct Footprint
         return (center - reach, center + reach);
     }
 
+    /// <summary>Along the line x = <paramref name="x"/>, the open range of z where a disc of
+    /// <paramref name="radius"/> centred there overlaps the footprint (<see cref="GapTo"/> &lt; 0),
+    /// or null where none does. The footprint grown by the radius is convex, so the range is one run.</summary>
+    public (float Min, float Max)? CoverAlongZ(float x, float radius)
+    {
+        if (isDisc) return DiscCover(center, half.X + radius, x);
+        // A rectangle grown by a radius: the rectangle widened across, the rectangle lengthened,
+        // and a disc on each corner.
+        (float Min, float Max)? cover = null;
+        cover = Union(cover, BoxCover(half + new Vector2(radius, 0f), x));
+        cover = Union(cover, BoxCover(half + new Vector2(0f, radius), x));
+        foreach (var (sx, sy) in (ReadOnlySpan<(float, float)>)[(1f, 1f), (1f, -1f), (-1f, 1f), (-1f, -1f)])
+        {
+            var corner = center + right * (sx * half.X) + forward * (sy * half.Y);
+            cover = Union(cover, DiscCover(corner, radius, x));
+        }
+        return cover;
+    }
+
+    private static (float Min, float Max)? DiscCover(Vector2 centre, float reach, float x)
+    {
+        float dx = x - centre.X;
+        float squared = reach * reach - dx * dx;
+        if (squared <= 0f) return null;
+        float h = MathF.Sqrt(squared);
+        return (centre.Y - h, centre.Y + h);
+    }
+
+    // Points (x, z) of the line in the rectangle's own frame run linearly with z; each own axis
+    // keeps z within a range, and the line is inside where both ranges meet.
+    private (float Min, float Max)? BoxCover(Vector2 extent, float x)
+    {
+        float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+        foreach (var (axis, reach) in (ReadOnlySpan<(Vector2, float)>)[(right, extent.X), (forward, extent.Y)])
+        {
+            // Along this axis the point sits at offset + slope · z.
+            float offset = (x - center.X) * axis.X - center.Y * axis.Y, slope = axis.Y;
+            if (MathF.Abs(slope) < 1e-9f)
+            {
+                if (MathF.Abs(offset) >= reach) return null;
+                continue;
+            }
+            float a = (-reach - offset) / slope, b = (reach - offset) / slope;
+            lo = MathF.Max(lo, MathF.Min(a, b));
+            hi = MathF.Min(hi, MathF.Max(a, b));
+        }
+        return lo < hi ? (lo, hi) : null;
+    }
+
+    private static (float Min, float Max)? Union((float Min, float Max)? a, (float Min, float Max)? b) =>
+        a is not { } x ? b : b is not { } y ? a : (MathF.Min(x.Min, y.Min), MathF.Max(x.Max, y.Max));
+
     /// <summary>Whether the footprint stays on a floor of <paramref name="size"/> centred on (0, 0).</summary>
     public bool IsInside(FloorSize size, out string detail)
     {
@@ -66,6 +118,22 @@ internal readonly struct Footprint
             : "";
         return detail.Length == 0;
     }
+
+    /// <summary>Whether the two footprints share any floor (touching edges do not count).</summary>
+    public bool Overlaps(Footprint other)
+    {
+        if (isDisc || other.isDisc) return GapTo(other) < 0f;
+        // Two rectangles overlap unless one of their four edge directions separates them.
+        var offset = other.center - center;
+        foreach (var axis in (ReadOnlySpan<Vector2>)[right, forward, other.right, other.forward])
+        {
+            if (MathF.Abs(Vector2.Dot(offset, axis)) >= ReachAlong(axis) + other.ReachAlong(axis)) return false;
+        }
+        return true;
+    }
+
+    private float ReachAlong(Vector2 axis) =>
+        half.X * MathF.Abs(Vector2.Dot(right, axis)) + half.Y * MathF.Abs(Vector2.Dot(forward, axis));
 
     /// <summary>The gap between the edges of two footprints, at least one of them a disc; negative
     /// when they overlap.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -36,8 +37,12 @@ internal sealed class JsonLocationIndex
     public TextPosition? Locate(string path) =>
         offsets.TryGetValue(path, out int offset) ? PositionOf(offset) : null;
 
+    // Every string is decoded once here, so that no later reader meets text it cannot decode: the
+    // document and the serializer throw on invalid UTF-8 or a lone surrogate escape, and this
+    // pass turns those into a refusal at the spot instead.
     private void Scan()
     {
+        int badByte = FirstInvalidUtf8(utf8.Span);
         var reader = new Utf8JsonReader(utf8.Span, new JsonReaderOptions());
         var containers = new Stack<Container>();
         string current = JsonPath.Root;
@@ -45,6 +50,20 @@ internal sealed class JsonLocationIndex
         {
             while (reader.Read())
             {
+                if (badByte >= 0 && badByte < reader.BytesConsumed)
+                {
+                    SyntaxError = new LocatedProblem(PathOfToken(reader.TokenType, containers, current),
+                        PositionOf(badByte), InvalidUtf8(badByte));
+                    return;
+                }
+                if (reader.TokenType is JsonTokenType.PropertyName or JsonTokenType.String && !TryDecode(ref reader))
+                {
+                    string what = reader.TokenType == JsonTokenType.PropertyName ? "a field name" : "a text";
+                    SyntaxError = new LocatedProblem(PathOfToken(reader.TokenType, containers, current),
+                        PositionOf((int)reader.TokenStartIndex),
+                        $"{what} holds an escape that is no character (half of a surrogate pair, such as \\uD800)");
+                    return;
+                }
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
@@ -77,11 +96,56 @@ internal sealed class JsonLocationIndex
         catch (JsonException e)
         {
             // The reader's own numbers are 0-based lines and bytes; report them like every other spot.
-            var at = e.LineNumber is long line && e.BytePositionInLine is long bytes
-                ? PositionOf(OffsetOf((int)line, (int)bytes))
-                : (TextPosition?)null;
-            SyntaxError = new LocatedProblem(current, at, "not valid JSON: " + LevelJsonMessages.ForAuthors(e.Message));
+            int? offset = e.LineNumber is long line && e.BytePositionInLine is long bytes
+                ? OffsetOf((int)line, (int)bytes)
+                : null;
+            // A broken byte before the spot the reader gave up at is the real reason; it lies
+            // between tokens (strings were checked above), so in the innermost container.
+            SyntaxError = badByte >= 0 && badByte <= (offset ?? utf8.Length)
+                ? new LocatedProblem(containers.Count > 0 ? containers.Peek().Path : JsonPath.Root,
+                    PositionOf(badByte), InvalidUtf8(badByte))
+                : new LocatedProblem(current, offset is int o ? PositionOf(o) : null,
+                    "not valid JSON: " + LevelJsonMessages.ForAuthors(e.Message));
         }
+    }
+
+    // Where a token that cannot be read sits: a field name that cannot be decoded has no path of its
+    // own, so its object's; an array element its index; any other value its field's path.
+    private static string PathOfToken(JsonTokenType token, Stack<Container> containers, string current)
+    {
+        if (containers.Count == 0) return current;
+        var parent = containers.Peek();
+        if (token == JsonTokenType.PropertyName) return parent.Path;
+        return parent.IsArray ? JsonPath.Index(parent.Path, parent.NextIndex) : current;
+    }
+
+    private static bool TryDecode(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            _ = reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private string InvalidUtf8(int offset) =>
+        $"not valid UTF-8: the byte 0x{utf8.Span[offset]:X2} here starts no character; save the file as UTF-8";
+
+    /// <summary>The offset of the first byte that is not part of a well-formed UTF-8 character, or -1.</summary>
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(text)) return -1;
+        int offset = 0;
+        while (offset < text.Length)
+        {
+            if (Rune.DecodeFromUtf8(text[offset..], out _, out int consumed) != OperationStatus.Done) return offset;
+            offset += consumed;
+        }
+        return -1;
     }
 
     private int OffsetOf(int line, int bytesIntoLine) =>

@@ -44,4 +44,40 @@ public static class LevelLimits
 
     /// <summary>Most smell puffs per second.</summary>
     public const float MaxSmellRate = 50f;
+
+    /// <summary>Largest level file, bytes. The biggest shipped room is about 6 KB; a file far past
+    /// that is not a room, and refusing it before it is read keeps every check fast.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>Most pieces of furniture in a room (the fullest shipped room has 21).</summary>
+    public const int MaxFurniture = 200;
+
+    /// <summary>Most collectables in a room (the fullest shipped room has 33).</summary>
+    public const int MaxCollectables = 300;
+
+    /// <summary>Most puddles in a room.</summary>
+    public const int MaxPuddles = 100;
+
+    /// <summary>Most inner walls in a room.</summary>
+    public const int MaxInnerWalls = 100;
+
+    /// <summary>Largest turn a file may give, degrees either way. Two full turns leave room for a
+    /// turn added to a turned piece (405 for 45); far larger numbers lose the precision the
+    /// footprint checks and the scene need to agree on where a thing stands.</summary>
+    public const float MaxYaw = 720f;
+
+    /// <summary>Longest camera pan into a room, seconds: the room waits for it before play.</summary>
+    public const float MaxPanDuration = 5f;
+
+    /// <summary>Smallest and largest puddle radius.</summary>
+    public const float MinPuddleRadius = 0.2f, MaxPuddleRadius = 5f;
+
+    /// <summary>Fewest smell puffs per second: slower and the plume never shows.</summary>
+    public const float MinSmellRate = 0.1f;
+
+    /// <summary>Longest room name, characters: it must fit the banner.</summary>
+    public const int MaxNameLength = 40;
+
+    /// <summary>Longest review header and summary, characters: they must fit the review card.</summary>
+    public const int MaxReviewHeaderLength = 60, MaxReviewSummaryLength = 200;
 }

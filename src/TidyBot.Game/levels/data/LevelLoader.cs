@@ -13,6 +13,10 @@ public static class LevelLoader
 {
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    /// <summary>Errors reported for one file; past this the refusal says how many more there are.
+    /// A file with thousands of faults is one broken file, and a full list would only bury the first.</summary>
+    public const int MaxReportedErrors = 50;
+
     /// <summary>Reads and checks the file at <paramref name="filePath"/>. Never throws for a missing,
     /// unreadable or broken file: that is a refusal.</summary>
     public static LevelLoadResult Read(string filePath)
@@ -21,7 +25,17 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(filePath);
+            // A pipe or a device shows no length and would block the open or never end: only a
+            // file with bytes in it is opened, and an empty one is refused as empty text.
+            if (new FileInfo(filePath) is { Exists: true, Length: 0 })
+            {
+                return Parse(ReadOnlyMemory<byte>.Empty, filePath);
+            }
+            using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Measured before reading, so an oversized file costs nothing.
+            if (file.Length > LevelLimits.MaxFileBytes) return TooLarge(filePath, file.Length);
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException or ArgumentException)
         {
@@ -40,6 +54,25 @@ public static class LevelLoader
     public static LevelLoadResult Parse(ReadOnlyMemory<byte> utf8, string filePath)
     {
         ArgumentNullException.ThrowIfNull(filePath);
+        try
+        {
+            return ParseUnguarded(utf8, filePath);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Every check above is meant to turn bad content into errors; should one still throw,
+            // the file is refused by name rather than taking the game down with it.
+            return LevelLoadResult.Refused(filePath,
+                [new LevelFileError(filePath, JsonPath.Root, null, null,
+                    "the file could not be checked: " + e.Message)]);
+        }
+    }
+
+    /// <summary><see cref="Parse"/> without its last guard, so that a check that throws shows up
+    /// (for the level fuzzer).</summary>
+    internal static LevelLoadResult ParseUnguarded(ReadOnlyMemory<byte> utf8, string filePath)
+    {
+        if (utf8.Length > LevelLimits.MaxFileBytes) return TooLarge(filePath, utf8.Length);
         if (utf8.Span.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
 
         var index = JsonLocationIndex.Build(utf8);
@@ -87,10 +120,24 @@ public static class LevelLoader
             ? value
             : null;
 
-    private static LevelLoadResult Refuse(string filePath, JsonLocationIndex index, List<LevelProblem> problems) =>
-        LevelLoadResult.Refused(filePath, problems.Select(p =>
+    private static LevelLoadResult TooLarge(string filePath, long bytes) =>
+        LevelLoadResult.Refused(filePath, [new LevelFileError(filePath, null, null, null,
+            $"the file is {bytes} bytes; a room file may be at most {LevelLimits.MaxFileBytes} bytes "
+            + $"({LevelLimits.MaxFileBytes / 1024} KiB)")]);
+
+    private static LevelLoadResult Refuse(string filePath, JsonLocationIndex index, List<LevelProblem> problems)
+    {
+        var errors = problems.Take(MaxReportedErrors).Select(p =>
         {
             var at = index.Locate(p.Path);
             return new LevelFileError(filePath, p.Path, at?.Line, at?.Column, p.Reason);
-        }).ToArray());
+        }).ToList();
+        if (problems.Count > MaxReportedErrors)
+        {
+            var root = index.Locate(JsonPath.Root);
+            errors.Add(new LevelFileError(filePath, JsonPath.Root, root?.Line, root?.Column,
+                $"and {problems.Count - MaxReportedErrors} more problems"));
+        }
+        return LevelLoadResult.Refused(filePath, errors);
+    }
 }

@@ -1,11 +1,15 @@
+using System.Numerics;
+using TidyBot.Game.Scenes;
 using static TidyBot.Game.Levels.Data.LevelLimits;
+using static TidyBot.Game.Levels.Data.VacuumTuningLimits;
 
 namespace TidyBot.Game.Levels.Data;
 
 /// <summary>
-/// The rules a room must keep beyond its JSON shape: sensible numbers, everything inside the walls,
-/// collectables where the vacuum can reach them and a start the vacuum can survive. Reports every
-/// problem it finds, each at the JSON path of the offending value.
+/// The rules a room must keep beyond its JSON shape: every number within the range that plays,
+/// everything inside the walls, collectables where the vacuum can reach them and a start the
+/// vacuum can survive. Reports every problem it finds, each at the JSON path of the offending
+/// value; a thing that overlaps others is reported once, naming the first.
 /// </summary>
 public static class LevelValidator
 {
@@ -31,9 +35,19 @@ public static class LevelValidator
 
         public void Level(LevelData level)
         {
+            // Counts first: a file with thousands of things is refused before any rule runs on them.
+            bool countsOk = AtMost("$.furniture", level.Furniture.Count, MaxFurniture, "pieces of furniture")
+                & AtMost("$.collectables", level.Collectables.Count, MaxCollectables, "collectables")
+                & AtMost("$.puddles", level.Puddles.Count, MaxPuddles, "puddles")
+                & AtMost("$.room.innerWalls", level.Room.InnerWalls.Count, MaxInnerWalls, "inner walls");
+            if (!countsOk) return;
+
             if (level.Version != LevelData.CurrentVersion)
                 Add("$.version", $"unsupported version {level.Version}; this game reads version {LevelData.CurrentVersion}");
             if (string.IsNullOrWhiteSpace(level.Name)) Add("$.name", "a room needs a name to show");
+            Text("$.name", level.Name, MaxNameLength);
+            Text("$.review.header", level.Review.Header, MaxReviewHeaderLength);
+            Text("$.review.summary", level.Review.Summary, MaxReviewSummaryLength);
 
             bool roomOk = Room(level.Room);
             var floor = level.Room.Size;
@@ -44,7 +58,10 @@ public static class LevelValidator
             for (int i = 0; i < level.Collectables.Count; i++) Collectable(level.Collectables[i], $"$.collectables[{i}]", floor, roomOk);
 
             Vacuum(level.Vacuum, floor, roomOk);
-            if (level.Camera is { } camera) AtLeast("$.camera.panDuration", camera.PanDuration, 0f);
+            if (level.Camera is { } camera)
+            {
+                AtLeastZeroWithin("$.camera.panDuration", camera.PanDuration, MaxPanDuration);
+            }
 
             // Only a room that is sound in every other way is worth flooding: otherwise a piece
             // left out for a bad size would open paths that are not there.
@@ -98,7 +115,7 @@ public static class LevelValidator
         private void Furniture(FurnitureData piece, string path, FloorSize floor, bool roomOk)
         {
             bool ok = Point(path + ".position", piece.Position)
-                & Finite(path + ".yaw", piece.Yaw)
+                & Yaw(path + ".yaw", piece.Yaw)
                 & Between(path + ".size.x", piece.Size.X, MinThickness, MaxRoomSide)
                 & Between(path + ".size.y", piece.Size.Y, MinThickness, MaxHeight)
                 & Between(path + ".size.z", piece.Size.Z, MinThickness, MaxRoomSide);
@@ -124,7 +141,8 @@ public static class LevelValidator
 
         private void Puddle(PuddleData puddle, string path, FloorSize floor, bool roomOk)
         {
-            bool ok = Point(path + ".position", puddle.Position) & Positive(path + ".radius", puddle.Radius);
+            bool ok = Point(path + ".position", puddle.Position)
+                & PositiveWithin(path + ".radius", puddle.Radius, MinPuddleRadius, MaxPuddleRadius);
             if (!ok) return;
             var shape = Footprint.Disc(puddle.Position, puddle.Radius);
             if (roomOk && !shape.IsInside(floor, out string detail)) Add(path, "lies outside the room: " + detail);
@@ -134,83 +152,160 @@ public static class LevelValidator
         private void Collectable(CollectableData item, string path, FloorSize floor, bool roomOk)
         {
             bool ok = Point(path + ".position", item.Position);
-            float radius = DustRadius;
             string what = "the dust creature";
             if (item is SockData sock)
             {
-                radius = SockRadius;
                 what = "the sock";
-                Finite(path + ".yaw", sock.Yaw);
+                ok &= Yaw(path + ".yaw", sock.Yaw);
                 if (!Palette.SuitsStripe(sock.Stripe)) Add(path + ".stripe", "a sock's stripes are coral, teal or yellow");
-                if (Positive(path + ".smell.rate", sock.Smell.Rate) && sock.Smell.Rate > MaxSmellRate)
-                {
-                    Add(path + ".smell.rate", $"must be at most {Number.Format(MaxSmellRate)} (found {Number.Format(sock.Smell.Rate)})");
-                }
+                PositiveWithin(path + ".smell.rate", sock.Smell.Rate, MinSmellRate, MaxSmellRate);
             }
             if (!ok) return;
 
-            var shape = Footprint.Disc(item.Position, radius);
+            // A sock takes its radius on the floor, and its collider, the box round its L, reaches
+            // past that at the corners: it must keep clear with both.
+            var room = Footprint.Disc(item.Position, item is SockData ? SockRadius : DustRadius);
+            var shape = item is SockData s ? SockShape(s) : room;
             string at = path + ".position";
-            if (roomOk && !shape.IsInside(floor, out string detail)) Add(at, $"{what} lies outside the room: {detail}");
-            foreach (var (solid, name) in solids)
+            if (roomOk && (!room.IsInside(floor, out string detail) || !shape.IsInside(floor, out detail)))
             {
-                if (shape.GapTo(solid) < 0f) Add(at, $"{what} lies inside {name}, out of the vacuum's reach");
+                Add(at, $"{what} lies outside the room: {detail}");
             }
-            foreach (var (puddle, name) in puddles)
+            if (FirstOverlapped(shape, solids) is string solid)
             {
-                if (shape.GapTo(puddle) < 0f) Add(at, $"{what} lies in {name}: the vacuum could only reach it by short-circuiting");
+                Add(at, $"{what} lies inside {solid}, out of the vacuum's reach");
             }
-            foreach (var (other, name) in items)
+            if (FirstOverlapped(shape, puddles) is string puddle)
             {
-                if (shape.GapTo(other) < 0f) Add(at, $"{what} overlaps {name}");
+                Add(at, $"{what} lies in {puddle}: the vacuum could only reach it by short-circuiting");
             }
+            if (FirstOverlapped(shape, items) is string other) Add(at, $"{what} overlaps {other}");
             items.Add((shape, path[2..]));
             targets.Add((item.Position, at, what));
+        }
+
+        // The sock's collider on the floor: off its position and turned by its yaw.
+        private static Footprint SockShape(SockData sock)
+        {
+            float yaw = sock.Yaw * (MathF.PI / 180f);
+            var offset = new Vector2(LevelSceneMeshes.SockBoxCentre.X, LevelSceneMeshes.SockBoxCentre.Z);
+            var turned = new Vector2(
+                offset.X * MathF.Cos(yaw) + offset.Y * MathF.Sin(yaw),
+                -offset.X * MathF.Sin(yaw) + offset.Y * MathF.Cos(yaw));
+            var centre = new FloorPoint { X = sock.Position.X + turned.X, Z = sock.Position.Z + turned.Y };
+            var size = LevelSceneMeshes.SockBoxSize;
+            return Footprint.Rectangle(centre, size.X, size.Z, sock.Yaw);
         }
 
         private void Vacuum(VacuumData vacuum, FloorSize floor, bool roomOk)
         {
             const string start = "$.vacuum.start";
-            bool ok = Point(start + ".position", vacuum.Start.Position) & Finite(start + ".yaw", vacuum.Start.Yaw);
+            bool ok = Point(start + ".position", vacuum.Start.Position) & Yaw(start + ".yaw", vacuum.Start.Yaw);
             if (ok)
             {
                 var shape = Footprint.Disc(vacuum.Start.Position, VacuumRadius);
                 string at = start + ".position";
                 if (roomOk && !shape.IsInside(floor, out string detail)) Add(at, "the vacuum starts outside the room: " + detail);
-                foreach (var (solid, name) in solids)
-                {
-                    if (shape.GapTo(solid) < 0f) Add(at, $"the vacuum starts inside {name}");
-                }
-                foreach (var (item, name) in items)
-                {
-                    if (shape.GapTo(item) < 0f) Add(at, $"the vacuum starts on top of {name}");
-                }
+                if (FirstOverlapped(shape, solids) is string solid) Add(at, $"the vacuum starts inside {solid}");
+                if (FirstOverlapped(shape, items) is string item) Add(at, $"the vacuum starts on top of {item}");
                 foreach (var (puddle, name) in puddles)
                 {
                     float gap = shape.GapTo(puddle);
                     if (gap < StartPuddleGap)
                     {
                         Add(at, $"the vacuum starts {Number.Format(MathF.Max(gap, 0f))} units from {name}; keep at least {Number.Format(StartPuddleGap)}");
+                        break;
                     }
                 }
             }
+            Tuning(vacuum.Tuning);
+        }
 
+        private void Tuning(VacuumTuning t)
+        {
             const string tuning = "$.vacuum.tuning";
-            var t = vacuum.Tuning;
-            Positive(tuning + ".speed", t.Speed);
-            Positive(tuning + ".rotationSpeed", t.RotationSpeed);
-            Positive(tuning + ".chargeSpeed", t.ChargeSpeed);
-            // Without a proportional gain the vacuum never moves; the other two terms may be off.
-            Positive(tuning + ".pidPosition.pFactor", t.PidPosition.PFactor);
-            AtLeast(tuning + ".pidPosition.iFactor", t.PidPosition.IFactor, 0f);
-            AtLeast(tuning + ".pidPosition.dFactor", t.PidPosition.DFactor, 0f);
-            Positive(tuning + ".mass", t.Mass);
-            // The drive pushes every step and only drag holds its speed: with none it runs away.
-            Positive(tuning + ".drag", t.Drag);
-            AtLeast(tuning + ".angularDrag", t.AngularDrag, 0f);
+            bool ok = PositiveWithin(tuning + ".speed", t.Speed, MinSpeed, MaxSpeed)
+                & PositiveWithin(tuning + ".rotationSpeed", t.RotationSpeed, MinRotationSpeed, MaxRotationSpeed)
+                & PositiveWithin(tuning + ".chargeSpeed", t.ChargeSpeed, MinChargeSpeed, MaxChargeSpeed)
+                & PositiveWithin(tuning + ".pidPosition.pFactor", t.PidPosition.PFactor, MinPFactor, MaxPFactor)
+                & AtLeastZeroWithin(tuning + ".pidPosition.iFactor", t.PidPosition.IFactor, MaxIFactor)
+                & AtLeastZeroWithin(tuning + ".pidPosition.dFactor", t.PidPosition.DFactor, MaxDFactor)
+                & PositiveWithin(tuning + ".mass", t.Mass, MinMass, MaxMass)
+                & PositiveWithin(tuning + ".drag", t.Drag, MinDrag, MaxDrag)
+                & AtLeastZeroWithin(tuning + ".angularDrag", t.AngularDrag, MaxAngularDrag);
+            if (!ok) return;
+
+            // Fields sound on their own can still make a vacuum that crawls, races or dashes through
+            // walls together; each such rule is reported at the field that sets the figure.
+            float travel = TravelSpeed(t);
+            if (travel < MinTravelSpeed || travel > MaxTravelSpeed)
+            {
+                Add(tuning + ".pidPosition.pFactor",
+                    $"with drag {Number.Format(t.Drag)} the vacuum would travel at {Number.Format(travel)} units/s; "
+                    + $"keep it between {Number.Format(MinTravelSpeed)} and {Number.Format(MaxTravelSpeed)} "
+                    + $"(pFactor {Number.Format(MatchingPFactor(t.Drag))} travels at speed {Number.Format(t.Speed)})");
+            }
+            else if (DrivePush(t) > MaxDrivePush)
+            {
+                Add(tuning + ".speed",
+                    $"against drag {Number.Format(t.Drag)} the drive would push {Number.Format(DrivePush(t))} units/s² "
+                    + $"to travel at {Number.Format(travel)} units/s; keep it at most {Number.Format(MaxDrivePush)} "
+                    + "with a slower speed or less drag");
+            }
+            else if (Coast(t) > MaxCoast)
+            {
+                Add(tuning + ".drag",
+                    $"from {Number.Format(travel)} units/s the vacuum would coast {Number.Format(Coast(t))} units "
+                    + $"(travel ÷ drag); keep it at most {Number.Format(MaxCoast)} with more drag or a slower speed");
+            }
+            if (DerivativeKick(t) > MaxDerivativeKick)
+            {
+                Add(tuning + ".pidPosition.dFactor",
+                    $"with pFactor {Number.Format(t.PidPosition.PFactor)} the derivative would kick the vacuum by "
+                    + $"{Number.Format(DerivativeKick(t) * 100f)}% of its push (dFactor ÷ (pFactor × {Number.Format(Step)} s)); "
+                    + $"keep it at most {Number.Format(MaxDerivativeKick * 100f)}%: dFactor "
+                    + $"{Number.Format(MaxDerivativeKick * t.PidPosition.PFactor * Step)} or less");
+            }
+            float step = DashStep(t), dash = DashTravel(t);
+            if (step > MaxDashStep)
+            {
+                Add(tuning + ".chargeSpeed",
+                    $"a full dash would move the vacuum {Number.Format(step)} units in one step "
+                    + $"(chargeSpeed ÷ mass × {Number.Format(Step)} s); keep it at most {Number.Format(MaxDashStep)}, "
+                    + "so it cannot jump through a wall");
+            }
+            else if (dash < MinDashTravel || dash > MaxDashTravel)
+            {
+                Add(tuning + ".chargeSpeed",
+                    $"a full dash would add {Number.Format(dash)} units of travel (chargeSpeed ÷ (mass × drag)); "
+                    + $"keep it between {Number.Format(MinDashTravel)} and {Number.Format(MaxDashTravel)}");
+            }
+        }
+
+        private static string? FirstOverlapped(Footprint shape, List<(Footprint Shape, string Name)> others)
+        {
+            foreach (var (other, name) in others)
+            {
+                if (shape.Overlaps(other)) return name;
+            }
+            return null;
         }
 
         private bool Point(string path, FloorPoint point) => Finite(path + ".x", point.X) & Finite(path + ".z", point.Z);
+
+        private bool Yaw(string path, float degrees) => Between(path, degrees, -MaxYaw, MaxYaw);
+
+        private void Text(string path, string text, int maxLength)
+        {
+            if (text.Length > maxLength) Add(path, $"must be at most {maxLength} characters long (found {text.Length})");
+        }
+
+        private bool AtMost(string path, int count, int max, string what)
+        {
+            if (count <= max) return true;
+            Add(path, $"a room may hold at most {max} {what} (found {count})");
+            return false;
+        }
 
         private bool Finite(string path, float value)
         {
@@ -219,27 +314,28 @@ public static class LevelValidator
             return false;
         }
 
-        private bool Positive(string path, float value)
-        {
-            if (!Finite(path, value)) return false;
-            if (value > 0f) return true;
-            Add(path, $"must be greater than 0 (found {Number.Format(value)})");
-            return false;
-        }
-
-        private bool AtLeast(string path, float value, float min)
-        {
-            if (!Finite(path, value)) return false;
-            if (value >= min) return true;
-            Add(path, $"must be at least {Number.Format(min)} (found {Number.Format(value)})");
-            return false;
-        }
-
         private bool Between(string path, float value, float min, float max)
         {
             if (!Finite(path, value)) return false;
             if (value >= min && value <= max) return true;
             Add(path, $"must be between {Number.Format(min)} and {Number.Format(max)} (found {Number.Format(value)})");
+            return false;
+        }
+
+        // A field that must be positive says just that when it is not; otherwise the range that plays.
+        private bool PositiveWithin(string path, float value, float min, float max)
+        {
+            if (!Finite(path, value)) return false;
+            if (value > 0f) return Between(path, value, min, max);
+            Add(path, $"must be greater than 0 (found {Number.Format(value)})");
+            return false;
+        }
+
+        private bool AtLeastZeroWithin(string path, float value, float max)
+        {
+            if (!Finite(path, value)) return false;
+            if (value >= 0f) return Between(path, value, 0f, max);
+            Add(path, $"must be at least 0 (found {Number.Format(value)})");
             return false;
         }
 

@@ -41,6 +41,34 @@ public sealed class LevelLoaderErrorTests : IDisposable
         ["no proportional gain"] = (n => Tuning(n)["pidPosition"]!["pFactor"] = 0, "$.vacuum.tuning.pidPosition.pFactor", "must be greater than 0"),
         ["negative integral gain"] = (n => Tuning(n)["pidPosition"]!["iFactor"] = -0.5, "$.vacuum.tuning.pidPosition.iFactor", "must be at least 0 (found -0.5)"),
         ["negative pan"] = (n => n["camera"] = new JsonObject { ["panDuration"] = -1 }, "$.camera.panDuration", "must be at least 0"),
+        // Numbers that pass as positive but do not play: each is refused with its range.
+        ["feather-light vacuum"] = (n => Tuning(n)["mass"] = 1e-38, "$.vacuum.tuning.mass", "must be between 0.1 and 10 (found 1e-38)"),
+        ["runaway speed"] = (n => Tuning(n)["speed"] = 1e9, "$.vacuum.tuning.speed", "must be between 1 and 5 (found 1e9)"),
+        ["largest float speed"] = (n => Tuning(n)["speed"] = 3.4e38, "$.vacuum.tuning.speed", "must be between 1 and 5 (found 3.4e38)"),
+        ["huge dash impulse"] = (n => Tuning(n)["chargeSpeed"] = 1e9, "$.vacuum.tuning.chargeSpeed", "must be between 0.1 and 250 (found 1e9)"),
+        ["stiff hold"] = (n => Tuning(n)["pidPosition"]!["pFactor"] = 1e4, "$.vacuum.tuning.pidPosition.pFactor", "must be between 10 and 2500 (found 10000)"),
+        ["kicking derivative"] = (n => Tuning(n)["pidPosition"]!["dFactor"] = 1e3, "$.vacuum.tuning.pidPosition.dFactor", "must be between 0 and 1 (found 1000)"),
+        ["creeping integral"] = (n => Tuning(n)["pidPosition"]!["iFactor"] = 1e6, "$.vacuum.tuning.pidPosition.iFactor", "must be between 0 and 0.5 (found 1000000)"),
+        ["light vacuum"] = (n => Tuning(n)["mass"] = 1e-10, "$.vacuum.tuning.mass", "must be between 0.1 and 10 (found 1e-10)"),
+        ["slippery floor"] = (n => Tuning(n)["drag"] = 0.4, "$.vacuum.tuning.drag", "must be between 2 and 25 (found 0.4)"),
+        ["spinning wait"] = (n => Tuning(n)["rotationSpeed"] = 1e6, "$.vacuum.tuning.rotationSpeed", "must be between 45 and 360 (found 1000000)"),
+        ["spinning body"] = (n => Tuning(n)["angularDrag"] = 11, "$.vacuum.tuning.angularDrag", "must be between 0 and 10 (found 11)"),
+        ["endless pan"] = (n => n["camera"] = new JsonObject { ["panDuration"] = 1e5 }, "$.camera.panDuration", "must be between 0 and 5 (found 100000)"),
+        ["endless start turn"] = (n => Start(n)["yaw"] = 3.4e38, "$.vacuum.start.yaw", "must be between -720 and 720 (found 3.4e38)"),
+        ["endless piece turn"] = (n => Piece(n)["yaw"] = 1e30, "$.furniture[0].yaw", "must be between -720 and 720 (found 1e30)"),
+        ["crawling drive"] = (n => Tuning(n)["pidPosition"]!["pFactor"] = 50, "$.vacuum.tuning.pidPosition.pFactor", "the vacuum would travel at 0.281 units/s; keep it between 1 and 5 (pFactor 533.4"),
+        ["racing drive"] = (n => { Tuning(n)["speed"] = 5; Tuning(n)["pidPosition"]!["pFactor"] = 2000; }, "$.vacuum.tuning.pidPosition.pFactor", "the vacuum would travel at 18.7"),
+        ["slamming drive"] = (n => { Tuning(n)["speed"] = 5; Tuning(n)["drag"] = 25; Tuning(n)["pidPosition"]!["pFactor"] = 983; }, "$.vacuum.tuning.speed", "against drag 25 the drive would push 98.3"),
+        ["sliding stop"] = (n => { Tuning(n)["drag"] = 2; Tuning(n)["pidPosition"]!["pFactor"] = 160; Tuning(n)["chargeSpeed"] = 10; }, "$.vacuum.tuning.drag", "the vacuum would coast 2.4"),
+        ["kicking soft drive"] = (n => { Tuning(n)["drag"] = 4; Tuning(n)["pidPosition"]!["pFactor"] = 192; Tuning(n)["pidPosition"]!["dFactor"] = 1; }, "$.vacuum.tuning.pidPosition.dFactor", "the derivative would kick the vacuum by 26"),
+        ["dash through walls"] = (n => Tuning(n)["chargeSpeed"] = 30, "$.vacuum.tuning.chargeSpeed", "a full dash would move the vacuum 0.6 units in one step"),
+        ["dash across the room"] = (n => { Tuning(n)["drag"] = 2.5; Tuning(n)["pidPosition"]!["pFactor"] = 122; }, "$.vacuum.tuning.chargeSpeed", "a full dash would add 9.6 units of travel"),
+        ["dash that goes nowhere"] = (n => Tuning(n)["chargeSpeed"] = 1, "$.vacuum.tuning.chargeSpeed", "a full dash would add 0.083 units of travel"),
+        ["speck of a puddle"] = (n => n["puddles"] = Puddles((-3, -2, 0.1)), "$.puddles[0].radius", "must be between 0.2 and 5 (found 0.1)"),
+        ["smell too fast"] = (n => AddSock(n, new JsonObject { ["rate"] = 60 }), "$.collectables[3].smell.rate", "must be between 0.1 and 50 (found 60)"),
+        ["name past the banner"] = (n => n["name"] = new string('a', 41), "$.name", "must be at most 40 characters long (found 41)"),
+        ["crowded with furniture"] = (n => n["furniture"] = Copies(Piece(n), 201), "$.furniture", "a room may hold at most 200 pieces of furniture (found 201)"),
+        ["crowded with dust"] = (n => n["collectables"] = Copies(Item(n, 0), 301), "$.collectables", "a room may hold at most 300 collectables (found 301)"),
         ["smell without puffs"] = (n => AddSock(n, new JsonObject { ["rate"] = 0 }), "$.collectables[3].smell.rate", "must be greater than 0"),
         ["oval cylinder"] = (n => { Piece(n)["kind"] = "cylinder"; Piece(n)["size"]!["z"] = 0.8; }, "$.furniture[0].size", "a cylinder is round"),
         ["coral obstacle"] = (n => Piece(n)["color"] = "coral", "$.furniture[0].color", "coral marks paddles"),
@@ -60,6 +88,8 @@ public sealed class LevelLoaderErrorTests : IDisposable
         ["collectable inside a wall"] = (n => n["room"]!["innerWalls"] = Walls((-4, 2, -2, 2)), "$.collectables[0].position", "lies inside innerWalls[0]"),
         ["collectable in a puddle"] = (n => n["puddles"] = Puddles((-3, 1.5, 0.6)), "$.collectables[0].position", "lies in puddles[0]"),
         ["collectables on each other"] = (n => Item(n, 1)["position"] = Point(-3.2, 2.1), "$.collectables[1].position", "overlaps collectables[0]"),
+        ["sock's collider in a piece"] = (n => AddSock(n, position: Point(1.71, 0.65), yaw: 0), "$.collectables[3].position", "the sock lies inside furniture[0] (box)"),
+        ["sock's collider in the wall"] = (n => AddSock(n, position: Point(4.69, -1), yaw: 45), "$.collectables[3].position", "the sock lies outside the room: reaches x = 5.01"),
         ["start inside furniture"] = (n => Start(n)["position"] = Point(2.5, 0.5), "$.vacuum.start.position", "the vacuum starts inside furniture[0] (box)"),
         ["start on a collectable"] = (n => Start(n)["position"] = Point(0, 2.5), "$.vacuum.start.position", "the vacuum starts on top of collectables[2]"),
         ["puddle by the start"] = (n => n["puddles"] = Puddles((0, -0.3, 0.5)), "$.vacuum.start.position", "the vacuum starts 0.7 units from puddles[0]; keep at least 1.5"),
@@ -158,9 +188,12 @@ public sealed class LevelLoaderErrorTests : IDisposable
     private static JsonArray Puddles(params (double X, double Z, double R)[] puddles) =>
         new(puddles.Select(p => (JsonNode)new JsonObject { ["position"] = Point(p.X, p.Z), ["radius"] = p.R }).ToArray());
 
-    private static void AddSock(JsonObject n, JsonObject? smell = null, string stripe = "teal")
+    private static JsonArray Copies(JsonObject item, int count) =>
+        new(Enumerable.Range(0, count).Select(_ => (JsonNode)item.DeepClone()).ToArray());
+
+    private static void AddSock(JsonObject n, JsonObject? smell = null, string stripe = "teal", JsonObject? position = null, double yaw = 10)
     {
-        var sock = new JsonObject { ["kind"] = "sock", ["position"] = Point(-3.5, -1), ["yaw"] = 10, ["stripe"] = stripe };
+        var sock = new JsonObject { ["kind"] = "sock", ["position"] = position ?? Point(-3.5, -1), ["yaw"] = yaw, ["stripe"] = stripe };
         if (smell is not null) sock["smell"] = smell;
         n["collectables"]!.AsArray().Add(sock);
     }
