@@ -1,5 +1,6 @@
 using System.Security;
 using System.Text.Json;
+using TidyBot.Engine.Services;
 
 namespace TidyBot.Game.Levels.Data;
 
@@ -25,11 +26,11 @@ public static class LevelLoader
         byte[] bytes;
         try
         {
-            // A pipe or a device shows no length and would block the open or never end: only a
-            // file with bytes in it is opened, and an empty one is refused as empty text.
-            if (new FileInfo(filePath) is { Exists: true, Length: 0 })
+            // A pipe would block the open until a writer came, and a device might never end: only
+            // a regular file is opened.
+            if (DataFile.Unusable(DataFile.KindOf(filePath)) is { } problem)
             {
-                return Parse(ReadOnlyMemory<byte>.Empty, filePath);
+                return LevelLoadResult.Refused(filePath, [new LevelFileError(filePath, null, null, null, "cannot read the file: " + problem)]);
             }
             using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
             // Measured before reading, so an oversized file costs nothing.

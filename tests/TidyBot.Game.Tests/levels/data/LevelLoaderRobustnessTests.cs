@@ -67,7 +67,8 @@ public sealed class LevelLoaderRobustnessTests
 
             Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))));
             var error = Assert.Single((await read).Errors);
-            Assert.Equal((path, "$"), (error.FilePath, error.JsonPath));
+            Assert.Equal((path, null), (error.FilePath, error.JsonPath));
+            Assert.Contains("named pipe", error.Reason, StringComparison.Ordinal);
         }
         finally
         {
