@@ -21,15 +21,6 @@ public sealed class LevelCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_game_finds_the_shipped_rooms_beside_its_executable()
-    {
-        var copied = LevelCatalog.Load(LevelCatalog.ShippedFolder);
-
-        var inSource = Directory.GetFiles(RepoPaths.ShippedLevels, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal);
-        Assert.Equal(inSource, copied.Select(l => l.FileName));
-    }
-
-    [Fact]
     public void Rooms_come_in_file_name_order_and_other_files_are_ignored()
     {
         foreach (string name in new[] { "10-last.json", "02-second.json", "01-first.json" }) CopySmallRoomAs(name);

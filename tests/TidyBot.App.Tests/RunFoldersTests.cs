@@ -1,7 +1,7 @@
 using TidyBot.Engine.Services;
 using TidyBot.Game.Levels.Data;
 
-namespace TidyBot.Game.Tests.EndToEnd;
+namespace TidyBot.App.Tests;
 
 /// <summary>Which folder keeps the progress of the rooms a run plays.</summary>
 public sealed class RunFoldersTests : IDisposable

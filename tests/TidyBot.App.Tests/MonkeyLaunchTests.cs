@@ -3,7 +3,7 @@ using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Tests.Levels.Data;
 
-namespace TidyBot.Game.Tests.EndToEnd;
+namespace TidyBot.App.Tests;
 
 /// <summary>The executable's random-input run (<c>--monkey</c>) on the fixture rooms, run in-process.</summary>
 public sealed class MonkeyLaunchTests : IDisposable

@@ -5,7 +5,7 @@ using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels.Data;
 
-namespace TidyBot.Game.Tests.EndToEnd;
+namespace TidyBot.App.Tests;
 
 /// <summary>The executable's headless autoplay on the fixture rooms, run in-process, and as a process of its
 /// own beside another game.</summary>

@@ -1,4 +1,4 @@
-namespace TidyBot.Game.Tests.EndToEnd;
+namespace TidyBot.App.Tests;
 
 /// <summary>What a user can type: each mistake is refused with one line and exit 1, in-process
 /// through the executable's own command line.</summary>
@@ -92,7 +92,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, TidyBot.CommandLine.Run(["--help"], output, new StringWriter()));
 
         Assert.Contains("validate-levels [DIR]", output.ToString(), StringComparison.Ordinal);
-        string readme = File.ReadAllText(Path.Combine(Levels.Data.RepoPaths.Root, "README.md"));
+        string readme = File.ReadAllText(Path.Combine(TidyBot.Game.Tests.Levels.Data.RepoPaths.Root, "README.md"));
         Assert.Contains("`validate-levels [DIR]`", readme, StringComparison.Ordinal);
     }
 

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using TidyBot.Game.Tests.Levels.Data;
 
-namespace TidyBot.Game.Tests.EndToEnd;
+namespace TidyBot.App.Tests;
 
 /// <summary>
 /// The short form of the random-input check: <see cref="Seeds"/> seeds, each playing every shipped
