@@ -1,6 +1,6 @@
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
-using TidyBot.Engine.Raylib.Showcase;
+using TidyBot.Desktop.Tests.Showcase;
 
 namespace TidyBot.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
-using TidyBot.Engine.Raylib.Showcase;
+using TidyBot.Desktop.Tests.Showcase;
 
 namespace TidyBot.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
 using TidyBot.Engine.Particles;
-using TidyBot.Engine.Raylib.Showcase;
+using TidyBot.Desktop.Tests.Showcase;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Image = TidyBot.Engine.UI.Image;
+using TidyBot.Engine;
+using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.UI;
-using static TidyBot.Engine.Raylib.Showcase.ShowcasePalette;
-using Image = TidyBot.Engine.UI.Image;
+using static TidyBot.Desktop.Tests.Showcase.ShowcasePalette;
 
-namespace TidyBot.Engine.Raylib.Showcase;
+namespace TidyBot.Desktop.Tests.Showcase;
 
 /// <summary>The showcase's HUD, laid out as the art direction places the game's: level badge
 /// top-left, progress bar with its count top-centre, the charge bar bottom-centre, a card with the

@@ -1,6 +1,8 @@
+using TidyBot.Engine;
+using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 
-namespace TidyBot.Engine.Raylib.Showcase;
+namespace TidyBot.Desktop.Tests.Showcase;
 
 /// <summary>
 /// Gives the showcase floor a cleaned trail without the game's splat shader: a soft winding band
@@ -12,7 +14,7 @@ internal sealed class ShowcaseTrail : Component
     private const int SketchWidth = 160;
     private RenderTexture? mask;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var scale = Transform.LossyScale;
         float aspect = scale.X / scale.Z;
@@ -38,7 +40,7 @@ internal sealed class ShowcaseTrail : Component
         GetComponent<MeshRenderer>()!.Material!.SetTexture("_MainTex", mask);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         mask?.Release();
         mask = null;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using TidyBot.Engine;
 using TidyBot.Engine.Particles;
+using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
-using static TidyBot.Engine.Raylib.Showcase.ShowcasePalette;
+using static TidyBot.Desktop.Tests.Showcase.ShowcasePalette;
 
-namespace TidyBot.Engine.Raylib.Showcase;
+namespace TidyBot.Desktop.Tests.Showcase;
 
 /// <summary>
 /// A furnished 10 × 8 room built from the engine's primitives alone — floor with a cleaned trail,

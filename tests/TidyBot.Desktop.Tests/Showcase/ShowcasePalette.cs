@@ -1,6 +1,8 @@
+using TidyBot.Engine;
+using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 
-namespace TidyBot.Engine.Raylib.Showcase;
+namespace TidyBot.Desktop.Tests.Showcase;
 
 /// <summary>The art direction's colours, for the showcase room.</summary>
 internal static class ShowcasePalette

@@ -1,6 +1,8 @@
 using System.Numerics;
+using TidyBot.Engine;
+using TidyBot.Engine.Raylib;
 
-namespace TidyBot.Engine.Raylib.Showcase;
+namespace TidyBot.Desktop.Tests.Showcase;
 
 /// <summary>Gentle motion so the showcase is a moving scene: drive in a circle, bob, or swing about y.</summary>
 internal sealed class ShowcaseMotion : Component
@@ -20,13 +22,13 @@ internal sealed class ShowcaseMotion : Component
     /// <summary>Offset of the bob and swing, radians.</summary>
     public float Phase { get; set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         origin = Transform.LocalPosition;
         rotation = Transform.LocalRotation;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Engine.Time.Time;
         var position = origin;

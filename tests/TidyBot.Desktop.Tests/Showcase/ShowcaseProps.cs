@@ -1,8 +1,10 @@
 using System.Numerics;
+using TidyBot.Engine;
+using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
-using static TidyBot.Engine.Raylib.Showcase.ShowcasePalette;
+using static TidyBot.Desktop.Tests.Showcase.ShowcasePalette;
 
-namespace TidyBot.Engine.Raylib.Showcase;
+namespace TidyBot.Desktop.Tests.Showcase;
 
 /// <summary>The showcase room's composed low-poly meshes, built once from the shared primitives
 /// with vertex colours, so each piece of furniture is one draw.</summary>
