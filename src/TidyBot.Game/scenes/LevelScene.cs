@@ -1,4 +1,5 @@
 using TidyBot.Engine;
+using TidyBot.Game.Levels;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Scenes;
@@ -26,7 +27,7 @@ namespace TidyBot.Game.Scenes;
 /// additive (sparks, impact).</item>
 /// </list>
 /// </remarks>
-public static partial class LevelScene
+public static class LevelScene
 {
     /// <summary>A scene named <paramref name="sceneName"/> that builds <paramref name="level"/> when it loads.</summary>
     public static SceneDefinition Definition(string sceneName, LevelData level)
@@ -68,7 +69,16 @@ public static partial class LevelScene
         LevelSceneItems.Celebration(root, materials);
     }
 
-    /// <summary>Puts the level manager, with the level's name and review texts, on the root. The
-    /// level registry fills this in alongside its <c>LevelManager</c>.</summary>
-    static partial void AddLevelManager(GameObject root, LevelData level);
+    /// <summary>The root's level manager with the room's texts, and the room's own camera settings
+    /// when its file brings them.</summary>
+    private static void AddLevelManager(GameObject root, LevelData level)
+    {
+        if (level.Camera is { } camera) root.AddComponent<LevelCameraSettings>(c => c.panDuration = camera.PanDuration);
+        root.AddComponent<LevelManager>(l =>
+        {
+            l.levelNameText = level.Name;
+            l.levelReviewHeaderText = level.Review.Header;
+            l.levelReviewSummaryText = level.Review.Summary;
+        });
+    }
 }
