@@ -3,7 +3,8 @@ namespace TidyBot.Engine.Raylib;
 /// <summary>How the desktop window is opened.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "TidyBot";
+    /// <summary>The window's title: the program's name, which the executable gives.</summary>
+    public required string Title { get; init; }
 
     /// <summary>Window size in pixels when not fullscreen.</summary>
     public int Width { get; init; } = 1280;

@@ -58,7 +58,7 @@ internal static class Launcher
             errors.WriteLine($"The game cannot start: {e.Message}");
             return ExitContentError;
         }
-        Log.OpenFile(folders.Data);
+        Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
         try
         {
             if (options.Monkey) return MonkeyLaunch.Run(options, content, folders.Data, output, errors);
@@ -179,6 +179,7 @@ internal static class Launcher
 
     private static DesktopOptions WindowOptions(LaunchOptions options) => new()
     {
+        Title = ProgramIdentity.Current.Name,
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,

@@ -60,7 +60,7 @@ internal static class MonkeyLaunch
         // Every room begins as a new game would: the class-wide state of the last one goes (the
         // reset closes the log file too).
         ClassWideState.ResetAll();
-        Log.OpenFile(logDir);
+        Log.OpenFile(logDir, ProgramIdentity.Current.LogFileName);
         Graphics.Device = new NullGraphicsDevice();
         // Each room's gestures have a sequence of their own, so --start-room replays a room's run alone.
         var monkey = new MonkeyPlayer(unchecked(seed * 0x100000001B3L + room));

@@ -15,7 +15,7 @@ internal sealed record RunFolders(string Data, string Progress)
     /// </summary>
     public static RunFolders Resolve(string? dataDirOverride, string? levelsDir)
     {
-        string data = DataFolder.Resolve(dataDirOverride);
+        string data = DataFolder.Resolve(ProgramIdentity.Current, dataDirOverride);
         bool shipped = levelsDir is null || SameFolder(levelsDir, LevelCatalog.ShippedFolder);
         return new RunFolders(data, shipped ? data : DataFolder.ForLevelSet(data, levelsDir!));
     }

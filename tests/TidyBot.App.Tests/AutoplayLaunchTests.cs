@@ -127,7 +127,7 @@ public sealed class AutoplayLaunchTests : IDisposable
             Assert.Contains("\"reachedEnd\":true", output, StringComparison.Ordinal);
             string warning = $"Progress will not be saved to {prefs}: another game is using it.";
             Assert.Contains(warning, errors, StringComparison.Ordinal);
-            Assert.Contains(warning, File.ReadAllText(Path.Combine(dataDir, Log.FileName)), StringComparison.Ordinal);
+            Assert.Contains(warning, File.ReadAllText(Path.Combine(dataDir, ProgramIdentity.Current.LogFileName)), StringComparison.Ordinal);
             Assert.Equal(saved, File.ReadAllText(prefs));
             Assert.Empty(Directory.GetFiles(progressDir, "*.tmp"));
         }

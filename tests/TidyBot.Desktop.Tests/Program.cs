@@ -12,6 +12,8 @@ namespace TidyBot.Desktop.Tests;
 /// </summary>
 public static class Program
 {
+    private const string ShowcaseTitle = "Renderer showcase";
+
     public static int Main(string[] args)
     {
         if (args.Length < 2 || !int.TryParse(args[1], out int frames) || args[0] is not ("showcase" or "bench"))
@@ -20,8 +22,8 @@ public static class Program
             return 64;
         }
         if (args[0] == "bench")
-            return DesktopRunner.Bench(new DesktopOptions(), host => ShowcaseScene.CreateEngine(host), BenchMode.Both, Console.Out, frames);
+            return DesktopRunner.Bench(new DesktopOptions { Title = ShowcaseTitle }, host => ShowcaseScene.CreateEngine(host), BenchMode.Both, Console.Out, frames);
         ScreenshotRequest? shot = args.Length >= 4 ? new ScreenshotRequest(int.Parse(args[2]), args[3]) : null;
-        return DesktopRunner.Run(new DesktopOptions(), host => ShowcaseScene.CreateEngine(host), frames, shot);
+        return DesktopRunner.Run(new DesktopOptions { Title = ShowcaseTitle }, host => ShowcaseScene.CreateEngine(host), frames, shot);
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class GameEngine
     public App App { get; set; } = new();
 
     /// <summary>Folder of the persistent data of this run.</summary>
-    public string DataDir => dataDir ??= DataFolder.Resolve(Path.Combine(Path.GetTempPath(), "tidybot-" + Guid.NewGuid().ToString("N")));
+    public string DataDir => dataDir ??= DataFolder.Create(Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
 
     /// <summary>
     /// The persistent key-value store (progress), read from <see cref="DataDir"/> when first used

@@ -4,32 +4,44 @@ using System.Text;
 namespace TidyBot.Engine.Services;
 
 /// <summary>
-/// Finds and creates the folder that holds the player's data (progress, log, analytics):
-/// the <c>--data-dir</c> override if given; on Windows <c>%LOCALAPPDATA%\TidyBot</c>; elsewhere
-/// <c>$XDG_DATA_HOME/tidybot</c>, or <c>~/.local/share/tidybot</c> when that variable is unset,
-/// empty or not an absolute path (as the XDG base-directory rules ask).
+/// Finds and creates the folder that holds the player's data (progress, log, analytics), named by
+/// the program's <see cref="AppIdentity.FolderName"/>: the <c>--data-dir</c> override if given; on
+/// Windows <c>%LOCALAPPDATA%\NAME</c>; elsewhere <c>$XDG_DATA_HOME/NAME</c>, or
+/// <c>~/.local/share/NAME</c> when that variable is unset, empty or not an absolute path (as the XDG
+/// base-directory rules ask).
 /// </summary>
 public static class DataFolder
 {
     /// <summary>
-    /// Resolves the data folder, creates it if needed and returns its full path. A relative
-    /// <paramref name="overridePath"/> is taken from the current directory. Throws
-    /// <see cref="IOException"/>, naming the folder, when it cannot be created (for example a file
-    /// stands in its place or permission is denied), and <see cref="InvalidOperationException"/>
-    /// when no override is given and the system names no home or local application-data folder.
+    /// Resolves the data folder of <paramref name="app"/>, creates it if needed and returns its full
+    /// path. A relative <paramref name="overridePath"/> is taken from the current directory. Throws
+    /// as <see cref="Create"/> does, and <see cref="InvalidOperationException"/> when no override is
+    /// given and the system names no home or local application-data folder.
     /// </summary>
-    public static string Resolve(string? overridePath = null)
+    public static string Resolve(AppIdentity app, string? overridePath = null)
     {
-        string path = Path.GetFullPath(string.IsNullOrEmpty(overridePath) ? DefaultPath() : overridePath);
+        ArgumentNullException.ThrowIfNull(app);
+        return Create(string.IsNullOrEmpty(overridePath) ? DefaultPath(app) : overridePath);
+    }
+
+    /// <summary>
+    /// Creates the folder <paramref name="path"/> (relative to the current directory) if needed and
+    /// returns its full path. Throws <see cref="IOException"/>, naming the folder, when it cannot be
+    /// created (for example a file stands in its place or permission is denied).
+    /// </summary>
+    public static string Create(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = Path.GetFullPath(path);
         try
         {
-            Directory.CreateDirectory(path);
+            Directory.CreateDirectory(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new IOException($"Cannot create the data folder {path}: {e.Message}", e);
+            throw new IOException($"Cannot create the data folder {full}: {e.Message}", e);
         }
-        return path;
+        return full;
     }
 
     /// <summary>Folder under the data folder that holds one folder per set of rooms played with
@@ -51,7 +63,7 @@ public static class DataFolder
         // Windows paths name the same folder whatever their letter case.
         string key = OperatingSystem.IsWindows() ? full.ToUpperInvariant() : full;
         string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..16];
-        return Resolve(Path.Combine(dataDir, LevelSetsFolderName, ReadableName(Path.GetFileName(full)) + "-" + hash));
+        return Create(Path.Combine(dataDir, LevelSetsFolderName, ReadableName(Path.GetFileName(full)) + "-" + hash));
     }
 
     // Letters, digits, '.', '-' and '_' only, at most 40 of them: the hash tells folders apart.
@@ -64,9 +76,11 @@ public static class DataFolder
     }
 
     /// <summary>The folder the current platform and environment call for, without creating it.</summary>
-    public static string DefaultPath() => OperatingSystem.IsWindows()
-        ? Path.Combine(LocalAppData(), "TidyBot")
-        : Path.Combine(XdgDataHome(), "tidybot");
+    public static string DefaultPath(AppIdentity app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        return Path.Combine(OperatingSystem.IsWindows() ? LocalAppData() : XdgDataHome(), app.FolderName);
+    }
 
     private static string LocalAppData()
     {

@@ -6,13 +6,11 @@ namespace TidyBot.Engine.Services;
 /// <summary>
 /// The process-wide log. Every entry goes to the console (Debug and Info to standard output,
 /// Warning and Error to standard error, so a player's terminal or a CI log shows problems apart),
-/// to <c>tidybot.log</c> in the data folder once <see cref="OpenFile"/> has opened it, and to every
+/// to the log file in the data folder once <see cref="OpenFile"/> has opened it, and to every
 /// open <see cref="LogCapture"/>. Safe to call from any thread; never throws for a failing sink.
 /// </summary>
 public static class Log
 {
-    public const string FileName = "tidybot.log";
-
     private const LogLevel DefaultMinimumLevel = LogLevel.Info;
     private static readonly object gate = new();
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -63,15 +61,17 @@ public static class Log
     }
 
     /// <summary>
-    /// Starts appending to <c>tidybot.log</c> in <paramref name="dataDir"/> (closing any log file
+    /// Starts appending to <paramref name="fileName"/> (the program's <see cref="AppIdentity.LogFileName"/>)
+    /// in <paramref name="dataDir"/> (closing any log file
     /// opened before); each line is flushed as it is written. Returns false, after one error on the
     /// console, when the file cannot be opened or something other than a regular file stands in its
     /// place (never opened, so a named pipe cannot block); logging then goes on without it.
     /// </summary>
-    public static bool OpenFile(string dataDir)
+    public static bool OpenFile(string dataDir, string fileName)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
-        string path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        string path = Path.GetFullPath(Path.Combine(dataDir, fileName));
         lock (gate)
         {
             CloseFileLocked();

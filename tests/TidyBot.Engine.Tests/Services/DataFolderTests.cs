@@ -4,6 +4,8 @@ namespace TidyBot.Engine.Tests.Services;
 
 public sealed class DataFolderTests : IDisposable
 {
+    private static readonly AppIdentity Game = AppIdentity.Of("TidyBot");
+
     private readonly TempFolder folder = new();
     private readonly EnvironmentScope environment = new();
 
@@ -29,7 +31,7 @@ public sealed class DataFolderTests : IDisposable
         if (OperatingSystem.IsWindows()) return; // the Windows rule is %LOCALAPPDATA%\TidyBot
         environment.Set("XDG_DATA_HOME", InTemp(xdg)).Set("HOME", InTemp("~/home"));
 
-        string resolved = DataFolder.Resolve(InTemp(overridePath));
+        string resolved = DataFolder.Resolve(Game, InTemp(overridePath));
 
         Assert.Equal(InTemp(expected), resolved);
         Assert.True(Directory.Exists(resolved));
@@ -39,7 +41,7 @@ public sealed class DataFolderTests : IDisposable
     public void A_relative_override_is_taken_from_the_current_folder()
     {
         string name = "tidybot-data-" + Guid.NewGuid().ToString("N");
-        string resolved = DataFolder.Resolve(name);
+        string resolved = DataFolder.Resolve(Game, name);
         try
         {
             Assert.Equal(Path.Combine(Environment.CurrentDirectory, name), resolved);
@@ -55,7 +57,7 @@ public sealed class DataFolderTests : IDisposable
     {
         string blocked = folder.File("blocked");
         File.WriteAllText(blocked, "");
-        var error = Assert.Throws<IOException>(() => DataFolder.Resolve(blocked));
+        var error = Assert.Throws<IOException>(() => DataFolder.Resolve(Game, blocked));
         Assert.Contains(blocked, error.Message);
     }
 }

@@ -4,6 +4,8 @@ namespace TidyBot.Engine.Tests.Services;
 
 public sealed class LogTests : IDisposable
 {
+    private const string LogFile = "game.log";
+
     private readonly TempFolder folder = new();
 
     public LogTests() => ClassWideState.ResetAll();
@@ -23,7 +25,7 @@ public sealed class LogTests : IDisposable
         Console.SetError(stderr);
         try
         {
-            Assert.True(Log.OpenFile(folder.Path));
+            Assert.True(Log.OpenFile(folder.Path, LogFile));
             using var capture = Log.Capture();
             Log.MinimumLevel = LogLevel.Info;
             Log.Debug("dbg-line");
@@ -35,7 +37,7 @@ public sealed class LogTests : IDisposable
             Assert.Equal("info-line", Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).Split("] ")[1]);
             Assert.Equal(["[Warning] warn-line", "[Error] error-line"],
                 stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.IndexOf(' ') + 1)..]));
-            string[] fileLines = File.ReadAllLines(folder.File(Log.FileName));
+            string[] fileLines = File.ReadAllLines(folder.File(LogFile));
             Assert.Equal(["[Info] info-line", "[Warning] warn-line", "[Error] error-line"], fileLines.Select(l => l[(l.IndexOf(' ') + 1)..]));
             Assert.All(fileLines, l => Assert.True(DateTime.TryParse(l[..l.IndexOf(' ')], out _), l));
             // The capture keeps its own minimum (all levels by default).
@@ -51,9 +53,9 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void The_file_is_appended_to_and_each_line_is_on_disk_as_soon_as_it_is_written()
     {
-        string path = folder.File(Log.FileName);
+        string path = folder.File(LogFile);
         File.WriteAllText(path, "earlier run\n");
-        Assert.True(Log.OpenFile(folder.Path));
+        Assert.True(Log.OpenFile(folder.Path, LogFile));
         Assert.Equal(Path.GetFullPath(path), Log.FilePath);
 
         Log.Info("first");
@@ -69,15 +71,15 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void A_log_file_that_cannot_be_opened_is_reported_once_and_logging_goes_on()
     {
-        Directory.CreateDirectory(folder.File(Log.FileName)); // a folder where the file should be
+        Directory.CreateDirectory(folder.File(LogFile)); // a folder where the file should be
         using var capture = Log.Capture();
 
-        Assert.False(Log.OpenFile(folder.Path));
+        Assert.False(Log.OpenFile(folder.Path, LogFile));
         Log.Warning("still logging");
 
         Assert.Null(Log.FilePath);
         var error = Assert.Single(capture.At(LogLevel.Error));
-        Assert.Contains(Log.FileName, error.Message);
+        Assert.Contains(LogFile, error.Message);
         Assert.Equal("still logging", Assert.Single(capture.At(LogLevel.Warning)).Message);
     }
 
@@ -87,10 +89,10 @@ public sealed class LogTests : IDisposable
     public void A_pipe_or_socket_in_place_of_the_log_file_is_never_opened(string kind)
     {
         if (OperatingSystem.IsWindows()) return;
-        using var special = SpecialFiles.Make(kind, folder.File(Log.FileName));
+        using var special = SpecialFiles.Make(kind, folder.File(LogFile));
         using var capture = Log.Capture();
 
-        Assert.False(SpecialFiles.WithinSeconds(() => Log.OpenFile(folder.Path)));
+        Assert.False(SpecialFiles.WithinSeconds(() => Log.OpenFile(folder.Path, LogFile)));
 
         Assert.Null(Log.FilePath);
         Assert.Contains($"it is a {kind}, not a file", Assert.Single(capture.At(LogLevel.Error)).Message);
@@ -101,22 +103,22 @@ public sealed class LogTests : IDisposable
     {
         // /dev/full accepts the open and fails every write, like a disk that has filled up.
         if (!OperatingSystem.IsLinux()) return;
-        File.CreateSymbolicLink(folder.File(Log.FileName), "/dev/full");
+        File.CreateSymbolicLink(folder.File(LogFile), "/dev/full");
         using var capture = Log.Capture();
-        Assert.True(Log.OpenFile(folder.Path));
+        Assert.True(Log.OpenFile(folder.Path, LogFile));
 
         Log.Info("lost to the full disk");
         Log.Info("after the failure");
 
         Assert.Null(Log.FilePath);
-        Assert.Contains(Log.FileName, Assert.Single(capture.At(LogLevel.Error)).Message);
+        Assert.Contains(LogFile, Assert.Single(capture.At(LogLevel.Error)).Message);
         Assert.Equal(["lost to the full disk", "after the failure"], capture.At(LogLevel.Info).Select(e => e.Message));
     }
 
     [Fact]
     public void Lines_logged_from_several_threads_arrive_whole()
     {
-        Assert.True(Log.OpenFile(folder.Path));
+        Assert.True(Log.OpenFile(folder.Path, LogFile));
         Log.MinimumLevel = LogLevel.Warning; // Info is filtered from the file, so the count checks the filter too
         using var capture = Log.Capture();
         var oldErr = Console.Error;
@@ -132,7 +134,7 @@ public sealed class LogTests : IDisposable
         Console.SetError(oldErr);
 
         Assert.Equal(2000, capture.Entries.Count);
-        string[] fileLines = File.ReadAllLines(folder.File(Log.FileName));
+        string[] fileLines = File.ReadAllLines(folder.File(LogFile));
         Assert.Equal(1000, fileLines.Length);
         Assert.All(fileLines, l => Assert.Matches(@"^\S+ \[Warning\] thread \d line \d+$", l));
     }
@@ -140,7 +142,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void Reset_closes_the_file_ends_captures_and_restores_the_minimum_level()
     {
-        Assert.True(Log.OpenFile(folder.Path));
+        Assert.True(Log.OpenFile(folder.Path, LogFile));
         Log.MinimumLevel = LogLevel.Error;
         var capture = Log.Capture();
 
@@ -150,6 +152,6 @@ public sealed class LogTests : IDisposable
         Assert.Null(Log.FilePath);
         Assert.Equal(LogLevel.Info, Log.MinimumLevel);
         Assert.Empty(capture.Entries);
-        Assert.Empty(File.ReadAllText(folder.File(Log.FileName)));
+        Assert.Empty(File.ReadAllText(folder.File(LogFile)));
     }
 }
