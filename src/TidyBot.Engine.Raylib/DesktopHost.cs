@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using TidyBot.Engine.Audio;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Raylib.UI;
@@ -71,7 +72,7 @@ public sealed class DesktopHost : IDisposable
     /// Checks for a display, opens the window, the graphics device, the font and the sound device.
     /// Returns null with <paramref name="error"/> set when there is no display (or no OpenGL 3.3),
     /// before raylib could crash on it. A display that passes the check and then refuses the window
-    /// ends the process with <see cref="DesktopExitCodes.NoDisplay"/> and the reason on standard
+    /// ends the process with <see cref="ExitCode.NoDisplay"/> and the reason on standard
     /// error (see <see cref="DesktopWindow.Open"/>): raylib cannot go on from there.
     /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null)
@@ -96,7 +97,7 @@ public sealed class DesktopHost : IDisposable
     /// (<see cref="App.TargetFrameRate"/>, else <see cref="DesktopOptions.TargetFrameRate"/>), keeping
     /// the engine's screen size current and raising pause / resume when the window loses or regains
     /// focus or is minimised and restored. With <paramref name="screenshot"/>, the window's content at
-    /// that frame is written to its file. Returns a <see cref="DesktopExitCodes"/> value. Throws
+    /// that frame is written to its file. Returns a <see cref="ExitCode"/> value. Throws
     /// <see cref="ArgumentOutOfRangeException"/> for a negative frame count. The run also ends after a
     /// frame for which <paramref name="stop"/> says so.
     /// </summary>
@@ -129,9 +130,9 @@ public sealed class DesktopHost : IDisposable
                 if (stop?.Invoke() == true) break;
             }
             FramesRun += frames;
-            if (screenshot is null) return DesktopExitCodes.Done;
+            if (screenshot is null) return ExitCode.Done;
             if (shot is null) Log.Error($"No screenshot written: the run ended after {frames} frames, before frame {screenshot.Frame}.");
-            return shot == true ? DesktopExitCodes.Done : DesktopExitCodes.ScreenshotFailed;
+            return shot == true ? ExitCode.Done : ExitCode.NotFinished;
         }
         finally
         {

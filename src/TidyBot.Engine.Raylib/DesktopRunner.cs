@@ -1,11 +1,12 @@
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib.Bench;
 
 namespace TidyBot.Engine.Raylib;
 
 /// <summary>
 /// One-call entry points for the executable: open the desktop, build the engine over its backends,
-/// run it (or benchmark it), close everything. Each returns a <see cref="DesktopExitCodes"/> value;
-/// without a display it writes why to <c>errors</c> and returns <see cref="DesktopExitCodes.NoDisplay"/>
+/// run it (or benchmark it), close everything. Each returns a <see cref="ExitCode"/> value;
+/// without a display it writes why to <c>errors</c> and returns <see cref="ExitCode.NoDisplay"/>
 /// before raylib is touched.
 /// </summary>
 public static class DesktopRunner
@@ -21,7 +22,7 @@ public static class DesktopRunner
         if (host is null)
         {
             (errors ?? Console.Error).WriteLine(error);
-            return DesktopExitCodes.NoDisplay;
+            return ExitCode.NoDisplay;
         }
         return host.Run(createEngine(host), maxFrames, screenshot, stop);
     }
@@ -43,18 +44,18 @@ public static class DesktopRunner
         if (host is null)
         {
             (errors ?? Console.Error).WriteLine(error);
-            return DesktopExitCodes.NoDisplay;
+            return ExitCode.NoDisplay;
         }
         var engine = createEngine(host);
         if (mode == BenchMode.Engine)
         {
             output.WriteLine(host.Bench(engine, frames).Describe("game"));
-            return DesktopExitCodes.Done;
+            return ExitCode.Done;
         }
         if (mode == BenchMode.Baseline)
         {
             output.WriteLine(host.BenchBaseline(engine, frames).Describe("baseline (bare raylib)"));
-            return DesktopExitCodes.Done;
+            return ExitCode.Done;
         }
         var ratios = new double[ComparisonRounds];
         for (int round = 0; round < ComparisonRounds; round++)
@@ -66,7 +67,7 @@ public static class DesktopRunner
         }
         Array.Sort(ratios);
         output.WriteLine(FormattableString.Invariant($"game / baseline median frame time: {ratios[ComparisonRounds / 2]:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))})"));
-        return DesktopExitCodes.Done;
+        return ExitCode.Done;
     }
 
     /// <summary>Rounds of baseline and engine in a comparison; the middle ratio is reported.</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using TidyBot.Engine.Hosting;
 using RL = Raylib_cs.Raylib;
 
 namespace TidyBot.Engine.Raylib;
@@ -13,7 +14,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>
     /// Opens the window, or returns null with <paramref name="error"/> set when there is no display.
     /// When the display is there for the check and then refuses the window (raylib cannot go on from
-    /// that), the process ends with <see cref="DesktopExitCodes.NoDisplay"/> and the reason on
+    /// that), the process ends with <see cref="ExitCode.NoDisplay"/> and the reason on
     /// standard error; see <see cref="RaylibTraceLog"/>.
     /// </summary>
     public static DesktopWindow? Open(DesktopOptions options, out string error)

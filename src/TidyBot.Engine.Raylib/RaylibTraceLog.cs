@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TidyBot.Engine.Hosting;
 using RL = Raylib_cs.Raylib;
 
 namespace TidyBot.Engine.Raylib;
@@ -11,7 +12,7 @@ namespace TidyBot.Engine.Raylib;
 /// 5.5's <c>InitWindow</c> carries on regardless (into OpenGL calls through null pointers, or into
 /// the missing window), which kills the process. While <see cref="WatchWindowStart"/> runs, such a
 /// failure ends the process at once, before raylib goes on: the reason on standard error, exit code
-/// <see cref="DesktopExitCodes.NoDisplay"/>.
+/// <see cref="ExitCode.NoDisplay"/>.
 /// </summary>
 internal static unsafe class RaylibTraceLog
 {
@@ -42,7 +43,7 @@ internal static unsafe class RaylibTraceLog
     /// <summary>
     /// Runs <paramref name="initWindow"/> (raylib's <c>InitWindow</c>) on <paramref name="display"/>
     /// (null where there is no X display). Returns only when raylib's platform started; otherwise the
-    /// process ends with <see cref="DesktopExitCodes.NoDisplay"/> after writing why.
+    /// process ends with <see cref="ExitCode.NoDisplay"/> after writing why.
     /// </summary>
     public static void WatchWindowStart(string? display, Action initWindow)
     {
@@ -79,7 +80,7 @@ internal static unsafe class RaylibTraceLog
 
         if (starting) WatchStart(level, text);
         // raylib ends the process after a fatal line unless a callback takes its log; so do we.
-        else if (level >= (int)TraceLogLevel.Fatal) Environment.Exit(1);
+        else if (level >= (int)TraceLogLevel.Fatal) Environment.Exit(ExitCode.BadInput);
     }
 
     private static void WatchStart(int level, string text)
@@ -104,7 +105,7 @@ internal static unsafe class RaylibTraceLog
     private static void FailStart(string reason, string advice)
     {
         Console.Error.WriteLine(WindowStartFailure(startDisplay, reason, advice));
-        Environment.Exit(DesktopExitCodes.NoDisplay);
+        Environment.Exit(ExitCode.NoDisplay);
     }
 
     /// <summary>Reads raylib's line for a GLFW error: "GLFW: Error: CODE Description: TEXT".</summary>

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using TidyBot.Engine.Hosting;
 
 namespace TidyBot;
 
@@ -10,9 +11,6 @@ namespace TidyBot;
 /// dropped in silence.</summary>
 internal static class CommandLine
 {
-    /// <summary>The command line was refused.</summary>
-    public const int ExitBadCommandLine = 1;
-
     /// <summary>Parses <paramref name="args"/> and runs what they ask for; <paramref name="output"/> and
     /// <paramref name="errors"/> receive what the commands print and the one-line refusal.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -21,7 +19,7 @@ internal static class CommandLine
         if (parsed.Errors.Count > 0)
         {
             errors.WriteLine($"{parsed.Errors[0].Message} (--help lists every option.)");
-            return ExitBadCommandLine;
+            return ExitCode.BadInput;
         }
         if (parsed.Action is not HelpAction)
             return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });

@@ -19,13 +19,6 @@ namespace TidyBot;
 /// window, headless, as the PID tuning scene or as the frame benchmark.</summary>
 internal static class Launcher
 {
-    public const int ExitDone = 0;
-    public const int ExitContentError = 1;
-    public const int ExitNoDisplay = 2;
-
-    /// <summary>An autoplay run stopped before the end screen (frame limit reached), or a screenshot could not be written.</summary>
-    public const int ExitNotFinished = 3;
-
     /// <summary>Frames an autoplay run may take unless <c>--max-frames</c> says otherwise: an hour at 60 frames per second.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 60;
 
@@ -50,13 +43,13 @@ internal static class Launcher
         {
             errors.WriteLine("The game cannot start:");
             errors.WriteLine(e.Message);
-            return ExitContentError;
+            return ExitCode.BadInput;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)
         {
             // A folder that cannot be made: the message names it and says why.
             errors.WriteLine($"The game cannot start: {e.Message}");
-            return ExitContentError;
+            return ExitCode.BadInput;
         }
         Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
         try
@@ -85,7 +78,7 @@ internal static class Launcher
             var host = new HeadlessHost(run.Engine);
             host.Run(MaxFrames(options, autoplayer), autoplayer is null ? null : run.AtEndScreen);
             Log.Info($"Ran {host.FramesRun} frames ({run.Engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
-            return autoplayer is null ? ExitDone : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
+            return autoplayer is null ? ExitCode.Done : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
         }
     }
 
@@ -103,9 +96,8 @@ internal static class Launcher
                 run.Engine.App = new App(new SystemUrlOpener());
                 return run.Engine;
             }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
-            if (code == DesktopExitCodes.NoDisplay) return ExitNoDisplay;
-            if (code == DesktopExitCodes.ScreenshotFailed) return ExitNotFinished;
-            return autoplayer is null || run is null ? ExitDone : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
+            if (code != ExitCode.Done) return code;
+            return autoplayer is null || run is null ? ExitCode.Done : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
         }
         finally
         {
@@ -127,7 +119,7 @@ internal static class Launcher
                 engine.Scenes.LoadSceneAsync(0);
                 return engine;
             }, options.MaxFrames, Screenshot(options), errors);
-            return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : code == DesktopExitCodes.Done ? ExitDone : ExitNotFinished;
+            return code;
         }
         finally
         {
@@ -157,7 +149,7 @@ internal static class Launcher
                 output.WriteLine($"bench: the built-in player plays from room {first - GameScenes.FirstLevelIndex + 1}");
                 return run.Engine;
             }, mode, output, errors: errors);
-            return code == DesktopExitCodes.NoDisplay ? ExitNoDisplay : ExitDone;
+            return code;
         }
         finally
         {
@@ -197,6 +189,6 @@ internal static class Launcher
         var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, frames, run.Engine.Time.TimeAsDouble, wallSeconds);
         output.WriteLine(summary.ToJson());
         output.Flush();
-        return reachedEnd ? ExitDone : ExitNotFinished;
+        return reachedEnd ? ExitCode.Done : ExitCode.NotFinished;
     }
 }

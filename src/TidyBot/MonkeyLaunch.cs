@@ -16,9 +16,6 @@ namespace TidyBot;
 /// first broken rule ends the run.</summary>
 internal static class MonkeyLaunch
 {
-    /// <summary>The run broke one of the play rules.</summary>
-    public const int ExitRuleBroken = 4;
-
     public const double DefaultSecondsPerRoom = 60;
 
     /// <summary>The longest stay in one room, seconds of game time: a day.</summary>
@@ -34,7 +31,7 @@ internal static class MonkeyLaunch
         if (options.StartRoom < 1 || options.StartRoom > count)
         {
             errors.WriteLine($"--start-room {options.StartRoom}: the rooms are numbered 1 to {count}.");
-            return Launcher.ExitContentError;
+            return ExitCode.BadInput;
         }
         int framesPerRoom = (int)Math.Ceiling(options.MonkeySeconds / HeadlessHost.DefaultFrameDelta);
         var clock = Stopwatch.StartNew();
@@ -50,7 +47,7 @@ internal static class MonkeyLaunch
             errors.WriteLine("The random-input run broke a rule: " + violation.Describe(options.Seed));
         output.WriteLine(summary.ToJson());
         output.Flush();
-        return violation is null ? Launcher.ExitDone : ExitRuleBroken;
+        return violation is null ? ExitCode.Done : ExitCode.RuleBroken;
     }
 
     /// <summary>One room from a fresh start, until its time is up, the end screen shows or a rule breaks.</summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using TidyBot.Engine.Hosting;
 
 namespace TidyBot;
 
@@ -27,7 +28,7 @@ internal sealed class MonkeyOptions
             + "plays each room from --start-room to the last for --monkey-seconds of game time, and every frame "
             + "is checked (no exception or error logged, each item collected once, the HUD count within its total, "
             + "the vacuum's centre on the floor and out of walls and furniture). Prints a JSON summary line last; "
-            + $"exits 0 when clean, {MonkeyLaunch.ExitRuleBroken} at the first broken rule with its seed, room, "
+            + $"exits 0 when clean, {ExitCode.RuleBroken} at the first broken rule with its seed, room, "
             + "frame and game time.",
     };
 

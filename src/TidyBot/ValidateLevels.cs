@@ -1,3 +1,4 @@
+using TidyBot.Engine.Hosting;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot;
@@ -14,10 +15,10 @@ internal static class ValidateLevels
         if (!result.Succeeded)
         {
             errors.WriteLine($"{result.Errors.Count} problem(s) in {folder}.");
-            return Launcher.ExitContentError;
+            return ExitCode.BadInput;
         }
         foreach (var entry in result.Levels) output.WriteLine($"ok  {entry.FileName}  \"{entry.Level.Name}\"");
         output.WriteLine($"{result.Levels.Count} room(s) in {folder} are valid.");
-        return Launcher.ExitDone;
+        return ExitCode.Done;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
@@ -45,7 +46,7 @@ public sealed class AutoplayLaunchTests : IDisposable
     {
         var (exit, output, _) = Launch(RepoPaths.FixtureLevels);
 
-        Assert.Equal(TidyBot.Launcher.ExitDone, exit);
+        Assert.Equal(ExitCode.Done, exit);
         var summary = Summary(output);
         Assert.True(summary.GetProperty("reachedEnd").GetBoolean());
         Assert.Equal(3, summary.GetProperty("roomsWon").GetInt32());
@@ -56,7 +57,7 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.Equal(5, progress.GetInt(PlayerPrefsKeys.LevelProgressionIndex));
 
         var (again, againOutput, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 10);
-        Assert.Equal(TidyBot.Launcher.ExitDone, again);
+        Assert.Equal(ExitCode.Done, again);
         Assert.Equal(0, Summary(againOutput).GetProperty("roomsWon").GetInt32());
     }
 
@@ -72,8 +73,8 @@ public sealed class AutoplayLaunchTests : IDisposable
             foreach (string file in Directory.GetFiles(RepoPaths.FixtureLevels))
                 File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
 
-            Assert.Equal(TidyBot.Launcher.ExitDone, Launch(RepoPaths.FixtureLevels).Exit);
-            Assert.Equal(TidyBot.Launcher.ExitNotFinished, Launch(copy, maxFrames: 10).Exit);
+            Assert.Equal(ExitCode.Done, Launch(RepoPaths.FixtureLevels).Exit);
+            Assert.Equal(ExitCode.NotFinished, Launch(copy, maxFrames: 10).Exit);
 
             Assert.Equal(3, new KeyValueStore(dataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex));
             string fixtureProgress = DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels);
@@ -94,7 +95,7 @@ public sealed class AutoplayLaunchTests : IDisposable
     public void A_run_cut_short_by_the_frame_limit_reports_so_and_fails()
     {
         var (exit, output, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 120);
-        Assert.Equal(TidyBot.Launcher.ExitNotFinished, exit);
+        Assert.Equal(ExitCode.NotFinished, exit);
         var summary = Summary(output);
         Assert.False(summary.GetProperty("reachedEnd").GetBoolean());
         Assert.Equal(120, summary.GetProperty("frames").GetInt32());
@@ -104,7 +105,7 @@ public sealed class AutoplayLaunchTests : IDisposable
     public void Broken_rooms_stop_the_launch_with_the_files_named()
     {
         var (exit, output, errors) = Launch(RepoPaths.BrokenLevels);
-        Assert.Equal(TidyBot.Launcher.ExitContentError, exit);
+        Assert.Equal(ExitCode.BadInput, exit);
         Assert.Contains("syntax-error.json", errors, StringComparison.Ordinal);
         Assert.Contains("not-an-object.json", errors, StringComparison.Ordinal);
         Assert.Equal("", output);

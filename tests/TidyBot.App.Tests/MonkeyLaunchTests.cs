@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Tests.Levels.Data;
@@ -42,7 +43,7 @@ public sealed class MonkeyLaunchTests : IDisposable
     {
         var (exit, summary, errors) = Launch(startRoom, seconds: 10);
 
-        Assert.True(exit == TidyBot.Launcher.ExitDone, errors);
+        Assert.True(exit == ExitCode.Done, errors);
         var s = summary!.Value;
         Assert.Equal(0, s.GetProperty("violations").GetInt32());
         Assert.Equal(startRoom, s.GetProperty("firstRoom").GetInt32());
@@ -70,7 +71,7 @@ public sealed class MonkeyLaunchTests : IDisposable
     public void A_start_room_past_the_last_is_refused_with_the_rooms_there_are()
     {
         var (exit, summary, errors) = Launch(startRoom: 4, seconds: 10);
-        Assert.Equal(TidyBot.Launcher.ExitContentError, exit);
+        Assert.Equal(ExitCode.BadInput, exit);
         Assert.Null(summary);
         Assert.Equal("--start-room 4: the rooms are numbered 1 to 3.", errors.Trim());
     }

@@ -1,5 +1,6 @@
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 
@@ -20,7 +21,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
 
         int code = desktop.Host.Run(engine, maxFrames: 12, new ScreenshotRequest(7, path));
 
-        Assert.Equal(DesktopExitCodes.Done, code);
+        Assert.Equal(ExitCode.Done, code);
         Assert.Equal(12, desktop.Host.FramesRun - before);
         var image = ScreenImage.Load(path);
         Assert.Equal((DesktopFixture.Width, DesktopFixture.Height), (image.Width, image.Height));
@@ -37,7 +38,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
 
         int code = desktop.Host.Run(engine, maxFrames: 3, new ScreenshotRequest(frame, path));
 
-        Assert.Equal(DesktopExitCodes.ScreenshotFailed, code);
+        Assert.Equal(ExitCode.NotFinished, code);
         Assert.False(File.Exists(path));
     }
 

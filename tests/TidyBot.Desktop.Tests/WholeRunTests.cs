@@ -1,4 +1,5 @@
 using TidyBot.Desktop.Tests.Support;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib;
 
 namespace TidyBot.Desktop.Tests;
@@ -14,7 +15,7 @@ public sealed class WholeRunTests(DesktopFixture desktop)
     {
         var (code, _, errors) = ChildRun.Start(new Dictionary<string, string> { ["DISPLAY"] = display }, "showcase", "3");
 
-        Assert.Equal(DesktopExitCodes.NoDisplay, code);
+        Assert.Equal(ExitCode.NoDisplay, code);
         Assert.Contains("No display found", errors);
         Assert.Contains("xvfb-run", errors);
     }
@@ -27,7 +28,7 @@ public sealed class WholeRunTests(DesktopFixture desktop)
         {
             var (code, output, errors) = ChildRun.Start(new Dictionary<string, string> { ["DISPLAY"] = desktop.Display }, "showcase", "20", "15", path);
 
-            Assert.True(code == DesktopExitCodes.Done, $"exit {code}\n{output}\n{errors}");
+            Assert.True(code == ExitCode.Done, $"exit {code}\n{output}\n{errors}");
             // Without a sound card libasound would print a dozen lines per device probed.
             Assert.DoesNotContain("ALSA lib", errors);
             var image = ScreenImage.Load(path);

@@ -1,4 +1,5 @@
 using TidyBot.Desktop.Tests.Support;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib;
 
 namespace TidyBot.Desktop.Tests;
@@ -15,7 +16,7 @@ public sealed class WindowStartTests(DesktopFixture desktop)
         var (code, output, errors) = StartGame(display.Display);
 
         // Not a crash (139) and not a success: the no-display exit, with GLFW's reason.
-        Assert.True(code == DesktopExitCodes.NoDisplay, $"exit {code}\n{output}\n{errors}");
+        Assert.True(code == ExitCode.NoDisplay, $"exit {code}\n{output}\n{errors}");
         Assert.Contains(
             $"The window could not be opened on display '{display.Display}' (X11: Failed to open display", errors);
         Assert.Contains("--headless", errors);
@@ -29,7 +30,7 @@ public sealed class WindowStartTests(DesktopFixture desktop)
 
         var (code, output, errors) = StartGame(server.Display);
 
-        Assert.True(code == DesktopExitCodes.NoDisplay, $"exit {code}\n{output}\n{errors}");
+        Assert.True(code == ExitCode.NoDisplay, $"exit {code}\n{output}\n{errors}");
         Assert.Contains(
             $"The window could not be opened on display '{server.Display}' (GLX: GLX extension not found)", errors);
         Assert.Contains("OpenGL 3.3", errors);
@@ -42,7 +43,7 @@ public sealed class WindowStartTests(DesktopFixture desktop)
 
         var (code, output, errors) = StartGame(display.Display);
 
-        Assert.True(code == DesktopExitCodes.Done, $"exit {code}\n{output}\n{errors}");
+        Assert.True(code == ExitCode.Done, $"exit {code}\n{output}\n{errors}");
         Assert.Equal(0, display.Refused);
     }
 

@@ -1,5 +1,6 @@
 using TidyBot.Engine;
 using TidyBot.Engine.Audio;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib;
 
 namespace TidyBot.Desktop.Tests.Support;
@@ -27,7 +28,7 @@ internal static class Frames
         try
         {
             int code = host.Run(engine, frames, new ScreenshotRequest(frames, path));
-            Assert.Equal(DesktopExitCodes.Done, code);
+            Assert.Equal(ExitCode.Done, code);
             return ScreenImage.Load(path);
         }
         finally
