@@ -1,5 +1,6 @@
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
+using TidyBot.Game.Content;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Scenes;
@@ -26,9 +27,8 @@ public sealed record GameContent(
     /// <paramref name="levelsFolder"/> (the shipped <c>levels</c> folder of the assets when null),
     /// synthesising the clips with <paramref name="clips"/> (the game's own synthesiser when null).
     /// </summary>
-    /// <exception cref="LevelFileException">A room is refused, or the folder holds none.</exception>
-    /// <exception cref="ContentException">The camera shake file is refused.</exception>
-    /// <exception cref="SoundPresetsException">The sound presets file is refused.</exception>
+    /// <exception cref="ContentException">A room is refused or the folder holds none, or a preset file
+    /// is refused.</exception>
     public static GameContent Load(string assetsFolder, string? levelsFolder = null, Func<SoundBank>? clips = null)
     {
         ArgumentNullException.ThrowIfNull(assetsFolder);

@@ -1,4 +1,4 @@
-using TidyBot.Game.Audio;
+using TidyBot.Game.Content;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels;
 using TidyBot.Game.Tests.Levels.Data;
@@ -9,9 +9,9 @@ namespace TidyBot.Game.Tests.EndToEnd;
 public sealed class ContentErrorTests
 {
     [Theory]
-    [InlineData("presets/camera-shake.json", typeof(ContentException))]
-    [InlineData("presets/sounds.json", typeof(SoundPresetsException))]
-    public void A_broken_preset_file_is_refused_with_its_path(string file, Type refusal)
+    [InlineData("presets/camera-shake.json")]
+    [InlineData("presets/sounds.json")]
+    public void A_broken_preset_file_is_refused_with_its_path(string file)
     {
         var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
         try
@@ -20,8 +20,11 @@ public sealed class ContentErrorTests
             string path = Path.Combine(assets, file);
             File.WriteAllText(path, "{ \"presets\": [ ");
 
-            var error = Assert.Throws(refusal, () => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+            var error = Assert.Throws<ContentException>(() => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
             Assert.Contains(path, error.Message, StringComparison.Ordinal);
+            // The same error record as a room's: the spot where the text breaks off.
+            var broken = Assert.Single(error.Errors);
+            Assert.Equal((path, 1), (broken.FilePath, broken.Line));
         }
         finally
         {
