@@ -16,7 +16,8 @@ public static class SoundPresets
     public const int MaxFileBytes = 64 * 1024;
 
     // Every kind a record may name: NONE stands for no sound at all.
-    private static readonly string[] RecordKinds = Enum.GetNames<SoundType>().Where(static n => n != nameof(SoundType.NONE)).ToArray();
+    private static readonly string[] RecordKinds =
+        Enum.GetNames<SoundType>().Where(static n => n != nameof(SoundType.NONE)).ToArray();
 
     /// <summary>Reads and checks the file at <paramref name="path"/> against the clip names of
     /// <paramref name="clips"/>.</summary>
@@ -68,7 +69,8 @@ public static class SoundPresets
             if (kind == nameof(SoundType.NONE))
                 yield return new($"{at}.typeOfSound", "NONE names no sound and cannot have a record");
             else if (!RecordKinds.Contains(kind, StringComparer.Ordinal))
-                yield return new($"{at}.typeOfSound", $"unknown sound kind \"{kind}\"; the kinds are {string.Join(", ", RecordKinds)}");
+                yield return new($"{at}.typeOfSound",
+                    $"unknown sound kind \"{kind}\"; the kinds are {string.Join(", ", RecordKinds)}");
             else if (!firstIndexOfKind.TryAdd(kind, i))
                 yield return new($"{at}.typeOfSound",
                     $"{kind} already has a record at $.sounds[{firstIndexOfKind[kind]}]; this one would never be used");
@@ -78,12 +80,15 @@ public static class SoundPresets
             {
                 string name = entry.SoundClip[j];
                 if (!clips.Contains(name))
-                    yield return new($"{at}.soundClip[{j}]", $"unknown clip \"{name}\"; the synthesised clips are {clips.DescribeNames()}");
+                    yield return new($"{at}.soundClip[{j}]",
+                        $"unknown clip \"{name}\"; the synthesised clips are {clips.DescribeNames()}");
             }
 
-            if (entry.Volume is not (>= 0f and <= 1f)) yield return new($"{at}.volume", $"volume {entry.Volume} is outside 0..1");
+            if (entry.Volume is not (>= 0f and <= 1f))
+                yield return new($"{at}.volume", $"volume {entry.Volume} is outside 0..1");
             if (entry.PlayTimeLimit < 0f)
-                yield return new($"{at}.playTimeLimit", $"playTimeLimit {entry.PlayTimeLimit} must be 0 or more seconds");
+                yield return new($"{at}.playTimeLimit",
+                    $"playTimeLimit {entry.PlayTimeLimit} must be 0 or more seconds");
         }
     }
 }

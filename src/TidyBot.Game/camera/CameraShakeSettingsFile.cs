@@ -57,10 +57,12 @@ internal static class CameraShakeSettingsFile
             string at = $"$.presets[{i}]";
             var preset = data.Presets[i];
             if (!firstWithId.TryAdd(preset.Id, i))
-                yield return new($"{at}.id", $"preset id \"{preset.Id}\" is already used by $.presets[{firstWithId[preset.Id]}]");
+                yield return new($"{at}.id",
+                    $"preset id \"{preset.Id}\" is already used by $.presets[{firstWithId[preset.Id]}]");
             if (!firstWithIndex.TryAdd(preset.Index, i))
                 yield return new($"{at}.index",
-                    $"preset \"{preset.Id}\" has index {preset.Index}, already used by $.presets[{firstWithIndex[preset.Index]}]");
+                    $"preset \"{preset.Id}\" has index {preset.Index}, "
+                    + $"already used by $.presets[{firstWithIndex[preset.Index]}]");
             if (Curve(preset, out string? problem) is null) yield return new($"{at}.fadeCurve", problem!);
         }
     }
@@ -72,7 +74,8 @@ internal static class CameraShakeSettingsFile
         // Without keys a shake has no duration and no strength: there is nothing sensible to play.
         if (keys.Length == 0)
         {
-            problem = $"preset \"{preset.Id}\" has a fade curve with no keys; it needs at least one, and the last key's time is the shake's duration";
+            problem = $"preset \"{preset.Id}\" has a fade curve with no keys; "
+                + "it needs at least one, and the last key's time is the shake's duration";
             return null;
         }
         var frames = keys.Select(k => new Keyframe(k.Time, k.Value, k.InTangent, k.OutTangent)).ToArray();
@@ -84,7 +87,8 @@ internal static class CameraShakeSettingsFile
         // A shake is done once its time passes the last key's; before 0 it would never be.
         if (curve.EndTime < 0f)
         {
-            problem = $"preset \"{preset.Id}\" has a fade curve ending at time {curve.EndTime}; the shake's duration cannot be negative";
+            problem = $"preset \"{preset.Id}\" has a fade curve ending at time {curve.EndTime}; "
+                + "the shake's duration cannot be negative";
             return null;
         }
         problem = null;

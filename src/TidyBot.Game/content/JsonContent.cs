@@ -49,7 +49,8 @@ internal static class JsonContent
         {
             // Every check is meant to turn bad content into errors; should one still throw, the file
             // is refused by name rather than taking the game down with it.
-            errors = [new ContentError(filePath, JsonPath.Root, null, null, "the file could not be checked: " + e.Message)];
+            errors = [new ContentError(filePath, JsonPath.Root, null, null,
+                "the file could not be checked: " + e.Message)];
             return null;
         }
     }
@@ -70,7 +71,8 @@ internal static class JsonContent
         var index = JsonLocationIndex.Build(utf8, new JsonReaderOptions { CommentHandling = comments });
         if (index.SyntaxError is { } syntax)
         {
-            errors = [new ContentError(filePath, syntax.Path, syntax.Position?.Line, syntax.Position?.Column, syntax.Reason)];
+            var at = syntax.Position;
+            errors = [new ContentError(filePath, syntax.Path, at?.Line, at?.Column, syntax.Reason)];
             return null;
         }
 
@@ -99,7 +101,8 @@ internal static class JsonContent
         catch (JsonException e)
         {
             // The shape check should have caught it; report it all the same rather than crash.
-            errors = Locate(filePath, index, [new ContentProblem(e.Path ?? JsonPath.Root, JsonMessages.WithoutPosition(e.Message))]);
+            var problem = new ContentProblem(e.Path ?? JsonPath.Root, JsonMessages.WithoutPosition(e.Message));
+            errors = Locate(filePath, index, [problem]);
             return null;
         }
 

@@ -32,6 +32,33 @@ public sealed class ContentErrorTests
         }
     }
 
+    [Theory]
+    [InlineData("presets/camera-shake.json")]
+    [InlineData("presets/sounds.json")]
+    public async Task A_preset_file_that_is_a_pipe_is_refused_instead_of_waiting_for_a_writer(string file)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
+        try
+        {
+            CopyFolder(LevelLoopRig.AssetsFolder, assets);
+            string path = Path.Combine(assets, file);
+            File.Delete(path);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+
+            var load = Task.Run(() => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+            var error = Assert.Single((await Assert.ThrowsAsync<ContentException>(() => load)).Errors);
+            Assert.Equal((path, null), (error.FilePath, error.JsonPath));
+            Assert.Contains("named pipe", error.Reason, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(assets, recursive: true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
