@@ -32,6 +32,28 @@ public sealed class ContentErrorTests
         }
     }
 
+    [Fact]
+    public void Every_broken_content_file_is_reported_at_once()
+    {
+        var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
+        try
+        {
+            CopyFolder(LevelLoopRig.AssetsFolder, assets);
+            string shake = Path.Combine(assets, GameContent.CameraShakeAssetPath);
+            string sounds = Path.Combine(assets, "presets", "sounds.json");
+            File.WriteAllText(shake, "[]");
+            File.WriteAllText(sounds, "{}");
+
+            var error = Assert.Throws<ContentException>(() => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+
+            Assert.Equal([shake, sounds], error.Errors.Select(e => e.FilePath));
+        }
+        finally
+        {
+            Directory.Delete(assets, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("presets/camera-shake.json")]
     [InlineData("presets/sounds.json")]
