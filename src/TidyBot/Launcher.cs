@@ -9,6 +9,7 @@ using TidyBot.Engine.Services;
 using TidyBot.Game;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
+using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
@@ -39,7 +40,7 @@ internal static class Launcher
             content = GameContent.Load(AssetsFolder, options.LevelsDir);
             folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
         }
-        catch (Exception e) when (e is LevelFileException or ContentException or SoundPresetsException)
+        catch (ContentException e)
         {
             errors.WriteLine("The game cannot start:");
             errors.WriteLine(e.Message);

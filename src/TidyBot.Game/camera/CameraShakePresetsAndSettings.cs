@@ -18,9 +18,9 @@ public sealed class CameraShakePresetsAndSettings
     public List<CameraShakePreset> presets = new();
 
     /// <summary>
-    /// Reads and validates the asset at <paramref name="path"/>. Throws <see cref="ContentException"/>
-    /// naming the file and the place in it when the file cannot be read, is not valid JSON, has
-    /// unknown, missing, duplicate or wrongly typed fields, a number that is not finite, two presets
+    /// Reads and validates the asset at <paramref name="path"/>. Throws <see cref="Content.ContentException"/>
+    /// listing every error, each with the file and the place in it, when the file cannot be read, is
+    /// not valid JSON, has unknown, missing, duplicate or wrongly typed fields, a number that is not finite, two presets
     /// with the same id or index, or a preset whose fade curve has no keys, is out of time order or
     /// ends before time 0. Throws <see cref="ArgumentNullException"/> for a null path.
     /// </summary>

@@ -1,8 +1,8 @@
 namespace TidyBot.Game.Cameras;
 
 // The camera shake file's shape, as read from JSON; kept together on purpose, as one file format.
-// Every field is required and typed, so the serializer itself refuses missing, unknown, duplicate
-// and wrongly typed fields with their JSON location; CameraShakeSettingsFile checks the rest.
+// Every field is required and typed, so the content shape check refuses missing, unknown, duplicate
+// and wrongly typed fields, each with its JSON location; CameraShakeSettingsFile checks the rest.
 
 internal sealed class CameraShakeSettingsData
 {

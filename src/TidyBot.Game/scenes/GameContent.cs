@@ -1,5 +1,6 @@
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
+using TidyBot.Game.Content;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Scenes;
@@ -26,16 +27,31 @@ public sealed record GameContent(
     /// <paramref name="levelsFolder"/> (the shipped <c>levels</c> folder of the assets when null),
     /// synthesising the clips with <paramref name="clips"/> (the game's own synthesiser when null).
     /// </summary>
-    /// <exception cref="LevelFileException">A room is refused, or the folder holds none.</exception>
-    /// <exception cref="ContentException">The camera shake file is refused.</exception>
-    /// <exception cref="SoundPresetsException">The sound presets file is refused.</exception>
+    /// <exception cref="ContentException">A room is refused or the folder holds none, or a preset file
+    /// is refused; it lists the errors of every file.</exception>
     public static GameContent Load(string assetsFolder, string? levelsFolder = null, Func<SoundBank>? clips = null)
     {
         ArgumentNullException.ThrowIfNull(assetsFolder);
-        var levels = LevelCatalog.Load(levelsFolder ?? Path.Combine(assetsFolder, "levels"));
-        var shake = CameraShakePresetsAndSettings.Load(Path.Combine(assetsFolder, CameraShakeAssetPath));
+        // Every file is read even when an earlier one is refused, so one start shows all there is to fix.
+        var errors = new List<ContentError>();
+        var levels = Read(errors, () => LevelCatalog.Load(levelsFolder ?? Path.Combine(assetsFolder, "levels")));
+        var shake = Read(errors, () => CameraShakePresetsAndSettings.Load(Path.Combine(assetsFolder, CameraShakeAssetPath)));
         var bank = (clips ?? GameSounds.Synthesize)();
-        var sounds = SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank);
-        return new GameContent(levels, shake, sounds, bank);
+        var sounds = Read(errors, () => SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank));
+        if (errors.Count > 0) throw new ContentException(errors);
+        return new GameContent(levels!, shake!, sounds!, bank);
+    }
+
+    private static T? Read<T>(List<ContentError> errors, Func<T> load) where T : class
+    {
+        try
+        {
+            return load();
+        }
+        catch (ContentException e)
+        {
+            errors.AddRange(e.Errors);
+            return null;
+        }
     }
 }

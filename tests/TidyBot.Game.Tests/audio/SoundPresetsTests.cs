@@ -1,5 +1,6 @@
 using System.Text;
 using TidyBot.Game.Audio;
+using TidyBot.Game.Content;
 
 namespace TidyBot.Game.Tests.Audio;
 
@@ -13,62 +14,74 @@ public sealed class SoundPresetsTests
 
     private static string Edit(string from, string to) => Record.Replace(from, to, StringComparison.Ordinal);
 
+    // (the file, where the error is, what it says): the location reads "$.path (line L, col C)".
     public static TheoryData<string, string, string> Broken => new()
     {
-        { "not json", "line 1, column ", "invalid" },
-        { """{"sounds":[""", "line 1", "" },
-        { "null", "($)", "found null" },
-        { "[]", "($)", "expected an object with a \"sounds\" list" },
-        { "{}", "($)", "lacks the field(s) 'sounds'" },
-        { """{"sounds":null}""", "($.sounds)", "expected a list of sound records, found null" },
-        { File("null"), "($.sounds[0])", "found null" },
-        { File(Edit(""","volume":0.8""", "")), "($.sounds[0])", "lacks the field(s) 'volume'" },
-        { File(Edit("\"loop\"", "\"pitch\":1.2,\"loop\"")), "($.sounds[0].pitch)", "unknown field \"pitch\"" },
-        { File(Edit("\"loop\":false", "\"loop\":false,\"loop\":true")), "($.sounds[0].loop)", "field \"loop\" appears twice" },
-        { File(Edit("0.8", "\"loud\"")), "($.sounds[0].volume)", "expected a number from 0 to 1" },
-        { File(Edit("\"loop\":false", "\"loop\":1")), "($.sounds[0].loop)", "expected true or false" },
-        { File(Edit("0.8", "1.5")), "($.sounds[0].volume)", "outside 0..1" },
-        { File(Edit("0.8", "-0.1")), "($.sounds[0].volume)", "outside 0..1" },
-        { File(Edit("0.1", "-1")), "($.sounds[0].playTimeLimit)", "0 or more" },
-        { File(Edit("SFX_Stop", "SFX_Boing")), "($.sounds[0].typeOfSound)", "unknown sound kind \"SFX_Boing\"" },
-        { File(Edit("SFX_Stop", "7")), "($.sounds[0].typeOfSound)", "unknown sound kind \"7\"" },
-        { File(Edit("\"SFX_Stop\"", "null")), "($.sounds[0].typeOfSound)", "expected a sound kind name in quotes, found null" },
-        { File(Edit("SFX_Stop", "NONE")), "($.sounds[0].typeOfSound)", "NONE names no sound" },
-        { File(Edit("[\"Bump\"]", "[\"Boing\"]")), "($.sounds[0].soundClip[0])", "unknown clip \"Boing\"; the synthesised clips are Bump, Pop" },
-        { File(Edit("[\"Bump\"]", "[]")), "($.sounds[0].soundClip)", "at least one clip" },
-        { File(Edit("[\"Bump\"]", "[\"Bump\",null]")), "($.sounds[0].soundClip[1])", "found null" },
-        { File(Edit("SFX_Stop", "Music_Play"), Record, Edit("false", "true")), "($.sounds[2].typeOfSound)", "SFX_Stop already has a record at $.sounds[1]" },
+        { "not json", "$ (line 1, col ", "invalid" },
+        { """{"sounds":[""", "(line 1, col ", "" },
+        { "null", "$ (line 1, col 1)", "found null" },
+        { "[]", "$ (line 1, col 1)", "expected an object, found an array" },
+        { "{}", "$ (line 1, col 1)", "missing field 'sounds'" },
+        { """{"sounds":null}""", "$.sounds (line 1, col 2)", "null is not allowed; expected an array" },
+        { File("null"), "$.sounds[0] (line 1, col 12)", "null is not allowed; expected an object" },
+        { File(Edit(""","volume":0.8""", "")), "$.sounds[0] (line 1, col 12)", "missing field 'volume'" },
+        { File(Edit("\"loop\"", "\"pitch\":1.2,\"loop\"")), "$.sounds[0].pitch (line 1, col ", "unknown field 'pitch'" },
+        { File(Edit("\"loop\":false", "\"loop\":false,\"loop\":true")), "$.sounds[0].loop (line 1, col ", "field 'loop' appears more than once" },
+        { File(Edit("0.8", "\"loud\"")), "$.sounds[0].volume (line 1, col ", "expected a number, found a string" },
+        { File(Edit("\"loop\":false", "\"loop\":1")), "$.sounds[0].loop (line 1, col ", "expected true or false" },
+        { File(Edit("0.8", "1.5")), "$.sounds[0].volume (line 1, col ", "outside 0..1" },
+        { File(Edit("0.8", "-0.1")), "$.sounds[0].volume (line 1, col ", "outside 0..1" },
+        { File(Edit("0.1", "-1")), "$.sounds[0].playTimeLimit (line 1, col ", "0 or more" },
+        { File(Edit("SFX_Stop", "SFX_Boing")), "$.sounds[0].typeOfSound (line 1, col ", "unknown sound kind \"SFX_Boing\"" },
+        { File(Edit("SFX_Stop", "7")), "$.sounds[0].typeOfSound (line 1, col ", "unknown sound kind \"7\"" },
+        { File(Edit("\"SFX_Stop\"", "null")), "$.sounds[0].typeOfSound (line 1, col ", "null is not allowed; expected a string" },
+        { File(Edit("SFX_Stop", "NONE")), "$.sounds[0].typeOfSound (line 1, col ", "NONE names no sound" },
+        { File(Edit("[\"Bump\"]", "[\"Boing\"]")), "$.sounds[0].soundClip[0] (line 1, col ", "unknown clip \"Boing\"; the synthesised clips are Bump, Pop" },
+        { File(Edit("[\"Bump\"]", "[]")), "$.sounds[0].soundClip (line 1, col ", "at least one clip" },
+        { File(Edit("[\"Bump\"]", "[\"Bump\",null]")), "$.sounds[0].soundClip[1] (line 1, col ", "null is not allowed; expected a string" },
+        { File(Edit("SFX_Stop", "Music_Play"), Record, Edit("false", "true")), "$.sounds[2].typeOfSound (line 1, col ", "SFX_Stop already has a record at $.sounds[1]" },
     };
 
     [Theory]
     [MemberData(nameof(Broken))]
     public void A_broken_file_is_refused_with_its_path_the_location_and_the_reason(string json, string location, string reason)
     {
-        var e = Assert.Throws<SoundPresetsException>(() => SoundPresets.Parse(Encoding.UTF8.GetBytes(json), "presets/test.json", Bank));
-        Assert.Equal("presets/test.json", e.FilePath);
-        Assert.Contains(location, e.Location);
-        Assert.Contains(reason, e.Reason);
-        Assert.StartsWith("presets/test.json, line ", e.Message);
-        Assert.DoesNotContain("TidyBot.", e.Reason);
+        var e = Assert.Throws<ContentException>(() => SoundPresets.Parse(Encoding.UTF8.GetBytes(json), "presets/test.json", Bank));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal("presets/test.json", error.FilePath);
+        Assert.Contains(location, error.ToString());
+        Assert.Contains(reason, error.Reason);
+        Assert.StartsWith("presets/test.json: $", e.Message);
+        Assert.DoesNotContain("TidyBot.", error.Reason);
     }
 
     [Fact]
     public void A_refused_value_is_located_by_line_and_column()
     {
         string json = "{\n  // kinds and clips\n  \"sounds\": [\n    " + Edit("0.8", "2") + "\n  ]\n}";
-        var e = Assert.Throws<SoundPresetsException>(() => SoundPresets.Parse(Encoding.UTF8.GetBytes(json), "x.json", Bank));
-        int column = json.Split('\n')[3].IndexOf("\"volume\":2", StringComparison.Ordinal) + "\"volume\":".Length + 1;
-        Assert.Equal($"line 4, column {column} ($.sounds[0].volume)", e.Location);
+        var e = Assert.Throws<ContentException>(() => SoundPresets.Parse(Encoding.UTF8.GetBytes(json), "x.json", Bank));
+        int column = json.Split('\n')[3].IndexOf("\"volume\":2", StringComparison.Ordinal) + 1;
+        Assert.Equal($"x.json: $.sounds[0].volume (line 4, col {column}): volume 2 is outside 0..1", e.Message);
+    }
+
+    [Fact]
+    public void Every_broken_value_is_reported_not_only_the_first()
+    {
+        string json = File(Edit("0.8", "2"), Edit("SFX_Stop", "Music_Play").Replace("[\"Bump\"]", "[\"Boing\"]", StringComparison.Ordinal));
+        var e = Assert.Throws<ContentException>(() => SoundPresets.Parse(Encoding.UTF8.GetBytes(json), "x.json", Bank));
+        Assert.Equal(["$.sounds[0].volume", "$.sounds[1].soundClip[0]"], e.Errors.Select(r => r.JsonPath));
+        Assert.All(e.Errors, r => Assert.Equal(1, r.Line));
     }
 
     [Fact]
     public void A_file_that_cannot_be_read_is_refused_with_its_path()
     {
         string path = Path.Combine(Path.GetTempPath(), $"tidybot-missing-{Guid.NewGuid():N}", "sounds.json");
-        var e = Assert.Throws<SoundPresetsException>(() => SoundPresets.Load(path, Bank));
-        Assert.Equal(path, e.FilePath);
-        Assert.Null(e.Location);
-        Assert.Contains("cannot be read", e.Reason);
+        var e = Assert.Throws<ContentException>(() => SoundPresets.Load(path, Bank));
+        var error = Assert.Single(e.Errors);
+        Assert.Equal(path, error.FilePath);
+        Assert.Null(error.JsonPath);
+        Assert.Contains("cannot read the file", error.Reason);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using TidyBot.Game.Cameras;
+using TidyBot.Game.Content;
 
 namespace TidyBot.Game.Tests.Cameras;
 
@@ -57,26 +58,26 @@ public sealed class CameraShakeSettingsFileTests : IDisposable
     public static TheoryData<string, string, string, string[]> Broken => new()
     {
         { "curve with no keys", HitCurve, "\"fadeCurve\": []", ["$.presets[1].fadeCurve", "\"ObstacleHit\"", "no keys"] },
-        { "unknown field", "\"roughness\": 20,", "\"roughness\": 20, \"roughnes\": 3,", ["$.presets[1].roughnes", "line 8", "unknown field"] },
+        { "unknown field", "\"roughness\": 20,", "\"roughness\": 20, \"roughnes\": 3,", ["$.presets[1].roughnes (line 8, col ", "unknown field"] },
         { "missing field", "\"magnitude\": 4, ", "", ["$.presets[1]", "missing field 'magnitude'"] },
         { "missing vector component", ", \"z\": 0.3", "", ["$.positionInfluenceScalar", "missing field 'z'"] },
-        { "text for a number", "\"magnitude\": 4", "\"magnitude\": \"4\"", ["$.presets[1].magnitude", "line 8", "wrong type"] },
-        { "fraction for an index", "\"index\": 1,", "\"index\": 1.5,", ["$.presets[1].index", "wrong type"] },
-        { "list for a vector", "{ \"x\": 1, \"y\": 2, \"z\": 3 }", "[1, 2, 3]", ["$.rotationInfluenceScalar", "wrong type"] },
-        { "null id", "\"id\": \"ObstacleHit\"", "\"id\": null", ["$.presets[1].id", "cannot be null"] },
-        { "null preset", "\"presets\": [", "\"presets\": [ null,", ["$.presets[0]", "preset cannot be null"] },
-        { "null key", HitCurve, "\"fadeCurve\": [ null ]", ["$.presets[1].fadeCurve[0]", "\"ObstacleHit\"", "null key"] },
+        { "text for a number", "\"magnitude\": 4", "\"magnitude\": \"4\"", ["$.presets[1].magnitude (line 8, col ", "expected a number, found a string"] },
+        { "fraction for an index", "\"index\": 1,", "\"index\": 1.5,", ["$.presets[1].index", "expected a whole number, found the number 1.5"] },
+        { "list for a vector", "{ \"x\": 1, \"y\": 2, \"z\": 3 }", "[1, 2, 3]", ["$.rotationInfluenceScalar", "expected an object, found an array"] },
+        { "null id", "\"id\": \"ObstacleHit\"", "\"id\": null", ["$.presets[1].id", "null is not allowed; expected a string"] },
+        { "null preset", "\"presets\": [", "\"presets\": [ null,", ["$.presets[0]", "null is not allowed; expected an object"] },
+        { "null key", HitCurve, "\"fadeCurve\": [ null ]", ["$.presets[1].fadeCurve[0]", "null is not allowed; expected an object"] },
         { "duplicate id", "\"id\": \"ObstacleHit\"", "\"id\": \"Steady\"", ["$.presets[1].id", "\"Steady\"", "already used by $.presets[0]"] },
         { "duplicate index", "\"index\": 1,", "\"index\": 0,", ["$.presets[1].index", "index 0", "already used by $.presets[0]"] },
-        { "field given twice", "\"magnitude\": 4,", "\"magnitude\": 4, \"magnitude\": 5,", ["$.presets[1].magnitude", "given twice"] },
-        { "number beyond a float", "\"roughness\": 20", "\"roughness\": 1e39", ["$.presets[1].roughness", "32-bit float"] },
+        { "field given twice", "\"magnitude\": 4,", "\"magnitude\": 4, \"magnitude\": 5,", ["$.presets[1].magnitude", "appears more than once"] },
+        { "number beyond a float", "\"roughness\": 20", "\"roughness\": 1e39", ["$.presets[1].roughness", "number 1e39 is too large"] },
         { "keys out of time order", "\"time\": 0.3", "\"time\": -0.3", ["$.presets[1].fadeCurve", "\"ObstacleHit\"", "time order"] },
         { "curve ending before 0", HitCurve, "\"fadeCurve\": [ { \"time\": -1, \"value\": 1, \"inTangent\": 0, \"outTangent\": 0 } ]",
             ["$.presets[1].fadeCurve", "\"ObstacleHit\"", "cannot be negative"] },
         { "trailing comma", "\"z\": 3 }", "\"z\": 3, }", ["$.rotationInfluenceScalar", "line 3", "trailing comma"] },
         { "truncated", Valid[200..], "", ["$", "line"] },
-        { "null document", Valid, "null", ["holds null"] },
-        { "empty file", Valid, "", ["line 1", "no JSON"] },
+        { "null document", Valid, "null", ["$ (line 1, col 1)", "expected an object, found null"] },
+        { "empty file", Valid, "", ["line 1", "does not contain any JSON"] },
     };
 
     [Theory]
@@ -88,7 +89,7 @@ public sealed class CameraShakeSettingsFileTests : IDisposable
 
         var e = Assert.Throws<ContentException>(() => CameraShakePresetsAndSettings.Load(path));
 
-        Assert.Equal(path, e.Path);
+        Assert.Equal(path, Assert.Single(e.Errors).FilePath);
         Assert.StartsWith(path + ": ", e.Message);
         foreach (string mention in mentions) Assert.True(e.Message.Contains(mention, StringComparison.Ordinal), $"{what}: \"{e.Message}\" lacks \"{mention}\"");
     }
@@ -98,8 +99,8 @@ public sealed class CameraShakeSettingsFileTests : IDisposable
     {
         string path = Path.Combine(folder, "absent.json");
         var e = Assert.Throws<ContentException>(() => CameraShakePresetsAndSettings.Load(path));
-        Assert.StartsWith(path + ": the file cannot be read", e.Message);
-        Assert.IsType<FileNotFoundException>(e.InnerException);
+        Assert.StartsWith(path + ": cannot read the file", e.Message);
+        Assert.Null(Assert.Single(e.Errors).JsonPath);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using TidyBot.Game.Content;
+
 namespace TidyBot.Game.Levels.Data;
 
 /// <summary>
@@ -39,10 +41,10 @@ public static class LevelCatalog
     }
 
     /// <summary>Reads every level file of <paramref name="folder"/>, or throws.</summary>
-    /// <exception cref="LevelFileException">When the folder is missing or holds no level files, or
+    /// <exception cref="ContentException">When the folder is missing or holds no level files, or
     /// any file is refused; it lists every error of every file.</exception>
     public static IReadOnlyList<LevelEntry> Load(string folder) => Read(folder).GetLevelsOrThrow();
 
     private static LevelCatalogResult FolderError(string folder, string reason) =>
-        new(folder, [], [new LevelFileError(folder, null, null, null, reason)]);
+        new(folder, [], [new ContentError(folder, null, null, null, reason)]);
 }

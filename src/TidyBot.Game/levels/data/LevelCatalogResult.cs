@@ -1,9 +1,11 @@
+using TidyBot.Game.Content;
+
 namespace TidyBot.Game.Levels.Data;
 
 /// <summary>A folder of level files read: the rooms in play order, or every error of every file.</summary>
 public sealed class LevelCatalogResult
 {
-    internal LevelCatalogResult(string folder, IReadOnlyList<LevelLoadResult> files, IReadOnlyList<LevelFileError> errors)
+    internal LevelCatalogResult(string folder, IReadOnlyList<LevelLoadResult> files, IReadOnlyList<ContentError> errors)
     {
         Folder = folder;
         Files = files;
@@ -17,7 +19,7 @@ public sealed class LevelCatalogResult
     public IReadOnlyList<LevelLoadResult> Files { get; }
 
     /// <summary>Every error: the folder's own (missing, no level files) and each file's, in order.</summary>
-    public IReadOnlyList<LevelFileError> Errors { get; }
+    public IReadOnlyList<ContentError> Errors { get; }
 
     /// <summary>The rooms in play order; empty unless every file was accepted, since the game does
     /// not start on broken content.</summary>
@@ -26,6 +28,6 @@ public sealed class LevelCatalogResult
     public bool Succeeded => Errors.Count == 0;
 
     /// <summary>The rooms in play order.</summary>
-    /// <exception cref="LevelFileException">When anything was refused; it lists every error.</exception>
-    public IReadOnlyList<LevelEntry> GetLevelsOrThrow() => Succeeded ? Levels : throw new LevelFileException(Errors);
+    /// <exception cref="ContentException">When anything was refused; it lists every error.</exception>
+    public IReadOnlyList<LevelEntry> GetLevelsOrThrow() => Succeeded ? Levels : throw new ContentException(Errors);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TidyBot.Game.Content;
 using TidyBot.Game.Scenes;
 using static TidyBot.Game.Levels.Data.LevelLimits;
 using static TidyBot.Game.Levels.Data.VacuumTuningLimits;
@@ -14,7 +15,7 @@ namespace TidyBot.Game.Levels.Data;
 public static class LevelValidator
 {
     /// <summary>Every problem of <paramref name="level"/>; empty when the room is playable.</summary>
-    public static IReadOnlyList<LevelProblem> Validate(LevelData level)
+    public static IReadOnlyList<ContentProblem> Validate(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
         var check = new Checker();
@@ -24,7 +25,7 @@ public static class LevelValidator
 
     private sealed class Checker
     {
-        public List<LevelProblem> Problems { get; } = [];
+        public List<ContentProblem> Problems { get; } = [];
 
         // Footprints already checked, each with its name for the messages. Only things whose own
         // numbers are sound take part, so one bad value gives one error, not a cascade.
@@ -339,7 +340,7 @@ public static class LevelValidator
             return false;
         }
 
-        private void Add(string path, string reason) => Problems.Add(new LevelProblem(path, reason));
+        private void Add(string path, string reason) => Problems.Add(new ContentProblem(path, reason));
 
         private static string Kind(FurnitureKind kind) => kind.ToString().ToLowerInvariant();
     }

@@ -1,3 +1,4 @@
+using TidyBot.Game.Content;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Tests.Levels.Data;
@@ -48,7 +49,7 @@ public sealed class BrokenLevelFileTests
     {
         string file = Path.Combine(RepoPaths.BrokenLevels, "several-rule-errors.json");
 
-        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Load(file));
+        var e = Assert.Throws<ContentException>(() => LevelLoader.Load(file));
 
         var lines = e.Message.Split(Environment.NewLine);
         Assert.Equal(5, lines.Length);
@@ -77,7 +78,7 @@ public sealed class BrokenLevelFileTests
         Assert.True(result.Succeeded, string.Join(Environment.NewLine, result.Errors));
     }
 
-    private static IReadOnlyList<LevelFileError> Read(string file)
+    private static IReadOnlyList<ContentError> Read(string file)
     {
         var result = LevelLoader.Read(Path.Combine(RepoPaths.BrokenLevels, file));
         Assert.False(result.Succeeded);
@@ -85,7 +86,7 @@ public sealed class BrokenLevelFileTests
         return result.Errors;
     }
 
-    private static void Expect(LevelFileError error, string path, int line, int column, string reason)
+    private static void Expect(ContentError error, string path, int line, int column, string reason)
     {
         Assert.Equal((path, line, column), (error.JsonPath, error.Line, error.Column));
         Assert.Contains(reason, error.Reason);

@@ -1,3 +1,4 @@
+using TidyBot.Game.Content;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Tests.Levels.Data;
@@ -51,7 +52,7 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.Equal([true, false, false], result.Files.Select(f => f.Succeeded));
         Assert.Equal(6, result.Errors.Count);
         Assert.Equal(["02-several-rule-errors.json", "02-syntax-error.json"], result.Errors.Select(e => Path.GetFileName(e.FilePath)).Distinct());
-        var thrown = Assert.Throws<LevelFileException>(() => result.GetLevelsOrThrow());
+        var thrown = Assert.Throws<ContentException>(() => result.GetLevelsOrThrow());
         Assert.Equal(result.Errors, thrown.Errors);
     }
 
@@ -79,7 +80,7 @@ public sealed class LevelCatalogTests : IDisposable
     {
         string missing = Path.Combine(temp, "nowhere");
 
-        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load(missing));
+        var e = Assert.Throws<ContentException>(() => LevelCatalog.Load(missing));
 
         Assert.Equal($"{missing}: folder not found", e.Message);
     }

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace TidyBot.Game.Levels.Data;
+namespace TidyBot.Game.Content;
 
 /// <summary>
 /// Where each value of a JSON file starts, by JSON path. The parsed document keeps no positions,
@@ -15,20 +15,24 @@ internal sealed class JsonLocationIndex
     private readonly int[] lineStarts;
     private readonly Dictionary<string, int> offsets = new(StringComparer.Ordinal);
 
-    private JsonLocationIndex(ReadOnlyMemory<byte> utf8)
+    private readonly JsonReaderOptions options;
+
+    private JsonLocationIndex(ReadOnlyMemory<byte> utf8, JsonReaderOptions options)
     {
         this.utf8 = utf8;
+        this.options = options;
         lineStarts = FindLineStarts(utf8.Span);
     }
 
     /// <summary>Set when the text is not well-formed JSON; the index then covers the part before it.</summary>
     public LocatedProblem? SyntaxError { get; private set; }
 
-    /// <summary>Indexes <paramref name="utf8"/> (without a byte-order mark). Never throws for bad
-    /// text: a syntax error ends up in <see cref="SyntaxError"/>.</summary>
-    public static JsonLocationIndex Build(ReadOnlyMemory<byte> utf8)
+    /// <summary>Indexes <paramref name="utf8"/> (without a byte-order mark), read with
+    /// <paramref name="options"/> (whether the format allows comments). Never throws for bad text: a
+    /// syntax error ends up in <see cref="SyntaxError"/>.</summary>
+    public static JsonLocationIndex Build(ReadOnlyMemory<byte> utf8, JsonReaderOptions options)
     {
-        var index = new JsonLocationIndex(utf8);
+        var index = new JsonLocationIndex(utf8, options);
         index.Scan();
         return index;
     }
@@ -43,7 +47,7 @@ internal sealed class JsonLocationIndex
     private void Scan()
     {
         int badByte = FirstInvalidUtf8(utf8.Span);
-        var reader = new Utf8JsonReader(utf8.Span, new JsonReaderOptions());
+        var reader = new Utf8JsonReader(utf8.Span, options);
         var containers = new Stack<Container>();
         string current = JsonPath.Root;
         try
@@ -105,7 +109,7 @@ internal sealed class JsonLocationIndex
                 ? new LocatedProblem(containers.Count > 0 ? containers.Peek().Path : JsonPath.Root,
                     PositionOf(badByte), InvalidUtf8(badByte))
                 : new LocatedProblem(current, offset is int o ? PositionOf(o) : null,
-                    "not valid JSON: " + LevelJsonMessages.ForAuthors(e.Message));
+                    "not valid JSON: " + JsonMessages.ForAuthors(e.Message));
         }
     }
 

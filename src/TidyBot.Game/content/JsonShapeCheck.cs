@@ -1,21 +1,21 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 
-namespace TidyBot.Game.Levels.Data;
+namespace TidyBot.Game.Content;
 
 /// <summary>
 /// Checks a parsed document against the serializer's own metadata before anything is deserialized:
 /// unknown, missing, duplicated and null fields, wrong JSON types, numbers a float cannot hold, enum
-/// names and collectable kinds. The serializer stops at the first such fault; this walk reports all
+/// names and polymorphic kinds. The serializer stops at the first such fault; this walk reports all
 /// of them, and whatever passes it deserializes cleanly.
 /// </summary>
 internal sealed class JsonShapeCheck
 {
     private readonly JsonSerializerOptions options;
-    private readonly List<LevelProblem> problems;
+    private readonly List<ContentProblem> problems;
     private readonly Dictionary<Type, string[]> enumNames = new();
 
-    private JsonShapeCheck(JsonSerializerOptions options, List<LevelProblem> problems)
+    private JsonShapeCheck(JsonSerializerOptions options, List<ContentProblem> problems)
     {
         this.options = options;
         this.problems = problems;
@@ -23,7 +23,7 @@ internal sealed class JsonShapeCheck
 
     /// <summary>Adds every shape fault of <paramref name="root"/>, read as <paramref name="info"/>, to
     /// <paramref name="problems"/>.</summary>
-    public static void Check(JsonElement root, JsonTypeInfo info, List<LevelProblem> problems) =>
+    public static void Check(JsonElement root, JsonTypeInfo info, List<ContentProblem> problems) =>
         new JsonShapeCheck(info.Options, problems).CheckValue(root, info, JsonPath.Root);
 
     private void CheckValue(JsonElement value, JsonTypeInfo info, string path)
@@ -40,7 +40,7 @@ internal sealed class JsonShapeCheck
                 CheckLeaf(value, info.Type, path);
                 break;
             default:
-                throw new InvalidOperationException($"level files have no {info.Kind} values ({info.Type})");
+                throw new InvalidOperationException($"content files have no {info.Kind} values ({info.Type})");
         }
     }
 
@@ -171,7 +171,7 @@ internal sealed class JsonShapeCheck
         }
         else
         {
-            throw new InvalidOperationException($"the shape check does not know the level field type {type}");
+            throw new InvalidOperationException($"the shape check does not know the field type {type}");
         }
     }
 
@@ -202,7 +202,7 @@ internal sealed class JsonShapeCheck
 
     private JsonTypeInfo TypeInfo(Type type) => options.GetTypeInfo(type);
 
-    private void Add(string path, string reason) => problems.Add(new LevelProblem(path, reason));
+    private void Add(string path, string reason) => problems.Add(new ContentProblem(path, reason));
 
     private static string UnknownField(string name, IEnumerable<string> known)
     {

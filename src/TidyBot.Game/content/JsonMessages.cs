@@ -1,10 +1,10 @@
-namespace TidyBot.Game.Levels.Data;
+namespace TidyBot.Game.Content;
 
-/// <summary>Wording shared by the loader's checks.</summary>
-internal static class LevelJsonMessages
+/// <summary>Wording shared by the content checks.</summary>
+internal static class JsonMessages
 {
     /// <summary>System.Text.Json appends "Path: … | LineNumber: … | BytePositionInLine: …" to its
-    /// messages; the loader reports the spot itself, once, in its own form.</summary>
+    /// messages; the content checks report the spot themselves, once, in its own form.</summary>
     public static string WithoutPosition(string message)
     {
         int cut = message.Length;
@@ -17,7 +17,7 @@ internal static class LevelJsonMessages
     }
 
     /// <summary>A reader's syntax message without the sentences addressed to programmers (about
-    /// reader options and final blocks), which mean nothing to whoever edits the room.</summary>
+    /// reader options and final blocks), which mean nothing to whoever edits the file.</summary>
     public static string ForAuthors(string readerMessage)
     {
         var sentences = WithoutPosition(readerMessage).Split(". ", StringSplitOptions.RemoveEmptyEntries)

@@ -1,4 +1,4 @@
-namespace TidyBot.Game.Levels.Data;
+namespace TidyBot.Game.Content;
 
 /// <summary>Builds the JSON paths errors are reported at, in the form System.Text.Json uses
 /// (<c>$.a.b[2]</c>, <c>$['odd name']</c>). The validator writes plain paths of the same form, so
