@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Raylib.Bench;
+using TidyBot.Engine.Raylib.Diagnostics;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Raylib.UI;
 using TidyBot.Engine.Rendering;
@@ -27,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontSet fonts;
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
+    private readonly ProfileOverlay overlay = new();
     private bool disposed;
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
@@ -37,7 +39,7 @@ public sealed class DesktopHost : IDisposable
         Device = new RaylibGraphicsDevice(shaders);
         fonts = FontSet.Load();
         ui = new UiRenderer(Device, shaders, fonts);
-        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui);
+        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
         Input = new RaylibInput();
         Audio = RaylibAudioBackend.Open();
         Graphics.Device = Device;
@@ -64,6 +66,8 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => renderer;
 
     internal UiRenderer Ui => ui;
+
+    internal ProfileOverlay Overlay => overlay;
 
     internal DesktopWindow Window => window;
 
@@ -195,6 +199,7 @@ public sealed class DesktopHost : IDisposable
         if (Audio is IDisposable audio) audio.Dispose();
         particles.Dispose();
         meshes.Dispose();
+        overlay.Dispose();
         fonts.Dispose();
         Device.Dispose();
         shaders.Dispose();
