@@ -43,12 +43,13 @@ public sealed class ProfileOverlayTests(DesktopFixture desktop)
         Assert.True(Ink(shown, 10, 180, 10, 300) > 300, "no text on the panel");
         Assert.True(Ink(shown, 10, 180, 300, 400) > 30, "the panel stops before the last phases");
         Assert.True(Ink(shown, 500, 600, 300, 340) > 30, "the UI's label is gone");
-        Assert.True(engine.Profile.Frames > 0);
         Assert.Equal(1, engine.Profile.LastDraws);   // the one label; no camera, no 3D passes
         Assert.True(engine.Profile.LastMilliseconds(FramePhase.Draw) > 0);
 
         var after = Frames.Render(desktop.Host, engine);
         Assert.Equal(background, after[12, 12]);
+        // Every frame timed whole while on, none lost to showing or hiding the overlay.
+        Assert.Equal(profiling ? 2 + ProfileOverlay.HoldFrames + 2 + 2 : ProfileOverlay.HoldFrames + 2, engine.Profile.Frames);
     }
 
     private static int Ink(ScreenImage image, int x0, int x1, int y0, int y1)

@@ -73,7 +73,7 @@ internal sealed class ProfileOverlay : IDisposable
         RL.DrawRectangleRec(new Rectangle(pad, pad, width + 2 * pad, height + 2 * pad), Panel);
 
         var origin = new Vector2(2 * pad, 2 * pad);
-        DrawLine(Compose("F3 frame", "ms"), origin, size, Total);
+        DrawLine(Compose("profile (F3)", "ms"), origin, size, Total);
         for (int i = 0; i < FramePhases.Count; i++)
         {
             var phase = (FramePhase)i;

@@ -22,12 +22,13 @@ public sealed class FrameProfile
     private bool frameOpen;
     private int currentDraws;
 
-    /// <summary>Whether phases are timed. Turning it on mid-frame starts with the next frame.</summary>
+    /// <summary>Whether phases are timed. Turned on mid-frame, timing starts with the next frame.</summary>
     public bool Enabled
     {
         get => enabled;
         set
         {
+            if (value == enabled) return;
             if (value && run is null)
             {
                 run = new FrameHistogram[FramePhases.Count];

@@ -108,14 +108,12 @@ public class FrameProfileTests
 
     private sealed class TurnsProfileOn : Component
     {
-        protected internal override void Update()
-        {
-            if (!Engine.Profile.Enabled) Engine.Profile.Enabled = true;
-        }
+        // Every frame: turning on a profile that is already on loses no frame.
+        protected internal override void Update() => Engine.Profile.Enabled = true;
     }
 
     [Fact]
-    public void Turned_on_mid_frame_the_profile_starts_with_the_next_whole_frame()
+    public void Turned_on_mid_frame_the_profile_starts_with_the_next_whole_frame_and_on_again_loses_none()
     {
         var engine = EngineFixture.Loaded();
         new GameObject("switch").AddComponent<TurnsProfileOn>();
