@@ -37,8 +37,6 @@ public sealed class FrameProfile
             }
             enabled = value;
             frameOpen = false;
-            Array.Clear(current);
-            currentDraws = 0;
         }
     }
 
@@ -54,12 +52,7 @@ public sealed class FrameProfile
 
     /// <summary>Opens a frame: the clock mark the first phase is timed from, or 0 when off.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public long BeginFrame()
-    {
-        if (!enabled) return 0;
-        frameOpen = true;
-        return Stopwatch.GetTimestamp();
-    }
+    public long BeginFrame() => enabled ? OpenFrame() : 0;
 
     /// <summary>A clock mark to time a nested phase from, or 0 when off.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -92,6 +85,15 @@ public sealed class FrameProfile
     /// <summary>The same figures for the draw calls per frame.</summary>
     public PhaseSummary SummariseDraws() => Summary(drawCounts, 1);
 
+    private long OpenFrame()
+    {
+        // A frame cut short by an exception leaves its laps behind; they are not this frame's.
+        Array.Clear(current);
+        currentDraws = 0;
+        frameOpen = true;
+        return Stopwatch.GetTimestamp();
+    }
+
     private long LapNow(FramePhase phase, long since)
     {
         long now = Stopwatch.GetTimestamp();
@@ -105,22 +107,15 @@ public sealed class FrameProfile
         long now = Stopwatch.GetTimestamp();
         bool whole = frameOpen && frameStart != 0;
         frameOpen = false;
-        if (!whole)
-        {
-            Array.Clear(current);
-            currentDraws = 0;
-            return;
-        }
+        if (!whole) return;
         current[(int)FramePhase.Frame] = now - frameStart;
         for (int i = 0; i < current.Length; i++)
         {
             last[i] = current[i];
             run![i].Add((long)(current[i] * UnitsPerTick));
         }
-        Array.Clear(current);
         LastDraws = currentDraws;
         drawCounts!.Add(currentDraws);
-        currentDraws = 0;
     }
 
     private static PhaseSummary Summary(FrameHistogram? histogram, double scale) =>

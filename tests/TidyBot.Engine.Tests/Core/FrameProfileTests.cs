@@ -126,6 +126,39 @@ public class FrameProfileTests
         Assert.True(engine.Profile.LastMilliseconds(FramePhase.Frame) > 0);
     }
 
+    /// <summary>In its first frame, a long update and then a failing late update.</summary>
+    private sealed class SpinsThenThrowsOnce : Component
+    {
+        private bool spun, thrown;
+
+        protected internal override void Update()
+        {
+            if (spun) return;
+            spun = true;
+            Spin();
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (thrown) return;
+            thrown = true;
+            throw new InvalidOperationException("once");
+        }
+    }
+
+    [Fact]
+    public void A_frame_cut_short_by_an_exception_leaves_nothing_in_the_next()
+    {
+        var engine = EngineFixture.Loaded();
+        engine.Profile.Enabled = true;
+        new GameObject("thrower").AddComponent<SpinsThenThrowsOnce>();
+        Assert.Throws<InvalidOperationException>(() => engine.Tick(EngineFixture.Frame));
+        engine.Run(1);
+
+        Assert.Equal(1, engine.Profile.Frames);   // the failed frame is not counted
+        Assert.True(engine.Profile.LastMilliseconds(FramePhase.Updates) < BusyMilliseconds);
+    }
+
     [Theory]
     [InlineData(0L, 0L, 0.0, 0.0, 0.0)]              // exact below 128 units
     [InlineData(1L, 100L, 50.0, 99.0, 100.0)]
