@@ -13,7 +13,7 @@ namespace TidyBot.Engine.Raylib;
 
 /// <summary>
 /// The desktop platform of one process: the window, the sound device, the pointer, the graphics
-/// device, the renderer and the UI font. Open it first, build the engine over its
+/// device, the renderer, the UI font and the frame profile's overlay (F3). Open it first, build the engine over its
 /// <see cref="Input"/> and <see cref="Audio"/>, then <see cref="Run"/> it. While an engine runs
 /// here the graphics device is the engine's <see cref="Graphics.Device"/> and the font is every
 /// label's measurer. raylib is one per process: open one host at a time, on the main thread.

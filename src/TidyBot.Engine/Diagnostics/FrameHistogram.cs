@@ -4,7 +4,7 @@ namespace TidyBot.Engine.Diagnostics;
 
 /// <summary>
 /// Every sample of one phase over a run, in fixed memory: counts in buckets of 100 ns exact below
-/// 12.8 µs, then 64 buckets per doubling (each under 1.6 % wide), up to about 30 hours. Mean and
+/// 12.8 µs, then 64 buckets per doubling (each under 1.6 % wide), up to about 60 hours. Mean and
 /// maximum are exact; percentiles are the middle of their bucket.
 /// </summary>
 internal sealed class FrameHistogram

@@ -12,7 +12,9 @@ namespace TidyBot.Engine.Diagnostics;
 public sealed class FrameProfile
 {
     private static readonly double MillisecondsPerTick = 1000.0 / Stopwatch.Frequency;
+    // The run's histograms count in units of 100 ns.
     private static readonly double UnitsPerTick = 10_000_000.0 / Stopwatch.Frequency;
+    private const double MillisecondsPerUnit = 1e-4;
 
     private readonly long[] current = new long[FramePhases.Count];
     private readonly long[] last = new long[FramePhases.Count];
@@ -80,7 +82,7 @@ public sealed class FrameProfile
 
     /// <summary>Mean, median, 99th percentile and maximum of <paramref name="phase"/> over the run's
     /// frames, milliseconds.</summary>
-    public PhaseSummary Summarise(FramePhase phase) => Summary(run?[(int)phase], 1e-4);
+    public PhaseSummary Summarise(FramePhase phase) => Summary(run?[(int)phase], MillisecondsPerUnit);
 
     /// <summary>The same figures for the draw calls per frame.</summary>
     public PhaseSummary SummariseDraws() => Summary(drawCounts, 1);
