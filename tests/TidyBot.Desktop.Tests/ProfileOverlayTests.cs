@@ -16,7 +16,8 @@ public sealed class ProfileOverlayTests(DesktopFixture desktop)
     [InlineData(true)]   // --profile: the profile stays on when the overlay goes
     public void The_overlay_shows_the_frames_phases_over_the_ui_and_hiding_it_puts_the_profile_back(bool profiling)
     {
-        var engine = Frames.Engine(_ => TestUi.Label(TestUi.Canvas().Transform, new Vector2(500f, 300f), "hello", 28f, Color.White));
+        var engine = Frames.Engine(_ =>
+            TestUi.Label(TestUi.Canvas().Transform, new Vector2(500f, 300f), "hello", 28f, Color.White));
         engine.Profile.Enabled = profiling;
         var overlay = desktop.Host.Overlay;
         var background = (Color32)Camera.DefaultBackground;
@@ -49,7 +50,8 @@ public sealed class ProfileOverlayTests(DesktopFixture desktop)
         var after = Frames.Render(desktop.Host, engine);
         Assert.Equal(background, after[12, 12]);
         // Every frame timed whole while on, none lost to showing or hiding the overlay.
-        Assert.Equal(profiling ? 2 + ProfileOverlay.HoldFrames + 2 + 2 : ProfileOverlay.HoldFrames + 2, engine.Profile.Frames);
+        int shownFrames = ProfileOverlay.HoldFrames + 2;
+        Assert.Equal(profiling ? 2 + shownFrames + 2 : shownFrames, engine.Profile.Frames);
     }
 
     private static int Ink(ScreenImage image, int x0, int x1, int y0, int y1)

@@ -38,8 +38,8 @@ internal sealed class SceneRenderer : IFrameOutput
     private int itemCount;
     private int frame;
 
-    public SceneRenderer(RaylibGraphicsDevice device, ShaderLibrary shaders, MeshCache meshes, ParticleBatches particles, UiRenderer ui,
-        ProfileOverlay overlay)
+    public SceneRenderer(RaylibGraphicsDevice device, ShaderLibrary shaders, MeshCache meshes,
+        ParticleBatches particles, UiRenderer ui, ProfileOverlay overlay)
     {
         this.device = device;
         this.shaders = shaders;

@@ -40,7 +40,8 @@ internal sealed class FrameHistogram
     /// Throws <see cref="ArgumentOutOfRangeException"/> for a fraction outside 0 to 1 or NaN.</summary>
     public double Percentile(double p)
     {
-        if (!(p >= 0 && p <= 1)) throw new ArgumentOutOfRangeException(nameof(p), p, "A percentile is a fraction from 0 to 1.");
+        if (!(p >= 0 && p <= 1))
+            throw new ArgumentOutOfRangeException(nameof(p), p, "A percentile is a fraction from 0 to 1.");
         if (total == 0) return 0;
         long rank = Math.Max(1, (long)Math.Ceiling(p * total));
         long seen = 0;

@@ -23,8 +23,10 @@ public static class FrameProfileTable
         output.WriteLine(Row("draw calls", profile.SummariseDraws(), "F1"));
     }
 
-    private static string Row(string name, PhaseSummary s, string format) => string.Format(CultureInfo.InvariantCulture,
-        $"{{0,-22}}{{1,9:{format}}}{{2,9:{format}}}{{3,9:{format}}}{{4,9:{format}}}", name, s.Mean, s.P50, s.P99, s.Max);
+    private static string Row(string name, PhaseSummary s, string format) =>
+        string.Format(CultureInfo.InvariantCulture,
+            $"{{0,-22}}{{1,9:{format}}}{{2,9:{format}}}{{3,9:{format}}}{{4,9:{format}}}",
+            name, s.Mean, s.P50, s.P99, s.Max);
 
     private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 }

@@ -40,7 +40,8 @@ public class FrameProfileTests
         while (Stopwatch.GetTimestamp() < until) { }
     }
 
-    private static readonly FramePhase[] topLevel = Enum.GetValues<FramePhase>().Where(p => FramePhases.Depth(p) == 1).ToArray();
+    private static readonly FramePhase[] topLevel =
+        Enum.GetValues<FramePhase>().Where(p => FramePhases.Depth(p) == 1).ToArray();
 
     [Fact]
     public void Off_the_profile_records_nothing()
@@ -199,7 +200,8 @@ public class FrameProfileTests
             Assert.StartsWith("    draw ", lines[2 + (int)FramePhase.Draw]);
             var present = lines[2 + (int)FramePhase.Present].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             Assert.InRange(double.Parse(present[1], CultureInfo.InvariantCulture), BusyMilliseconds, 1000);
-            Assert.Equal("draw calls 12.0 12.0 12.0 12.0", string.Join(' ', lines[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+            string draws = string.Join(' ', lines[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal("draw calls 12.0 12.0 12.0 12.0", draws);
         }
         finally
         {
