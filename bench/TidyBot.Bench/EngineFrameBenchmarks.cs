@@ -4,11 +4,16 @@ using TidyBot.Engine;
 
 namespace TidyBot.Bench;
 
-/// <summary>One engine frame over 1,000 components with trivial updates and 100 routines that wait a frame at each step.</summary>
+/// <summary>One engine frame over 1,000 components with trivial updates and 100 routines that wait a frame at each
+/// step, with the frame profile off and on.</summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
 {
     private GameEngine engine = null!;
+
+    /// <summary>With the frame profile timing every phase (the F3 overlay, <c>--profile</c>).</summary>
+    [Params(false, true)]
+    public bool Profiling { get; set; }
 
     private sealed class Trivial : Component
     {
@@ -43,6 +48,7 @@ public class EngineFrameBenchmarks
             var looper = new GameObject($"r{i}").AddComponent<Looper>();
             looper.StartRoutine(looper.Loop());
         }
+        engine.Profile.Enabled = Profiling;
         for (int i = 0; i < 120; i++) engine.Tick(1f / 60f);
     }
 

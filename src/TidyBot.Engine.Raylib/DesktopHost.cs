@@ -2,6 +2,7 @@ using System.Diagnostics;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Raylib.Bench;
+using TidyBot.Engine.Raylib.Diagnostics;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Raylib.UI;
 using TidyBot.Engine.Rendering;
@@ -13,7 +14,7 @@ namespace TidyBot.Engine.Raylib;
 
 /// <summary>
 /// The desktop platform of one process: the window, the sound device, the pointer, the graphics
-/// device, the renderer and the UI font. Open it first, build the engine over its
+/// device, the renderer, the UI font and the frame profile's overlay (F3). Open it first, build the engine over its
 /// <see cref="Input"/> and <see cref="Audio"/>, then <see cref="Run"/> it. While an engine runs
 /// here the graphics device is the engine's <see cref="Graphics.Device"/> and the font is every
 /// label's measurer. raylib is one per process: open one host at a time, on the main thread.
@@ -28,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontSet fonts;
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
+    private readonly ProfileOverlay overlay = new();
     private bool disposed;
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
@@ -38,7 +40,7 @@ public sealed class DesktopHost : IDisposable
         Device = new RaylibGraphicsDevice(shaders);
         fonts = FontSet.Load();
         ui = new UiRenderer(Device, shaders, fonts);
-        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui);
+        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
         Input = new RaylibInput();
         Audio = RaylibAudioBackend.Open();
         Graphics.Device = Device;
@@ -65,6 +67,8 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => renderer;
 
     internal UiRenderer Ui => ui;
+
+    internal ProfileOverlay Overlay => overlay;
 
     internal DesktopWindow Window => window;
 
@@ -196,6 +200,7 @@ public sealed class DesktopHost : IDisposable
         if (Audio is IDisposable audio) audio.Dispose();
         particles.Dispose();
         meshes.Dispose();
+        overlay.Dispose();
         fonts.Dispose();
         Device.Dispose();
         shaders.Dispose();

@@ -93,6 +93,8 @@ internal static class CommandLine
             + "uncapped; prints median and 99th-percentile frame time and managed bytes per frame.");
         var benchBaseline = Flag("--bench-baseline", "Draw the same meshes through bare Raylib-cs with no engine "
             + "(with --bench: both, alternating, and their ratio).");
+        var profile = Flag("--profile", "Time each phase of every frame; at exit, print per phase the mean, median, "
+            + "99th percentile and maximum in ms, and the draw calls (F3 in the window shows the last frame).");
         var pidTest = Flag("--pid-test", "Open the PID tuning scene: the arrow keys move a target that a body follows "
             + "through the vacuum's controller.");
 
@@ -119,7 +121,7 @@ internal static class CommandLine
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
-            bench, benchBaseline, pidTest, validate,
+            bench, benchBaseline, pidTest, profile, validate,
         };
         root.Validators.Add(result =>
         {
@@ -136,6 +138,7 @@ internal static class CommandLine
                 Refuse(result, option, maxFrames,
                     $"{option.Name} runs a fixed number of frames; leave out --max-frames.");
                 Refuse(result, option, screenshot, $"{option.Name} takes no screenshot; leave out --screenshot.");
+                Refuse(result, option, profile, $"{option.Name} measures frames its own way; leave out --profile.");
             }
             Refuse(result, pidTest, autoplay, "--pid-test is played by hand; it cannot be used with --autoplay.");
             if (IsGiven(result, screenshotFrame) && !IsGiven(result, screenshot))
@@ -158,6 +161,7 @@ internal static class CommandLine
                 Bench = result.GetValue(bench),
                 BenchBaseline = result.GetValue(benchBaseline),
                 PidTest = result.GetValue(pidTest),
+                Profile = result.GetValue(profile),
                 Monkey = result.GetValue(monkey.Monkey),
                 MonkeySeconds = result.GetValue(monkey.Seconds),
                 StartRoom = result.GetValue(monkey.StartRoom),
@@ -170,7 +174,7 @@ internal static class CommandLine
             }, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         monkey.AddTo(root, notWithMonkey:
-            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest]);
+            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest, profile]);
         return root;
     }
 

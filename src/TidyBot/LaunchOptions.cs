@@ -35,6 +35,9 @@ internal sealed record LaunchOptions
 
     public bool BenchBaseline { get; init; }
 
+    /// <summary>Time every frame's phases and print their summary table at exit.</summary>
+    public bool Profile { get; init; }
+
     /// <summary>Open the PID tuning scene instead of the game.</summary>
     public bool PidTest { get; init; }
 

@@ -1,5 +1,6 @@
 using TidyBot.Engine;
 using TidyBot.Engine.Audio;
+using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Raylib;
@@ -56,7 +57,7 @@ internal static class Launcher
         try
         {
             if (options.Monkey) return MonkeyLaunch.Run(options, content, folders.Data, output, errors);
-            if (options.PidTest) return RunPidTest(options, content, errors);
+            if (options.PidTest) return RunPidTest(options, content, output, errors);
             if (options.Bench || options.BenchBaseline) return RunBench(options, content, folders, output, errors);
             return options.Headless
                 ? RunHeadless(options, content, folders, output)
@@ -76,9 +77,11 @@ internal static class Launcher
         var run = new GameRun(content, autoplayer, null, options.Seed, folders);
         using (run)
         {
+            run.Engine.Profile.Enabled = options.Profile;
             var host = new HeadlessHost(run.Engine);
             host.Run(MaxFrames(options, autoplayer), autoplayer is null ? null : run.AtEndScreen);
             Log.Info($"Ran {host.FramesRun} frames ({run.Engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
+            ReportProfile(options, run.Engine, output);
             return autoplayer is null ? ExitCode.Done : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
         }
     }
@@ -95,8 +98,11 @@ internal static class Launcher
             {
                 run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
+                run.Engine.Profile.Enabled = options.Profile;
                 return run.Engine;
             }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
+            if (code == ExitCode.NoDisplay) return code;
+            ReportProfile(options, run?.Engine, output);
             if (code != ExitCode.Done) return code;
             return autoplayer is null || run is null ? ExitCode.Done : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
         }
@@ -106,20 +112,23 @@ internal static class Launcher
         }
     }
 
-    private static int RunPidTest(LaunchOptions options, GameContent content, TextWriter errors)
+    private static int RunPidTest(LaunchOptions options, GameContent content, TextWriter output, TextWriter errors)
     {
         var pid = content.Levels[0].Level.Vacuum.Tuning.PidPosition;
         PhysicsWorld? world = null;
+        GameEngine? engine = null;
         try
         {
             int code = DesktopRunner.Run(WindowOptions(options), host =>
             {
-                var engine = new GameEngine(new[] { PidTestScene.Definition(new PidTuning(pid.PFactor, pid.IFactor, pid.DFactor)) }, host.Input, host.Audio, options.Seed);
+                engine = new GameEngine(new[] { PidTestScene.Definition(new PidTuning(pid.PFactor, pid.IFactor, pid.DFactor)) }, host.Input, host.Audio, options.Seed);
                 world = new PhysicsWorld(engine);
                 engine.Physics = world;
                 engine.Scenes.LoadSceneAsync(0);
+                engine.Profile.Enabled = options.Profile;
                 return engine;
             }, options.MaxFrames, Screenshot(options), errors);
+            if (code != ExitCode.NoDisplay) ReportProfile(options, engine, output);
             return code;
         }
         finally
@@ -158,6 +167,12 @@ internal static class Launcher
             try { Directory.Delete(scratch, recursive: true); }
             catch (IOException) { } // the system clears its temp folder
         }
+    }
+
+    /// <summary>The frame profile's table, before any summary line (which stays last).</summary>
+    private static void ReportProfile(LaunchOptions options, GameEngine? engine, TextWriter output)
+    {
+        if (options.Profile && engine is not null) FrameProfileTable.Write(engine.Profile, output);
     }
 
     /// <summary>Frames the end screen stays in the window before an autoplay run closes it.</summary>

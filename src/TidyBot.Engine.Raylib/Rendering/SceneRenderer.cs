@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Particles;
+using TidyBot.Engine.Raylib.Diagnostics;
 using TidyBot.Engine.Raylib.UI;
 using TidyBot.Engine.Rendering;
 using BlendMode = TidyBot.Engine.Rendering.BlendMode;
@@ -15,7 +17,8 @@ namespace TidyBot.Engine.Raylib.Rendering;
 /// Draws a frame at the end of the engine's tick: the main camera's view of every visible renderer
 /// (each material of a renderer is one pass of its geometry), then the UI over it. Renderers whose
 /// box lies outside the view are skipped; the rest are drawn in <see cref="DrawOrder"/>. Nothing is
-/// allocated per frame once the lists have grown to the scene's size.
+/// allocated per frame once the lists have grown to the scene's size. The frame profile's overlay
+/// goes over everything.
 /// </summary>
 internal sealed class SceneRenderer : IFrameOutput
 {
@@ -29,18 +32,21 @@ internal sealed class SceneRenderer : IFrameOutput
     private readonly MeshCache meshes;
     private readonly ParticleBatches particles;
     private readonly UiRenderer ui;
+    private readonly ProfileOverlay overlay;
     private readonly List<Renderer> renderers = new();
     private DrawItem[] items = new DrawItem[256];
     private int itemCount;
     private int frame;
 
-    public SceneRenderer(RaylibGraphicsDevice device, ShaderLibrary shaders, MeshCache meshes, ParticleBatches particles, UiRenderer ui)
+    public SceneRenderer(RaylibGraphicsDevice device, ShaderLibrary shaders, MeshCache meshes,
+        ParticleBatches particles, UiRenderer ui, ProfileOverlay overlay)
     {
         this.device = device;
         this.shaders = shaders;
         this.meshes = meshes;
         this.particles = particles;
         this.ui = ui;
+        this.overlay = overlay;
     }
 
     /// <summary>Passes drawn in the last frame (3D only).</summary>
@@ -55,6 +61,8 @@ internal sealed class SceneRenderer : IFrameOutput
     public void Present(GameEngine engine)
     {
         frame++;
+        var profile = engine.Profile;
+        long mark = profile.Mark();
         // Passes drawn this frame land in their textures before the window's first draw.
         device.SettlePendingCopies();
         var camera = Camera.Main;
@@ -68,6 +76,9 @@ internal sealed class SceneRenderer : IFrameOutput
         ui.Draw(engine);
         meshes.EndFrame();
         particles.EndFrame();
+        profile.Lap(FramePhase.Draw, mark);
+        profile.CountDraws(LastDrawCount + ui.LastGraphicCount);
+        overlay.Draw(engine);
     }
 
     private void DrawScene(GameEngine engine, Camera camera)

@@ -66,6 +66,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return new FontSet(regular ?? bold!, bold ?? regular!, isTrueType: true);
     }
 
+    /// <summary>DejaVu Sans Mono at <paramref name="pixelSize"/> from the first folder that has it, else
+    /// raylib's built-in font (fixed-width enough for tables of figures).</summary>
+    public static FontFace LoadMonospace(int pixelSize)
+    {
+        int[] codepoints = Codepoints();
+        foreach (var folder in folders)
+        {
+            if (string.IsNullOrEmpty(folder)) continue;
+            if (FontFace.TryLoad(Path.Combine(folder, "DejaVuSansMono.ttf"), pixelSize, codepoints) is { } face) return face;
+        }
+        return FontFace.BuiltIn();
+    }
+
     /// <summary>The face a label of <paramref name="fontSize"/> is measured and drawn with.</summary>
     public FontFace FaceFor(float fontSize) => fontSize >= HeadingSize ? heading : body;
 

@@ -1,4 +1,5 @@
 using TidyBot.Engine.Audio;
+using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Services;
 
 namespace TidyBot.Engine;
@@ -94,45 +95,67 @@ public sealed partial class GameEngine
     /// <summary>Tests set this so a failing component fails the test; the game logs and goes on.</summary>
     public bool RethrowComponentExceptions { get; set; }
 
+    /// <summary>Times the phases of each frame while enabled (the F3 overlay, <c>--profile</c>).</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Runs one frame of <paramref name="frameDelta"/> seconds.</summary>
     public void Tick(float frameDelta)
     {
+        // Each step ends with a lap of the profile: one branch while it is off.
+        var profile = Profile;
+        long frameStart = profile.BeginFrame(), mark = frameStart;
+
         // 1. Time.
         Time.BeginFrame(frameDelta);
+        mark = profile.Lap(FramePhase.Time, mark);
 
         // 2. Scene loads and unloads requested last frame.
         Scenes.CompletePending();
+        mark = profile.Lap(FramePhase.SceneLoads, mark);
 
         // 3. Start for components enabled since the last frame.
         RunPendingStarts();
+        mark = profile.Lap(FramePhase.Starts, mark);
 
         // 4. Fixed steps: components, physics, then the step's contact and trigger callbacks.
         for (int steps = 0; Time.TryTakeFixedStep(steps); steps++)
         {
+            long part = profile.Mark();
             RunFixedUpdates();
+            part = profile.Lap(FramePhase.FixedUpdates, part);
             Physics?.Step(Time.FixedDeltaTime);
+            part = profile.Lap(FramePhase.PhysicsStep, part);
             Physics?.DeliverCallbacks();
+            profile.Lap(FramePhase.PhysicsCallbacks, part);
         }
+        mark = profile.Lap(FramePhase.FixedSteps, mark);
 
         // 5. Input, sampled once.
         Input.Sample();
+        mark = profile.Lap(FramePhase.Input, mark);
 
         // 6. Start for components created since step 3, then the frame updates.
         RunPendingStarts();
         RunUpdates(updaters, ComponentCallbacks.Update);
+        mark = profile.Lap(FramePhase.Updates, mark);
 
         // 7. Timed routines that are due.
         Routines.ResumeDue();
+        mark = profile.Lap(FramePhase.Routines, mark);
 
         // 8. Tweens, then the after-update step.
         Tweens.Advance(Time.DeltaTime);
         RunUpdates(lateUpdaters, ComponentCallbacks.LateUpdate);
+        mark = profile.Lap(FramePhase.LateUpdates, mark);
 
         // 9. Objects destroyed during the frame.
         ProcessDestroys();
+        mark = profile.Lap(FramePhase.Destroys, mark);
 
         // 10. Draw and play sound.
         foreach (var output in Outputs) output.Present(this);
+        profile.Lap(FramePhase.Present, mark);
+        profile.EndFrame(frameStart);
     }
 
     /// <summary>Every component of type <typeparamref name="T"/> that is active and enabled, in the

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TidyBot.Engine.Diagnostics;
 
 namespace TidyBot.Engine.Physics;
 
@@ -17,30 +18,39 @@ public sealed partial class PhysicsWorld
     {
         if (!(dt > 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step lasts a positive number of seconds.");
         stepCount++;
+        var profile = engine.Profile;
+        long mark = profile.Mark();
 
         // 1. Bodies and colliders disabled or destroyed since the last step leave the world.
         ApplyQueuedRemovals();
+        mark = profile.Lap(FramePhase.PhysicsRemovals, mark);
 
         // 2. Poses, scales and child offsets that game code changed reach the simulation.
         SyncFromTransforms(dt);
+        mark = profile.Lap(FramePhase.PhysicsSync, mark);
 
         // 3. Forces, torques, yaw and moves queued for this step change velocities and poses.
         foreach (var rb in bodies) rb.ApplyQueuedMotion(dt);
+        mark = profile.Lap(FramePhase.PhysicsMotion, mark);
 
         // 4. Simulate: deterministic, one thread. Trigger overlaps and collision begins are recorded
         //    as Jitter2 finds them (see ContactFilters and RecordCollisionBegin).
         stepping = true;
         try { world.Step(dt, multiThread: false); }
         finally { stepping = false; }
+        mark = profile.Lap(FramePhase.PhysicsSimulate, mark);
 
         // 5. Bodies that ask for it are put back out of static colliders they sank into.
         RecoverFromStatics();
+        mark = profile.Lap(FramePhase.PhysicsRecover, mark);
 
         // 6. Simulated poses go back to the objects; kinematic moves end.
         WriteBackTransforms();
+        mark = profile.Lap(FramePhase.PhysicsWriteBack, mark);
 
         // 7. This step's trigger overlaps against the last step's: leaves and enters.
         DiffOverlaps();
+        profile.Lap(FramePhase.PhysicsOverlaps, mark);
     }
 
     /// <summary>Raised by Jitter2 as the step begins, after pending wake-ups: which bodies this
