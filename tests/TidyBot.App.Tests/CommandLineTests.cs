@@ -11,6 +11,10 @@ public sealed class CommandLineTests : IDisposable
     // FILE: a regular file; DIR: a folder; EMPTY: an empty argument.
     [Theory]
     [InlineData("--max-frames -1", "--max-frames takes a whole number from 1")]
+    [InlineData("--bench --profile", "--bench measures frames its own way; leave out --profile")]
+    [InlineData("--bench-baseline --profile", "--bench-baseline measures frames its own way")]
+    [InlineData("--monkey --profile", "--profile does not go with it")]
+    [InlineData("--profile yes", "Unrecognized command or argument 'yes'")]
     [InlineData("--max-frames 0", "--max-frames takes a whole number from 1")]
     [InlineData("--max-frames x", "--max-frames takes a whole number from 1 to 2147483647, not 'x'")]
     [InlineData("--max-frames 99999999999", "--max-frames takes a whole number")]
