@@ -4,6 +4,7 @@ using TidyBot.Engine.Animation;
 using TidyBot.Engine.Particles;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
+using TidyBot.Game.Hazards;
 using TidyBot.Game.Effects;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Particles;
 using TidyBot.Engine.Physics;
+using TidyBot.Game.Hazards;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Vacuum;
 
