@@ -2,7 +2,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Animation;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Flow;
-
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Hazards;

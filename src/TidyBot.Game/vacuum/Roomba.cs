@@ -22,7 +22,7 @@ namespace TidyBot.Game.Vacuum;
 /// </summary>
 public sealed class Roomba : Component
 {
-    /// <summary>The tag of the vacuum's object; puddles react to it alone.</summary>
+    /// <summary>The tag of the vacuum's object; hazards react to it alone.</summary>
     public const string PlayerTag = "Player";
 
     /// <summary>Tags of colliders that turn the vacuum when it bumps into them.</summary>

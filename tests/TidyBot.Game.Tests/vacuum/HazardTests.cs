@@ -2,8 +2,8 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Particles;
 using TidyBot.Engine.Physics;
-using TidyBot.Game.Hazards;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Hazards;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Vacuum;
