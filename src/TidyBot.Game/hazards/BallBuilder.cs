@@ -7,13 +7,14 @@ using TidyBot.Game.Scenes;
 
 namespace TidyBot.Game.Hazards;
 
-/// <summary>A rolling toy ball in the scene: a faint groove on the floor shows its track, and the
-/// ball, coral with a white band that shows it turning, rolls on a kinematic trigger.</summary>
+/// <summary>A rolling toy ball in the scene: a groove on the floor shows its track, and the
+/// ball, yellow with a teal band that shows it turning, rolls on a kinematic trigger.</summary>
 internal static class BallBuilder
 {
-    private static readonly Color BallColor = new(0.96f, 0.45f, 0.40f, 1f);
-    private static readonly Color BandColor = new(1f, 0.97f, 0.92f, 1f);
-    private static readonly Color TrackColor = new(0.55f, 0.50f, 0.47f, 1f);
+    // Yellow and teal, a beach ball: no piece of furniture is yellow, and coral would say "paddle".
+    private static readonly Color BallColor = LevelScenePalette.Of(PaletteColor.Yellow);
+    private static readonly Color BandColor = LevelScenePalette.Of(PaletteColor.Teal);
+    private static readonly Color TrackColor = LevelScenePalette.Shade(LevelScenePalette.FloorWood, 0.7f);
 
     private static readonly Lazy<Mesh> ball = new(() => Mesh.Combine("Ball",
         MeshPart.At(MeshPrimitives.Sphere(12, 16), Vector3.Zero, Vector3.One, BallColor),
