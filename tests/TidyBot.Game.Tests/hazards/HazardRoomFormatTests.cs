@@ -14,6 +14,7 @@ public sealed class HazardRoomFormatTests
     private static readonly Dictionary<string, (Action<JsonObject> Break, string Path, string Reason)> cases = new()
     {
         ["unknown hazard kind"] = (n => Hazard(n, 0)["kind"] = "rake", "$.hazards[0].kind", "unknown kind 'rake'; expected puddle or ball"),
+        ["hazard without kind"] = (n => Hazard(n, 1).Remove("kind"), "$.hazards[1]", "missing field 'kind' (puddle or ball)"),
         ["ball field on a puddle"] = (n => Hazard(n, 1)["speed"] = 1, "$.hazards[1].speed", "unknown field 'speed'"),
         ["ball without knock"] = (n => Hazard(n, 0).Remove("knock"), "$.hazards[0]", "missing field 'knock'"),
         ["marble"] = (n => Hazard(n, 0)["radius"] = 0.1, "$.hazards[0].radius", "must be between 0.15 and 0.6 (found 0.1)"),
