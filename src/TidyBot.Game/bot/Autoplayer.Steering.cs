@@ -35,7 +35,7 @@ public sealed partial class Autoplayer
     /// <summary>The target the heading reaches soonest among those in plain sight, counting the
     /// turn and the drive (one passed by less than <paramref name="passedTolerance"/> degrees counts
     /// as reached now), or a detour spot when no item is in plain sight; with the widest berth round
-    /// the puddles that leaves any.</summary>
+    /// the hazards that leaves any.</summary>
     private bool ChooseTarget(float passedTolerance, out Vector2 target, out Collectable? item)
     {
         target = default;
@@ -124,8 +124,8 @@ public sealed partial class Autoplayer
         var map = maps[0];
         var p = watch.Position;
         var heading = watch.Heading;
-        bool safeToBackOff = !map.PuddleAhead(p, -heading, BackOffDistance);
-        if (map.PuddleAhead(p, heading, PuddleLookahead + MathF.Max(0f, watch.ForwardSpeed) * SecondsToStop))
+        bool safeToBackOff = !map.HazardAhead(p, -heading, BackOffDistance);
+        if (map.HazardAhead(p, heading, HazardLookahead + MathF.Max(0f, watch.ForwardSpeed) * SecondsToStop))
         {
             onRun = false;
             return true;
@@ -155,10 +155,10 @@ public sealed partial class Autoplayer
     }
 
     /// <summary>A quick tap for near targets; for far ones a hold whose charge grows with the distance,
-    /// unless the dash could carry the vacuum into a puddle past the target.</summary>
+    /// unless the dash could carry the vacuum into a hazard past the target.</summary>
     private int HoldFramesFor(float distance, float dt)
     {
-        if (distance < DashFrom || maps.Length == 0 || maps[0].PuddleAhead(watch.Position, watch.Heading, distance + ExtraDashTravel)) return 1;
+        if (distance < DashFrom || maps.Length == 0 || maps[0].HazardAhead(watch.Position, watch.Heading, distance + ExtraDashTravel)) return 1;
         float seconds = MinDashSeconds + (MaxDashSeconds - MinDashSeconds) * Math.Clamp((distance - DashFrom) / (FullDashAt - DashFrom), 0f, 1f);
         return Math.Max(2, (int)MathF.Ceiling(seconds / MathF.Max(dt, 1e-4f)));
     }

@@ -16,7 +16,7 @@ namespace TidyBot.Game.Bot;
 /// place on the screen. It clicks the play, next and retry buttons where they are drawn, taps the
 /// tutorial hint away, presses when the vacuum's turning heading points at something to collect
 /// with a clear way there (holding longer for farther targets, so the dash carries it), and presses
-/// again to stop the vacuum before a puddle, once the target is in, or when it has gone past.
+/// again to stop the vacuum before a hazard, once the target is in, or when it has gone past.
 /// Choosing targets and when to stop is in <c>Autoplayer.Steering.cs</c>.
 /// </summary>
 public sealed partial class Autoplayer : IInputSource
@@ -29,10 +29,10 @@ public sealed partial class Autoplayer : IInputSource
     private const float WaypointReached = 0.5f;
     // Driving away from the target by this much after the closest approach means it was missed.
     private const float PassedBy = 0.5f;
-    // Stop this far (plus about a third of a second of travel) before a puddle.
-    private const float PuddleLookahead = 0.6f;
+    // Stop this far (plus about a third of a second of travel) before a hazard.
+    private const float HazardLookahead = 0.6f;
     private const float SecondsToStop = 0.35f;
-    // A back-off runs about this far; stopping is not worth it when a puddle waits there.
+    // A back-off runs about this far; stopping is not worth it when a hazard waits there.
     private const float BackOffDistance = 1.2f;
     // Dashes for targets farther than this; full charge from the second distance on.
     private const float DashFrom = 3f;
@@ -50,8 +50,8 @@ public sealed partial class Autoplayer : IInputSource
     // What is in plain sight is worked out again once the vacuum has moved this far (squared).
     private const float SightMoveSquared = 0.05f * 0.05f;
 
-    // Planning tries wide berths round the puddles first and narrower ones when nothing else is left.
-    private static readonly float[] PuddleMargins = [0.45f, 0.2f, 0.08f];
+    // Planning tries wide berths round the hazards first and narrower ones when nothing else is left.
+    private static readonly float[] HazardMargins = [0.45f, 0.2f, 0.08f];
 
     private readonly IReadOnlyList<LevelEntry> levels;
     private readonly VacuumWatch watch = new();
@@ -143,7 +143,7 @@ public sealed partial class Autoplayer : IInputSource
         if (mapSceneIndex != sceneIndex)
         {
             var data = levels[levelIndex].Level;
-            maps = Array.ConvertAll(PuddleMargins, margin => new RoomMap(data, margin));
+            maps = Array.ConvertAll(HazardMargins, margin => new RoomMap(data, margin));
             sightItems = -1;
             mapSceneIndex = sceneIndex;
             onRun = false;

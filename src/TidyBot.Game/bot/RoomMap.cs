@@ -5,13 +5,13 @@ namespace TidyBot.Game.Bot;
 
 /// <summary>
 /// What the bot knows of a room's floor from its level file, in room coordinates (x, z): where the
-/// vacuum's centre may go without touching a wall, a piece of furniture or a puddle, keeping a
-/// given margin from the puddles. Straight runs are checked by sliding the vacuum's disc along them;
-/// detours are found on a quarter-unit grid of free spots.
+/// vacuum's centre may go without touching a wall, a piece of furniture or a hazard (a puddle, the
+/// lane a ball rolls in), keeping a given margin from the hazards. Straight runs are checked by
+/// sliding the vacuum's disc along them; detours are found on a quarter-unit grid of free spots.
 /// </summary>
 internal sealed class RoomMap
 {
-    // Clearance kept from solids, and the least clearance from a puddle that counts as safe ahead.
+    // Clearance kept from solids, and the least clearance from a hazard that counts as safe ahead.
     private const float SolidMargin = 0.12f;
     private const float DangerMargin = 0.03f;
     private const float SampleSpacing = 0.1f;
@@ -22,9 +22,9 @@ internal sealed class RoomMap
     private const float CellSize = 0.25f;
 
     private readonly List<Footprint> solids = new();
-    private readonly List<Footprint> puddles = new();
+    private readonly List<Footprint> hazards = new();
     private readonly Vector2 half;
-    private readonly float puddleMargin;
+    private readonly float hazardMargin;
     private readonly int columns;
     private readonly int rows;
     private readonly bool[] free;
@@ -33,14 +33,15 @@ internal sealed class RoomMap
     private readonly Queue<int> frontier = new();
 
     /// <param name="level">The room.</param>
-    /// <param name="puddleMargin">Clearance the planned runs keep from the puddles, world units.</param>
-    public RoomMap(LevelData level, float puddleMargin)
+    /// <param name="hazardMargin">Clearance the planned runs keep from the hazards, world units.</param>
+    public RoomMap(LevelData level, float hazardMargin)
     {
-        this.puddleMargin = puddleMargin;
+        this.hazardMargin = hazardMargin;
         var room = level.Room;
         half = new Vector2(room.Size.X, room.Size.Z) * 0.5f;
         foreach (var (_, solid) in RoomFootprints.Solids(level)) solids.Add(solid);
-        foreach (var puddle in level.Puddles) puddles.Add(Footprint.Disc(puddle.Position, puddle.Radius));
+        // Every hazard says what floor it claims; the map keeps off all of them alike.
+        foreach (var (hazard, _) in RoomHazards.Of(level)) hazards.Add(hazard.Area());
 
         columns = Math.Max(1, (int)(room.Size.X / CellSize));
         rows = Math.Max(1, (int)(room.Size.Z / CellSize));
@@ -50,12 +51,12 @@ internal sealed class RoomMap
     }
 
     /// <summary>Whether the vacuum's disc at <paramref name="centre"/> keeps clear of the walls, the
-    /// furniture and the puddles.</summary>
-    public bool IsFree(Vector2 centre) => GapToSolid(centre) >= SolidMargin && GapToPuddle(centre) >= puddleMargin;
+    /// furniture and the hazards.</summary>
+    public bool IsFree(Vector2 centre) => GapToSolid(centre) >= SolidMargin && GapToHazard(centre) >= hazardMargin;
 
     /// <summary>Whether the vacuum can drive straight from <paramref name="from"/> to <paramref name="to"/>
     /// keeping its margins, or, without <paramref name="aroundSolids"/>, at least keeping off the
-    /// puddles (a run that may end against furniture). Near the start the run only has to stay out of
+    /// hazards (a run that may end against furniture). Near the start the run only has to stay out of
     /// what it touches, so a vacuum that ended up close to something can still leave.</summary>
     public bool IsClear(Vector2 from, Vector2 to, bool aroundSolids = true)
     {
@@ -65,21 +66,21 @@ internal sealed class RoomMap
         {
             var at = Vector2.Lerp(from, to, (float)i / samples);
             bool leaving = length * i / samples < LeavingDistance;
-            float puddleGap = GapToPuddle(at);
-            if (puddleGap < (leaving ? 0f : puddleMargin)) return false;
+            float hazardGap = GapToHazard(at);
+            if (hazardGap < (leaving ? 0f : hazardMargin)) return false;
             if (aroundSolids && GapToSolid(at) < (leaving ? -0.05f : SolidMargin)) return false;
         }
         return true;
     }
 
-    /// <summary>Whether a puddle comes within reach of the vacuum's disc (or all but touches it) along
+    /// <summary>Whether a hazard comes within reach of the vacuum's disc (or all but touches it) along
     /// <paramref name="heading"/> (a unit vector) in the next <paramref name="distance"/> units from
     /// <paramref name="from"/>.</summary>
-    public bool PuddleAhead(Vector2 from, Vector2 heading, float distance)
+    public bool HazardAhead(Vector2 from, Vector2 heading, float distance)
     {
         int samples = Math.Max(1, (int)MathF.Ceiling(distance / SampleSpacing));
         for (int i = 1; i <= samples; i++)
-            if (GapToPuddle(from + heading * (distance * i / samples)) < DangerMargin) return true;
+            if (GapToHazard(from + heading * (distance * i / samples)) < DangerMargin) return true;
         return false;
     }
 
@@ -172,11 +173,11 @@ internal sealed class RoomMap
         return gap;
     }
 
-    private float GapToPuddle(Vector2 centre)
+    private float GapToHazard(Vector2 centre)
     {
         float gap = float.MaxValue;
         var vacuum = Disc(centre);
-        foreach (var puddle in puddles) gap = MathF.Min(gap, vacuum.GapTo(puddle));
+        foreach (var hazard in hazards) gap = MathF.Min(gap, vacuum.GapTo(hazard));
         return gap;
     }
 

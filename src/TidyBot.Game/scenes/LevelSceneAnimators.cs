@@ -75,12 +75,12 @@ internal static class LevelSceneAnimators
     private static AnimatorController BuildPuddle()
     {
         var controller = new AnimatorController("Puddle");
-        controller.AddTrigger(Vacuum.Puddle.ElectrocutionTrigger);
+        controller.AddTrigger(Hazards.Puddle.ElectrocutionTrigger);
         var layer = controller.AddLayer("Base");
         var idle = layer.AddState("Puddle_Idle");
-        var shock = layer.AddState(Vacuum.Puddle.ElectrocutionState, 1.2f);
+        var shock = layer.AddState(Hazards.Puddle.ElectrocutionState, 1.2f);
         shock.AddEvent(0f, static a => a.GetComponentInChildren<ParticleSystem>()?.Play());
-        idle.AddTransition(shock).When(Vacuum.Puddle.ElectrocutionTrigger, AnimatorConditionMode.If);
+        idle.AddTransition(shock).When(Hazards.Puddle.ElectrocutionTrigger, AnimatorConditionMode.If);
         return controller;
     }
 }

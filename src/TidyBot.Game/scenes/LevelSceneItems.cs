@@ -5,12 +5,13 @@ using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
 using TidyBot.Game.Effects;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Hazards;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Scenes;
 
-/// <summary>What lies on the room's floor: dust creatures, socks with their smells, puddles; and the
+/// <summary>What lies on the room's floor: dust creatures, socks with their smells, the hazards; and the
 /// confetti that celebrates the won room.</summary>
 internal static class LevelSceneItems
 {
@@ -19,9 +20,6 @@ internal static class LevelSceneItems
     private const float DustMass = 0.15f;
     private const float SockMass = 0.2f;
     private const float ItemDrag = 2f;
-
-    /// <summary>Height of a puddle's trigger: above the vacuum's clearance, so the hull runs into it.</summary>
-    private const float PuddleDepth = 0.3f;
 
     /// <summary>Height above the vacuum at which the win confetti starts.</summary>
     private const float ConfettiHeight = 0.4f;
@@ -38,7 +36,7 @@ internal static class LevelSceneItems
                 default: DustBunny(items.Transform, level.Collectables[i], i, materials); break;
             }
         }
-        for (int i = 0; i < level.Puddles.Count; i++) Puddle(root, level.Puddles[i], i, materials);
+        HazardScene.Build(root, level, materials);
     }
 
     /// <summary>Confetti over the vacuum when the room is won: enabling its object plays it.</summary>
@@ -136,29 +134,5 @@ internal static class LevelSceneItems
             rb.Constraints = RigidbodyConstraints.FreezeRotation;
         });
         return item;
-    }
-
-    /// <summary>A puddle: a trigger as deep as it is wide, its water, sparks and animator.</summary>
-    private static void Puddle(Transform root, PuddleData data, int index, LevelSceneMaterials materials)
-    {
-        var puddle = new GameObject($"Puddle{index}", root);
-        puddle.Transform.LocalPosition = data.Position.ToVector3();
-        puddle.AddComponent<CylinderCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Radius = data.Radius;
-            c.Height = PuddleDepth;
-            c.Center = new Vector3(0f, PuddleDepth * 0.5f, 0f);
-        });
-        var water = new GameObject("Water", puddle.Transform);
-        water.Transform.LocalScale = new Vector3(data.Radius * 2f, 1f, data.Radius * 2f);
-        water.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = LevelSceneMeshes.Puddle;
-            r.SharedMaterial = materials.Water;
-        });
-        LevelSceneEffects.Sparks(puddle.Transform, data.Radius, materials);
-        var animator = puddle.AddComponent<Animator>(a => a.Controller = LevelSceneAnimators.Puddle);
-        puddle.AddComponent<Vacuum.Puddle>(p => p.PuddleAnimator = animator);
     }
 }

@@ -22,7 +22,7 @@ namespace TidyBot.Game.Vacuum;
 /// </summary>
 public sealed class Roomba : Component
 {
-    /// <summary>The tag of the vacuum's object; puddles react to it alone.</summary>
+    /// <summary>The tag of the vacuum's object; hazards react to it alone.</summary>
     public const string PlayerTag = "Player";
 
     /// <summary>Tags of colliders that turn the vacuum when it bumps into them.</summary>
@@ -35,6 +35,8 @@ public sealed class Roomba : Component
     private const string ObstacleHitShake = "ObstacleHit";
     private const float BackOffSeconds = 0.3f;
     private const float FlashSeconds = 0.3f;
+    // Keeps a knock's hold target finite on a body without drag.
+    private const float MinCoastDrag = 0.1f;
     private static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
 
     static Roomba() => ClassWideState.Register(static () => position = Vector3.Zero);
@@ -132,6 +134,24 @@ public sealed class Roomba : Component
     {
         AudioManager.Play(SoundType.SFX_Vacuum_Explode);
         OnHitPuddle.Invoke();
+    }
+
+    /// <summary>Called by a hazard that knocks the vacuum: <paramref name="impulse"/> (mass × units per
+    /// second) goes in at once, and the hold target moves to where the knock lets the vacuum coast to, so
+    /// a vacuum that waits for the player is not pulled back. Throws <see cref="ArgumentException"/> for a
+    /// non-finite impulse.</summary>
+    public void Knock(Vector3 impulse)
+    {
+        if (!float.IsFinite(impulse.X) || !float.IsFinite(impulse.Y) || !float.IsFinite(impulse.Z))
+            throw new ArgumentException($"a knock must be finite (found {impulse})", nameof(impulse));
+        var flat = new Vector3(impulse.X, 0f, impulse.Z);
+        rigidbody.AddForce(flat, ForceMode.Impulse);
+        // Coasting from speed v against drag d slides v ÷ d.
+        stopPos += flat / (rigidbody.Mass * MathF.Max(rigidbody.Drag, MinCoastDrag));
+        AudioManager.Play(SoundType.SFX_Stop);
+        PlayImpact();
+        CameraShaker.Shake(ObstacleHitShake);
+        StartRoutine(HighlightRoutine());
     }
 
     public void PlaySmoke()

@@ -19,7 +19,7 @@ public sealed class RoomMapTests
     [InlineData(0f, 3.45f, 0f, 0f, true, true)]    // away from the wall it stands against
     public void Straight_runs_keep_clear_of_walls_furniture_and_puddles(float x0, float z0, float x1, float z1, bool clear, bool clearPastSolids)
     {
-        var map = new RoomMap(SockRoom, puddleMargin: 0.2f);
+        var map = new RoomMap(SockRoom, hazardMargin: 0.2f);
         Assert.Equal(clear, map.IsClear(new Vector2(x0, z0), new Vector2(x1, z1)));
         Assert.Equal(clearPastSolids, map.IsClear(new Vector2(x0, z0), new Vector2(x1, z1), aroundSolids: false));
     }
@@ -27,10 +27,10 @@ public sealed class RoomMapTests
     [Fact]
     public void A_puddle_ahead_is_seen_only_within_the_distance_asked()
     {
-        var map = new RoomMap(SockRoom, puddleMargin: 0.2f);
+        var map = new RoomMap(SockRoom, hazardMargin: 0.2f);
         var from = new Vector2(-2f, -1f);
-        Assert.False(map.PuddleAhead(from, Vector2.UnitX, 2f));
-        Assert.True(map.PuddleAhead(from, Vector2.UnitX, 3.5f));
+        Assert.False(map.HazardAhead(from, Vector2.UnitX, 2f));
+        Assert.True(map.HazardAhead(from, Vector2.UnitX, 3.5f));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public sealed class RoomMapTests
         // A wall along x = −1 from the south wall up to z = 2 splits the room's south half.
         var wall = new WallData { From = new FloorPoint { X = -1f, Z = -4f }, To = new FloorPoint { X = -1f, Z = 2f } };
         var room = SockRoom with { Room = SockRoom.Room with { InnerWalls = [wall] } };
-        var map = new RoomMap(room, puddleMargin: 0.2f);
+        var map = new RoomMap(room, hazardMargin: 0.2f);
         var from = new Vector2(-3.5f, -2.5f);
         var goal = new Vector2(0.5f, -3f);
         Assert.False(map.IsClear(from, goal));

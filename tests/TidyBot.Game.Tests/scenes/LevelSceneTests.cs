@@ -5,6 +5,7 @@ using TidyBot.Engine.Particles;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
 using TidyBot.Game.Effects;
+using TidyBot.Game.Hazards;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels.Data;

@@ -3,6 +3,7 @@ using TidyBot.Engine;
 using TidyBot.Engine.Particles;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Hazards;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Vacuum;

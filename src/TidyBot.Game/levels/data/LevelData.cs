@@ -29,6 +29,10 @@ public sealed record LevelData
     [JsonInclude]
     public IReadOnlyList<PuddleData> Puddles { get; internal set; } = [];
 
+    /// <summary>Hazards of every kind; puddles may stand here or in <see cref="Puddles"/>.</summary>
+    [JsonInclude]
+    public IReadOnlyList<HazardData> Hazards { get; internal set; } = [];
+
     public required VacuumData Vacuum { get; init; }
 
     /// <summary>Null when the room keeps the camera's own settings.</summary>

@@ -30,7 +30,8 @@ public static class LevelValidator
         // Footprints already checked, each with its name for the messages. Only things whose own
         // numbers are sound take part, so one bad value gives one error, not a cascade.
         private readonly List<(Footprint Shape, string Name)> solids = [];
-        private readonly List<(Footprint Shape, string Name)> puddles = [];
+        // Hazards with the reason a collectable in one could only be reached by meeting it.
+        private readonly List<(Footprint Shape, string Name, string ReachedOnlyBy)> hazards = [];
         private readonly List<(Footprint Shape, string Name)> items = [];
         private readonly List<(FloorPoint Position, string Path, string What)> targets = [];
 
@@ -40,6 +41,7 @@ public static class LevelValidator
             bool countsOk = AtMost("$.furniture", level.Furniture.Count, MaxFurniture, "pieces of furniture")
                 & AtMost("$.collectables", level.Collectables.Count, MaxCollectables, "collectables")
                 & AtMost("$.puddles", level.Puddles.Count, MaxPuddles, "puddles")
+                & AtMost("$.hazards", level.Hazards.Count, HazardLimits.MaxHazards, "hazards")
                 & AtMost("$.room.innerWalls", level.Room.InnerWalls.Count, MaxInnerWalls, "inner walls");
             if (!countsOk) return;
 
@@ -53,7 +55,7 @@ public static class LevelValidator
             bool roomOk = Room(level.Room);
             var floor = level.Room.Size;
             for (int i = 0; i < level.Furniture.Count; i++) Furniture(level.Furniture[i], $"$.furniture[{i}]", floor, roomOk);
-            for (int i = 0; i < level.Puddles.Count; i++) Puddle(level.Puddles[i], $"$.puddles[{i}]", floor, roomOk);
+            foreach (var (hazard, path) in RoomHazards.Of(level)) Hazard(hazard, path, floor, roomOk);
 
             if (level.Collectables.Count == 0) Add("$.collectables", "a room needs at least one collectable, or it can never be won");
             for (int i = 0; i < level.Collectables.Count; i++) Collectable(level.Collectables[i], $"$.collectables[{i}]", floor, roomOk);
@@ -71,13 +73,13 @@ public static class LevelValidator
 
         private void Reach(FloorSize floor, FloorPoint start)
         {
-            var blockers = solids.Select(s => s.Shape).Concat(puddles.Select(p => p.Shape)).ToArray();
+            var blockers = solids.Select(s => s.Shape).Concat(hazards.Select(h => h.Shape)).ToArray();
             var reach = FloorReach.Flood(floor, blockers, start);
             foreach (var (position, path, what) in targets)
             {
                 if (!reach.CanComeWithin(position, SuctionReach))
                 {
-                    Add(path, $"the vacuum cannot get within {Number.Format(SuctionReach)} of {what} without touching a wall, a piece or a puddle");
+                    Add(path, $"the vacuum cannot get within {Number.Format(SuctionReach)} of {what} without touching a wall, a piece or a hazard");
                 }
             }
         }
@@ -140,14 +142,33 @@ public static class LevelValidator
             solids.Add((shape, path[2..] + $" ({Kind(piece.Kind)})"));
         }
 
-        private void Puddle(PuddleData puddle, string path, FloorSize floor, bool roomOk)
+        private void Hazard(HazardData hazard, string path, FloorSize floor, bool roomOk)
         {
-            bool ok = Point(path + ".position", puddle.Position)
-                & PositiveWithin(path + ".radius", puddle.Radius, MinPuddleRadius, MaxPuddleRadius);
+            bool ok = hazard switch
+            {
+                PuddleData puddle => Point(path + ".position", puddle.Position)
+                    & PositiveWithin(path + ".radius", puddle.Radius, MinPuddleRadius, MaxPuddleRadius),
+                BallData ball => Ball(ball, path),
+                _ => throw new InvalidOperationException($"no rules for the hazard {hazard.GetType().Name}"),
+            };
             if (!ok) return;
-            var shape = Footprint.Disc(puddle.Position, puddle.Radius);
+            var shape = hazard.Area();
             if (roomOk && !shape.IsInside(floor, out string detail)) Add(path, "lies outside the room: " + detail);
-            puddles.Add((shape, path[2..]));
+            hazards.Add((shape, path[2..], hazard.ReachedOnlyBy()));
+        }
+
+        private bool Ball(BallData ball, string path)
+        {
+            bool ok = Point(path + ".from", ball.From) & Point(path + ".to", ball.To)
+                & PositiveWithin(path + ".radius", ball.Radius, HazardLimits.MinBallRadius, HazardLimits.MaxBallRadius)
+                & PositiveWithin(path + ".speed", ball.Speed, HazardLimits.MinBallSpeed, HazardLimits.MaxBallSpeed)
+                & PositiveWithin(path + ".knock", ball.Knock, HazardLimits.MinBallKnock, HazardLimits.MaxBallKnock);
+            if (!ok) return false;
+            float track = Vector2.Distance(new Vector2(ball.From.X, ball.From.Z), new Vector2(ball.To.X, ball.To.Z));
+            if (track >= HazardLimits.MinBallTrack && track <= HazardLimits.MaxBallTrack) return true;
+            Add(path + ".to", $"the track must be between {Number.Format(HazardLimits.MinBallTrack)} and "
+                + $"{Number.Format(HazardLimits.MaxBallTrack)} units long (found {Number.Format(track)})");
+            return false;
         }
 
         private void Collectable(CollectableData item, string path, FloorSize floor, bool roomOk)
@@ -176,9 +197,11 @@ public static class LevelValidator
             {
                 Add(at, $"{what} lies inside {solid}, out of the vacuum's reach");
             }
-            if (FirstOverlapped(shape, puddles) is string puddle)
+            foreach (var (hazard, name, reachedOnlyBy) in hazards)
             {
-                Add(at, $"{what} lies in {puddle}: the vacuum could only reach it by short-circuiting");
+                if (!shape.Overlaps(hazard)) continue;
+                Add(at, $"{what} lies in {name}: the vacuum could only reach it by {reachedOnlyBy}");
+                break;
             }
             if (FirstOverlapped(shape, items) is string other) Add(at, $"{what} overlaps {other}");
             items.Add((shape, path[2..]));
@@ -209,9 +232,9 @@ public static class LevelValidator
                 if (roomOk && !shape.IsInside(floor, out string detail)) Add(at, "the vacuum starts outside the room: " + detail);
                 if (FirstOverlapped(shape, solids) is string solid) Add(at, $"the vacuum starts inside {solid}");
                 if (FirstOverlapped(shape, items) is string item) Add(at, $"the vacuum starts on top of {item}");
-                foreach (var (puddle, name) in puddles)
+                foreach (var (hazard, name, _) in hazards)
                 {
-                    float gap = shape.GapTo(puddle);
+                    float gap = shape.GapTo(hazard);
                     if (gap < StartPuddleGap)
                     {
                         Add(at, $"the vacuum starts {Number.Format(MathF.Max(gap, 0f))} units from {name}; keep at least {Number.Format(StartPuddleGap)}");

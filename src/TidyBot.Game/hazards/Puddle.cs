@@ -2,8 +2,9 @@ using TidyBot.Engine;
 using TidyBot.Engine.Animation;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Vacuum;
 
-namespace TidyBot.Game.Vacuum;
+namespace TidyBot.Game.Hazards;
 
 /// <summary>A puddle, on its trigger volume: the first time the vacuum drives in, it electrocutes it
 /// and ends the attempt. It reacts once and only to the object tagged "Player".</summary>
