@@ -62,10 +62,7 @@ internal sealed class RoomPlayCheck : IDisposable
             {
                 clock.Restart();
                 engine.Tick(Frame);
-                if (clock.Elapsed.TotalSeconds > FuzzOptions.SlowCaseSeconds)
-                {
-                    return $"frame {frame} took {clock.Elapsed.TotalSeconds:0.00} s";
-                }
+                double took = clock.Elapsed.TotalSeconds;
                 if (engine.FindObjectOfType<Roomba>() is { } vacuum)
                 {
                     var at = vacuum.Transform.LocalPosition;
@@ -80,6 +77,9 @@ internal sealed class RoomPlayCheck : IDisposable
                     }
                 }
                 if (log.Entries.Count > 0) return $"frame {frame}: logged \"{log.Entries[0].Message}\"";
+                // The frames that build the room (meshes, textures, first-time code) are judged by the
+                // loader's own time limit; a stall counts once the room plays.
+                if (played && took > FuzzOptions.SlowCaseSeconds) return $"frame {frame} took {took:0.00} s";
             }
         }
         catch (Exception e)
