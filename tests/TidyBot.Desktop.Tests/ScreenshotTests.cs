@@ -11,7 +11,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tidybot-shots-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [DesktopFact]
     public void TheScreenshotShowsTheFrameAskedForAndTheRunGoesOn()
     {
         var engine = Frames.Engine(_ => new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<FrameColouredCamera>());
@@ -27,7 +27,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
         Assert.Equal((Color32)FrameColouredCamera.ColourOf(7), image[image.Width / 2, image.Height / 2]);
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(5, "late.png")]
     [InlineData(2, "/proc/tidybot-no-such-place/shot.png")]
     public void AScreenshotThatIsNotWrittenFailsTheRun(int frame, string file)
@@ -41,7 +41,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
         Assert.False(File.Exists(path));
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(0, "a.png")]
     [InlineData(1, "")]
     [InlineData(1, "shot.jpg")]
