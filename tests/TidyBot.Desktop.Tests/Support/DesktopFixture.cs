@@ -1,4 +1,6 @@
 using TidyBot.Engine.Raylib;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace TidyBot.Desktop.Tests.Support;
 
@@ -20,10 +22,12 @@ public sealed class DesktopFixture : IDisposable
     private readonly XvfbServer? xvfb;
     private readonly DesktopHost? host;
 
-    public DesktopFixture()
+    public DesktopFixture(IMessageSink diagnostics)
     {
-        if (DesktopAvailability.SkipReason is not null)
+        if (DesktopAvailability.SkipReason is { } reason)
         {
+            // Once for the run, beside the runner's list of skipped tests.
+            diagnostics.OnMessage(new DiagnosticMessage(reason));
             Display = "";
             ShaderFolder = "";
             return;
