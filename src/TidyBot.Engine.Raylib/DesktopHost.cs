@@ -97,9 +97,10 @@ public sealed class DesktopHost : IDisposable
     /// the engine's screen size current and raising pause / resume when the window loses or regains
     /// focus or is minimised and restored. The game steps by each frame's wall time, or by exactly
     /// <see cref="DesktopOptions.FixedStepRate"/>'s step when that is set. With
-    /// <paramref name="screenshot"/>, the window's content at that frame is written to its file. Returns a <see cref="DesktopExitCodes"/> value. Throws
-    /// <see cref="ArgumentOutOfRangeException"/> for a negative frame count. The run also ends after a
-    /// frame for which <paramref name="stop"/> says so.
+    /// <paramref name="screenshot"/>, the window's content at that frame is written to its file.
+    /// Returns a <see cref="DesktopExitCodes"/> value. Throws <see cref="ArgumentOutOfRangeException"/>
+    /// for a negative frame count. The run also ends after a frame for which <paramref name="stop"/>
+    /// says so.
     /// </summary>
     public int Run(GameEngine engine, int? maxFrames = null, ScreenshotRequest? screenshot = null, Func<bool>? stop = null)
     {

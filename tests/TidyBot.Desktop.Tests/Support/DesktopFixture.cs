@@ -39,7 +39,8 @@ public sealed class DesktopFixture : IDisposable
         }
         Display = Environment.GetEnvironmentVariable("DISPLAY")!;
         ShaderFolder = TestShaders.CreateFolder();
-        host = DesktopHost.Open(new DesktopOptions { Width = Width, Height = Height, Title = Title }, out var error, ShaderFolder)
+        var options = new DesktopOptions { Width = Width, Height = Height, Title = Title };
+        host = DesktopHost.Open(options, out var error, ShaderFolder)
             ?? throw new InvalidOperationException("The test window could not be opened: " + error);
     }
 
