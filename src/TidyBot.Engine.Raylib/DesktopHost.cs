@@ -100,10 +100,12 @@ public sealed class DesktopHost : IDisposable
     /// frames have been drawn, one engine tick per frame at the frame rate cap
     /// (<see cref="App.TargetFrameRate"/>, else <see cref="DesktopOptions.TargetFrameRate"/>), keeping
     /// the engine's screen size current and raising pause / resume when the window loses or regains
-    /// focus or is minimised and restored. With <paramref name="screenshot"/>, the window's content at
-    /// that frame is written to its file. Returns a <see cref="ExitCode"/> value. Throws
-    /// <see cref="ArgumentOutOfRangeException"/> for a negative frame count. The run also ends after a
-    /// frame for which <paramref name="stop"/> says so.
+    /// focus or is minimised and restored. The game steps by each frame's wall time, or by exactly
+    /// <see cref="DesktopOptions.FixedStepRate"/>'s step when that is set. With
+    /// <paramref name="screenshot"/>, the window's content at that frame is written to its file.
+    /// Returns a <see cref="ExitCode"/> value. Throws <see cref="ArgumentOutOfRangeException"/>
+    /// for a negative frame count. The run also ends after a frame for which <paramref name="stop"/>
+    /// says so.
     /// </summary>
     public int Run(GameEngine engine, int? maxFrames = null, ScreenshotRequest? screenshot = null, Func<bool>? stop = null)
     {
@@ -123,7 +125,8 @@ public sealed class DesktopHost : IDisposable
                 if (rate != appliedRate) window.SetTargetFrameRate(appliedRate = rate);
                 BeginFrame(engine);
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = frames == 0 ? 1f / (rate > 0 ? rate : 60) : (float)(now - last);
+                float dt = options.FixedStepRate > 0 ? 1f / options.FixedStepRate
+                    : frames == 0 ? 1f / (rate > 0 ? rate : 60) : (float)(now - last);
                 last = now;
 
                 RL.BeginDrawing();

@@ -17,6 +17,11 @@ public sealed record DesktopOptions
     /// sets one; 0 or less: uncapped.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
+    /// <summary>Above 0, every window frame advances the game by exactly 1 / this many seconds, however
+    /// long the frame took, so a run shows the same picture at the same frame on a fast machine and a
+    /// loaded one (end-to-end tests); 0 or less: the game steps by the wall time each frame took.</summary>
+    public int FixedStepRate { get; init; }
+
     /// <summary>4× multisampling of the window: smooth edges on the low-poly shapes. Free on a GPU; on
     /// software GL (llvmpipe) it roughly doubles the frame time of a furnished room at 1280 × 720
     /// (about 9.5 ms instead of 5), still well inside 60 frames per second.</summary>

@@ -89,6 +89,13 @@ internal static class CommandLine
             HelpName = "N",
             CustomParser = WholeNumber<int>(1),
         };
+        var fixedStep = new Option<int>("--fixed-step")
+        {
+            Description = "Every window frame advances the game by exactly 1/N s, however long it took, so a run "
+                + "shows the same frame on any machine (for end-to-end tests; the frame cap stays).",
+            HelpName = "N",
+            CustomParser = WholeNumber<int>(1),
+        };
         var bench = Flag("--bench", "Frame benchmark: the built-in player plays the first room for 600 frames "
             + "uncapped; prints median and 99th-percentile frame time and managed bytes per frame.");
         var benchBaseline = Flag("--bench-baseline", "Draw the same meshes through bare Raylib-cs with no engine "
@@ -121,12 +128,13 @@ internal static class CommandLine
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
-            bench, benchBaseline, pidTest, profile, validate,
+            fixedStep, bench, benchBaseline, pidTest, profile, validate,
         };
         root.Validators.Add(result =>
         {
             // Each pair is refused rather than letting one of them be dropped without a word.
-            Option[] needWindow = [screenshot, screenshotFrame, windowed, fullscreen, bench, benchBaseline, pidTest];
+            Option[] needWindow =
+                [screenshot, screenshotFrame, windowed, fullscreen, fixedStep, bench, benchBaseline, pidTest];
             foreach (var option in needWindow)
                 Refuse(result, headless, option, $"{option.Name} needs the window; it cannot be used with --headless.");
             Refuse(result, windowed, fullscreen, "--windowed and --fullscreen cannot be used together.");
@@ -139,6 +147,7 @@ internal static class CommandLine
                     $"{option.Name} runs a fixed number of frames; leave out --max-frames.");
                 Refuse(result, option, screenshot, $"{option.Name} takes no screenshot; leave out --screenshot.");
                 Refuse(result, option, profile, $"{option.Name} measures frames its own way; leave out --profile.");
+                Refuse(result, option, fixedStep, $"{option.Name} times frames uncapped; leave out --fixed-step.");
             }
             Refuse(result, pidTest, autoplay, "--pid-test is played by hand; it cannot be used with --autoplay.");
             if (IsGiven(result, screenshotFrame) && !IsGiven(result, screenshot))
@@ -158,6 +167,7 @@ internal static class CommandLine
                 Fullscreen = result.GetValue(fullscreen),
                 ScreenshotPath = result.GetValue(screenshot),
                 ScreenshotFrame = result.GetValue(screenshotFrame),
+                FixedStepRate = result.GetValue(fixedStep),
                 Bench = result.GetValue(bench),
                 BenchBaseline = result.GetValue(benchBaseline),
                 PidTest = result.GetValue(pidTest),
@@ -174,7 +184,8 @@ internal static class CommandLine
             }, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error);
         });
         monkey.AddTo(root, notWithMonkey:
-            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, bench, benchBaseline, pidTest, profile]);
+            [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, fixedStep, bench, benchBaseline,
+                pidTest, profile]);
         return root;
     }
 

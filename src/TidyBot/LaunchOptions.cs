@@ -30,6 +30,9 @@ internal sealed record LaunchOptions
 
     public int ScreenshotFrame { get; init; } = 1;
 
+    /// <summary>Window frames step the game by exactly 1 / this many seconds; 0: by wall time.</summary>
+    public int FixedStepRate { get; init; }
+
     /// <summary>Frame benchmark of the first room: the game, the bare-raylib baseline, or both.</summary>
     public bool Bench { get; init; }
 

@@ -191,6 +191,7 @@ internal static class Launcher
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,
+        FixedStepRate = options.FixedStepRate,
     };
 
     private static ScreenshotRequest? Screenshot(LaunchOptions options) =>

@@ -6,7 +6,7 @@ namespace TidyBot.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public sealed class BenchLaunchTests(DesktopFixture desktop)
 {
-    [Fact]
+    [DesktopFact]
     public void The_benchmark_measures_the_first_room_whatever_the_progress_and_leaves_the_progress_alone()
     {
         var dataDir = Directory.CreateTempSubdirectory("tidybot-bench-run-").FullName;

@@ -21,7 +21,7 @@ public sealed class DirtTrailGpuTests
         Graphics.Device = desktop.Host.Device;
     }
 
-    [Fact]
+    [DesktopFact]
     public void The_trail_is_red_under_the_vacuums_path_and_untouched_elsewhere_with_no_flip()
     {
         DirtDrawing floor = null!;

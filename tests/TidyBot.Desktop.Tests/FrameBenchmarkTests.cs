@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
 using TidyBot.Desktop.Tests.Showcase;
+using TidyBot.Engine.Raylib.Bench;
 
 namespace TidyBot.Desktop.Tests;
 
@@ -8,28 +10,34 @@ namespace TidyBot.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public sealed class FrameBenchmarkTests(DesktopFixture desktop)
 {
-    [Fact]
+    [DesktopFact]
     public void AComparisonMeasuresBothSidesAndTheGameClockRunsOnTheGamesOwnFramesOnly()
     {
         ClassWideState.ResetAll();
         var engine = ShowcaseScene.CreateEngine(desktop.Host);
         desktop.Host.BenchComparison(engine, frames: 10, warmupFrames: 5); // shaders, meshes and JIT warm
         const int frames = 75; // three blocks, the last one short
-        float clockBefore = engine.Time.Time;
+        var steps = new StepRecorder(desktop.Host);
+        engine.Outputs.Add(steps);
 
+        var wall = Stopwatch.StartNew();
         var (baseline, game) = desktop.Host.BenchComparison(engine, frames, warmupFrames: 0);
+        double wallMs = wall.Elapsed.TotalMilliseconds;
 
         Assert.Equal(frames, baseline.Frames);
         Assert.Equal(frames, game.Frames);
         Assert.True(baseline.DrawsPerFrame > 0 && game.DrawsPerFrame > 0);
-        // Each engine frame steps by the length of the engine frame before it, so the clock moves by
-        // about the game's own measured time (plus one captured frame per block); had the baseline's
-        // blocks leaked into the steps, it would run ahead by their length as well.
-        double clockMs = (engine.Time.Time - clockBefore) * 1000.0;
-        double gameMs = game.MeanMilliseconds * frames;
-        double capturesMs = 3 * Math.Max(1000.0 / 60.0, game.P99Milliseconds);
-        Assert.InRange(clockMs, gameMs * 0.8, (gameMs + capturesMs) * 1.2);
-        Assert.True(gameMs + capturesMs + baseline.MeanMilliseconds * frames > (gameMs + capturesMs) * 1.2,
-            "a leak of the baseline's time would leave the range");
+        // Baseline frames never tick the game: each block is one captured engine frame, then the game's own.
+        const int block = FrameBenchmark.ComparisonBlockFrames;
+        int blocks = (frames + block - 1) / block;
+        Assert.Equal(frames + blocks, steps.Count);
+        Assert.Equal(Enumerable.Range(0, blocks).Select(b => b * (block + 1)), steps.CapturedAt);
+        // Each step is the length of the engine frame before it (the first, of none, a sixtieth). Engine
+        // and baseline frames never overlap, so those lengths fit in the wall time the baseline frames
+        // leave; a step that took in a baseline block would overrun it by that block, whatever the load.
+        Assert.All(steps.Steps, s => Assert.True(s > 0));
+        double stepsMs = steps.Steps.Skip(1).Sum(s => (double)s) * 1000.0;
+        double leftMs = wallMs - baseline.MeanMilliseconds * frames;
+        Assert.True(stepsMs <= leftMs + 0.1, $"steps {stepsMs:F1} ms, wall left by the baseline {leftMs:F1} ms");
     }
 }

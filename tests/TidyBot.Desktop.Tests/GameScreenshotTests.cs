@@ -1,3 +1,4 @@
+using System.Text.Json;
 using TidyBot.Desktop.Tests.Support;
 
 namespace TidyBot.Desktop.Tests;
@@ -16,19 +17,23 @@ public sealed class GameScreenshotTests(DesktopFixture desktop)
         }
     }
 
-    [Fact]
+    [DesktopFact]
     public void A_few_seconds_into_a_fixture_room_the_window_shows_the_room_and_the_hud()
     {
         var dataDir = Directory.CreateTempSubdirectory("tidybot-shot-").FullName;
         var path = Path.Combine(dataDir, "play.png");
         try
         {
-            // The bot presses Play on the title; by frame 600 the first room has been panned to and played a while.
+            // The bot presses Play on the title; by frame 600 (ten seconds of game time at the fixed
+            // step, however loaded the machine) the first room has been panned to and played a while.
             var (code, output, errors) = ChildRun.StartGame(new Dictionary<string, string> { ["DISPLAY"] = desktop.Display },
                 "--autoplay", "--levels", Path.Combine(RepoRoot, "tests", "fixtures", "levels"), "--data-dir", dataDir,
-                "--screenshot", path, "--screenshot-frame", "600", "--max-frames", "601");
+                "--fixed-step", "60", "--screenshot", path, "--screenshot-frame", "600", "--max-frames", "601");
 
             Assert.True(File.Exists(path), $"no screenshot (exit {code})\n{output}\n{errors}");
+            var summary = JsonDocument.Parse(output.Trim().Split('\n')[^1]).RootElement;
+            Assert.Equal(601, summary.GetProperty("frames").GetInt32());
+            Assert.Equal(601 / 60.0, summary.GetProperty("simulatedSeconds").GetDouble(), 3);
             var image = ScreenImage.Load(path);
             Assert.Equal((1280, 720), (image.Width, image.Height));
 

@@ -18,7 +18,7 @@ public sealed class RenderTextureTests
         Graphics.Device = desktop.Host.Device;
     }
 
-    [Fact]
+    [DesktopFact]
     public void NewRenderTextureReadsBackTransparentBlack()
     {
         var rt = new RenderTexture(37, 21);
@@ -31,7 +31,7 @@ public sealed class RenderTextureTests
         fresh.Release();
     }
 
-    [Fact]
+    [DesktopFact]
     public void CopiesKeepEveryTexelInItsRowAndColumn()
     {
         var source = Pattern(5, 3);
@@ -46,7 +46,7 @@ public sealed class RenderTextureTests
         second.Release();
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(true)]
     [InlineData(false)] // a plain copy, which the device does as a framebuffer blit
     public void APassOverARegionWritesExactlyThatRegionAsTheWholePassWould(bool throughMaterial)
@@ -76,7 +76,7 @@ public sealed class RenderTextureTests
         part.Release();
     }
 
-    [Fact]
+    [DesktopFact]
     public void PassesOverTwoRegionsKeepBothAndLeaveTheTexelsBetweenAsTheyWere()
     {
         var rt = new RenderTexture(8, 4);
@@ -106,7 +106,7 @@ public sealed class RenderTextureTests
 
     private static bool Inside(RectInt r, int x, int y) => x >= r.X && x < r.XMax && y >= r.Y && y < r.YMax;
 
-    [Fact]
+    [DesktopFact]
     public void PassTextureCoordinatesFollowRowsUpward()
     {
         var rt = new RenderTexture(4, 4);
@@ -122,7 +122,7 @@ public sealed class RenderTextureTests
         rt.Release();
     }
 
-    [Fact]
+    [DesktopFact]
     public void PassesSeeTheirMaterialsPropertiesAndDefaultsForTheRest()
     {
         var shader = new Shader(TestShaders.Inputs);
@@ -147,7 +147,7 @@ public sealed class RenderTextureTests
         rt.Release();
     }
 
-    [Fact]
+    [DesktopFact]
     public void ReadPixelsCopiesARectangleToItsPlace()
     {
         var rt = new RenderTexture(6, 4);
@@ -163,7 +163,7 @@ public sealed class RenderTextureTests
         rt.Release();
     }
 
-    [Fact]
+    [DesktopFact]
     public void ReleasedTexturesGiveTheirStorageBack()
     {
         int before = desktop.Host.Device.LiveTextureCount;

@@ -14,7 +14,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
 {
     private static readonly Color White = Color.White;
 
-    [Fact]
+    [DesktopFact]
     public void TheShowcaseRoomDrawsAFurnishedRoomOverTheBackground()
     {
         ClassWideState.ResetAll();
@@ -29,7 +29,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.True(desktop.Host.Renderer.LastDrawCount >= 20, $"{desktop.Host.Renderer.LastDrawCount} passes drawn");
     }
 
-    [Fact]
+    [DesktopFact]
     public void AMeshIsUploadedAgainWhenItChanges()
     {
         var mesh = new Mesh("Recoloured");
@@ -44,7 +44,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.Equal(new Color32(0, 0, 255, 255), TestScenes.Centre(Frames.Render(desktop.Host, engine)));
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(3f)]
     [InlineData(-3f)]
     public void FacesTowardTheCameraAreDrawnEvenUnderAMirroringScale(float scaleX)
@@ -57,7 +57,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.Equal(new Color32(255, 0, 0, 255), TestScenes.Centre(Frames.Render(desktop.Host, engine)));
     }
 
-    [Fact]
+    [DesktopFact]
     public void AnUnknownShaderDrawsWithTheFallbackAndIsReportedOnce()
     {
         string name = "missing_" + Guid.NewGuid().ToString("N");
@@ -76,7 +76,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.Single(log.At(LogLevel.Warning), e => e.Message.Contains(name));
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void BlendedSurfacesMixFarToNearWhateverOrderTheyWereMadeIn(bool nearFirst)
@@ -97,7 +97,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.InRange(c.B, 188, 194);
     }
 
-    [Fact]
+    [DesktopFact]
     public void RenderersOutsideTheViewAreSkipped()
     {
         var engine = Frames.Engine(_ =>
@@ -112,7 +112,7 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
         Assert.Equal(1, desktop.Host.Renderer.LastCulledCount);
     }
 
-    [Fact]
+    [DesktopFact]
     public void ParticlesAreDrawnAsQuadsFacingTheCamera()
     {
         var engine = Frames.Engine(_ =>

@@ -20,7 +20,7 @@ public sealed class ScratchCardGpuTests
         Graphics.Device = desktop.Host.Device;
     }
 
-    [Fact]
+    [DesktopFact]
     public void A_rubbed_spot_is_scratched_through_and_a_tap_on_it_passes_through_the_card()
     {
         var input = new ScriptedInput();

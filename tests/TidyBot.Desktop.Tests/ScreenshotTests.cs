@@ -12,7 +12,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "tidybot-shots-" + Guid.NewGuid().ToString("N"));
 
-    [Fact]
+    [DesktopFact]
     public void TheScreenshotShowsTheFrameAskedForAndTheRunGoesOn()
     {
         var engine = Frames.Engine(_ => new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<FrameColouredCamera>());
@@ -28,7 +28,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
         Assert.Equal((Color32)FrameColouredCamera.ColourOf(7), image[image.Width / 2, image.Height / 2]);
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(5, "late.png")]
     [InlineData(2, "/proc/tidybot-no-such-place/shot.png")]
     public void AScreenshotThatIsNotWrittenFailsTheRun(int frame, string file)
@@ -42,7 +42,7 @@ public sealed class ScreenshotTests(DesktopFixture desktop) : IDisposable
         Assert.False(File.Exists(path));
     }
 
-    [Theory]
+    [DesktopTheory]
     [InlineData(0, "a.png")]
     [InlineData(1, "")]
     [InlineData(1, "shot.jpg")]

@@ -11,7 +11,7 @@ namespace TidyBot.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public sealed class UiFrameTests(DesktopFixture desktop)
 {
-    [Theory]
+    [DesktopTheory]
     [InlineData(28f)]
     [InlineData(56f)]
     public void TextIsDrawnWhereItsMeasurerSaysItEnds(float size)
@@ -38,7 +38,7 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         Assert.Equal(-1, label.FindIntersectingLink(new Vector2(linkLeft - 0.5f * size, middleY), null));
     }
 
-    [Fact]
+    [DesktopFact]
     public void APartialFillShowsOnlyItsShareOfTheImage()
     {
         var engine = Frames.Engine(_ =>
@@ -52,7 +52,7 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         Assert.Equal((Color32)Camera.DefaultBackground, image[250, 120]);
     }
 
-    [Fact]
+    [DesktopFact]
     public void ButtonsBrightenUnderThePointerAndDarkenAndShrinkWhenPressed()
     {
         var input = new ScriptedInput();

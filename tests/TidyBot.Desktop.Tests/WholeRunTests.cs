@@ -20,7 +20,7 @@ public sealed class WholeRunTests(DesktopFixture desktop)
         Assert.Contains("xvfb-run", errors);
     }
 
-    [Fact]
+    [DesktopFact]
     public void AWholeRunOpensTheWindowPlaysAndWritesItsScreenshot()
     {
         var path = Path.Combine(Path.GetTempPath(), $"tidybot-run-{Guid.NewGuid():N}.png");

@@ -8,7 +8,7 @@ namespace TidyBot.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public sealed class WindowStartTests(DesktopFixture desktop)
 {
-    [Fact]
+    [DesktopFact]
     public void A_display_that_accepts_the_check_and_refuses_the_window_ends_the_run_with_code_two_and_why()
     {
         using var display = DisplayProxy.AcceptingOnce(desktop.Display);
@@ -23,7 +23,7 @@ public sealed class WindowStartTests(DesktopFixture desktop)
         Assert.True(display.Refused >= 1, "the window's connection never reached the display");
     }
 
-    [Fact]
+    [DesktopFact]
     public void A_display_without_OpenGL_ends_the_run_with_code_two_and_why()
     {
         using var server = XvfbServer.Start(glx: false);
@@ -36,7 +36,7 @@ public sealed class WindowStartTests(DesktopFixture desktop)
         Assert.Contains("OpenGL 3.3", errors);
     }
 
-    [Fact]
+    [DesktopFact]
     public void The_window_opens_on_a_display_that_resets_when_its_last_client_leaves()
     {
         using var display = DisplayProxy.ResettingWhenEmpty(desktop.Display);

@@ -9,7 +9,7 @@ namespace TidyBot.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public sealed class WindowStateTests(DesktopFixture desktop)
 {
-    [Theory]
+    [DesktopTheory]
     [InlineData(App.Uncapped, 30)] // the window's own cap, 60 frames a second
     [InlineData(20, 10)] // the game's own rate wins
     public void FramesAreHeldToTheTargetRate(int gameRate, int frames)
@@ -25,7 +25,7 @@ public sealed class WindowStateTests(DesktopFixture desktop)
         Assert.True(clock.Elapsed.TotalSeconds >= 0.9 * frames / rate, $"{frames} frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 
-    [Fact]
+    [DesktopFact]
     public void LosingFocusPausesTheGameAndRegainingItResumes()
     {
         var engine = Frames.Engine(_ => TestScenes.TopDownCamera(Color.Black));

@@ -1,10 +1,15 @@
 using TidyBot.Engine.Raylib;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace TidyBot.Desktop.Tests.Support;
 
 /// <summary>
-/// The one window of the test run (raylib is process-global): opened on DISPLAY, or on a private
-/// Xvfb when DISPLAY is not set, with the game's shaders plus the test pass shaders.
+/// The one window of the test run (raylib is process-global), with the game's shaders plus the test
+/// pass shaders. It goes on DISPLAY when that is set (under `xvfb-run -a`, as the CI runs, the X
+/// server outlives every test host), else on a private Xvfb started for the run. Where neither can
+/// be had no window is opened: the window's tests are skipped (<see cref="DesktopFactAttribute"/>)
+/// and the rest of the collection still runs.
 /// </summary>
 public sealed class DesktopFixture : IDisposable
 {
@@ -15,21 +20,33 @@ public sealed class DesktopFixture : IDisposable
     public const int Height = 450;
 
     private readonly XvfbServer? xvfb;
+    private readonly DesktopHost? host;
 
-    public DesktopFixture()
+    public DesktopFixture(IMessageSink diagnostics)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DesktopAvailability.SkipReason is { } reason)
+        {
+            // Once for the run, beside the runner's list of skipped tests.
+            diagnostics.OnMessage(new DiagnosticMessage(reason));
+            Display = "";
+            ShaderFolder = "";
+            return;
+        }
+        if (DesktopAvailability.GivenDisplay is null)
         {
             xvfb = XvfbServer.Start();
             NativeEnvironment.Set("DISPLAY", xvfb.Display);
         }
         Display = Environment.GetEnvironmentVariable("DISPLAY")!;
         ShaderFolder = TestShaders.CreateFolder();
-        Host = DesktopHost.Open(new DesktopOptions { Width = Width, Height = Height, Title = Title }, out var error, ShaderFolder)
+        var options = new DesktopOptions { Width = Width, Height = Height, Title = Title };
+        host = DesktopHost.Open(options, out var error, ShaderFolder)
             ?? throw new InvalidOperationException("The test window could not be opened: " + error);
     }
 
-    public DesktopHost Host { get; }
+    /// <summary>The window; throws <see cref="InvalidOperationException"/> where there is no display
+    /// (the tests that use it are skipped there).</summary>
+    public DesktopHost Host => host ?? throw new InvalidOperationException(DesktopAvailability.SkipReason);
 
     /// <summary>The X display the window is on (children started by tests use it too).</summary>
     public string Display { get; }
@@ -38,8 +55,9 @@ public sealed class DesktopFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        host?.Dispose();
         xvfb?.Dispose();
+        if (ShaderFolder.Length == 0) return;
         try { Directory.Delete(ShaderFolder, recursive: true); }
         catch (IOException) { }
     }
