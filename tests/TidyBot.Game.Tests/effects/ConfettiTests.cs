@@ -62,7 +62,7 @@ public class ConfettiTests
     [Fact]
     public void A_won_room_throws_confetti_over_its_vacuum()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var confetti = rig.Root.GetComponentsInChildren<PS_Confetti_OnEnable>(includeInactive: true).Single();
         Assert.False(confetti.GameObject.ActiveSelf);
         rig.PlayUntilChoosing();

@@ -72,7 +72,7 @@ public class EyesTests
     [Fact]
     public void Every_dust_creature_takes_one_mood_of_its_own_and_they_blink_out_of_step()
     {
-        using var rig = RoomRig.Load(RoomRig.Large);
+        using var rig = GameFixture.InRoom(GameFixture.Large);
         rig.Frames(2);
         var moods = rig.All<DustBunny>().Select(d => d.GetComponent<Animator>()!.GetCurrentStateName(0)).ToList();
         string[] known = ["Eyes_Googly", "Eyes_Scared", "Eyes_Happy", "Eyes_Sad", "Eyes_Idle"];
@@ -96,7 +96,10 @@ public class EyesTests
     [Fact]
     public void Eyes_keep_facing_the_camera_while_it_pans()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
+        // The test pans the rig itself, once the camera's own pan into the room is over.
+        rig.EnterPlay();
+        rig.Camera.Enabled = false;
         var camera = Camera.Main!;
         var pan = camera.Transform.Parent!;
         var eyes = rig.All<BillboardEyes>();

@@ -10,7 +10,7 @@ public class CollectableTests
 {
     /// <summary>One of the room's dust creatures, held still (no gravity, no motion) at
     /// <paramref name="position"/> so distances are exact.</summary>
-    private static DustBunny PinnedDust(RoomRig rig, Vector3 position, int index = 0)
+    private static DustBunny PinnedDust(GameFixture rig, Vector3 position, int index = 0)
     {
         var dust = rig.All<DustBunny>()[index];
         var body = dust.GetComponent<Rigidbody>()!;
@@ -25,7 +25,7 @@ public class CollectableTests
     [InlineData(0.49f, true)]
     public void An_item_in_the_zone_is_swallowed_below_a_squared_distance_of_one_and_a_quarter(float offsetZ, bool swallowed)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.EnterPlay();
         var vacuum = rig.VacuumBody.Position;
         // d = (1, 0, offsetZ): exactly 1.25 squared for offsetZ = 0.5.
@@ -41,7 +41,7 @@ public class CollectableTests
     [Fact]
     public void An_item_pulled_in_and_then_out_regrows_and_back_in_it_shrinks_from_where_it_was()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.EnterPlay();
         var vacuum = rig.VacuumBody.Position;
         var dust = rig.All<DustBunny>()[0];
@@ -78,7 +78,7 @@ public class CollectableTests
     [InlineData(0.2f, 100, 0)]
     public void An_item_fallen_out_or_lifted_for_over_a_second_is_collected_without_the_kick(float height, int steps, int collected)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var dust = PinnedDust(rig, new Vector3(-3f, height, 2f));
         rig.Frames(steps);
         Assert.Equal(collected, rig.Collected);
@@ -89,7 +89,7 @@ public class CollectableTests
     [Fact]
     public void Coming_down_to_the_floor_starts_the_lifted_second_over()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var dust = PinnedDust(rig, new Vector3(-3f, 0.5f, 2f));
         var body = dust.GetComponent<Rigidbody>()!;
         rig.Frames(45);
@@ -105,7 +105,7 @@ public class CollectableTests
     [Fact]
     public void Items_removed_in_one_step_early_in_a_frame_of_many_steps_are_collected_once_each()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         PinnedDust(rig, new Vector3(-3f, 0.5f, 2f), index: 0);
         PinnedDust(rig, new Vector3(3.5f, 0.5f, -2.5f), index: 1);
         // A third of a second per frame: sixteen steps, and the removals wait for the frame's end.
@@ -122,7 +122,7 @@ public class CollectableTests
     [InlineData(51)]
     public void An_item_swallowed_as_its_lifted_second_runs_out_is_collected_once(int liftedSteps)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.Find<Suction>("Suction").Enabled = false;
         var vacuum = rig.VacuumBody.Position;
         var dust = PinnedDust(rig, vacuum + new Vector3(0.8f, 0.5f, 0f));
@@ -135,7 +135,7 @@ public class CollectableTests
     [Fact]
     public void Out_of_play_the_pull_aims_at_the_last_published_position()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         GameState.RequestSetGameState(GameStateType.Win);
         rig.Frames(2);

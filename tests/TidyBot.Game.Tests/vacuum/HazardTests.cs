@@ -14,7 +14,7 @@ public class HazardTests
     [Fact]
     public void Driving_into_a_puddle_electrocutes_the_vacuum_once_and_ends_the_attempt()
     {
-        using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
         int hits = 0;
         rig.Vacuum.OnHitPuddle.Add(() => hits++);
         var puddle = rig.All<Puddle>().Single();
@@ -41,7 +41,7 @@ public class HazardTests
     [Fact]
     public void A_puddle_already_electrocuting_is_not_triggered_again_but_still_hits_and_ends_the_attempt()
     {
-        using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
         var puddle = rig.All<Puddle>().Single();
         puddle.PuddleAnimator.Play(Puddle.ElectrocutionState);
         rig.EnterPlay();
@@ -59,7 +59,7 @@ public class HazardTests
     [InlineData("Obstacle")]
     public void Nothing_but_the_player_sets_a_puddle_off(string tag)
     {
-        using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
         var puddle = rig.All<Puddle>().Single();
         rig.EnterPlay();
         var visitor = new GameObject("Visitor") { Tag = tag };
@@ -77,7 +77,7 @@ public class HazardTests
     [Fact]
     public void A_knocked_sock_stops_smelling_while_it_moves_and_smells_again_where_it_comes_to_rest()
     {
-        using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
         var sock = rig.All<Sock>().Single();
         var body = sock.GetComponent<Rigidbody>()!;
         var plume = sock.smell!.GetComponentInChildren<ParticleSystem>()!;
@@ -105,7 +105,7 @@ public class HazardTests
     [InlineData(0.4f, 0.5f, false, true)]
     public void The_smell_switches_only_strictly_across_a_squared_speed_of_a_half(float vx, float vz, bool smellingBefore, bool smellingAfter)
     {
-        using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
         var sock = rig.All<Sock>().Single();
         var body = sock.GetComponent<Rigidbody>()!;
         var plume = sock.smell!.GetComponentInChildren<ParticleSystem>()!;
@@ -128,7 +128,7 @@ public class HazardTests
     [Fact]
     public void A_swallowed_sock_stops_its_smell_and_the_puffs_in_the_air_finish()
     {
-        using var rig = RoomRig.Load(RoomRig.SockAndPuddle);
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
         var sock = rig.All<Sock>().Single();
         var smell = sock.smell!;
         var plume = smell.GetComponentInChildren<ParticleSystem>()!;

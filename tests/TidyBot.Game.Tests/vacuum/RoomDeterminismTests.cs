@@ -9,7 +9,7 @@ public class RoomDeterminismTests
     /// vacuum's and every item's position each frame, and the collected count.</summary>
     private static List<string> Play(long seed)
     {
-        using var rig = RoomRig.Load(RoomRig.Large, seed: seed);
+        using var rig = GameFixture.InRoom(GameFixture.Large, seed: seed);
         var script = rig.Input;
         for (int start = 40; start < 1200; start += 97)
         {

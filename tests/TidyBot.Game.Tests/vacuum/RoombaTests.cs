@@ -20,7 +20,7 @@ public class RoombaTests
     [Fact]
     public void Entering_play_stops_for_a_back_off_then_turns_in_place_at_the_rotation_speed()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var start = rig.VacuumBody.Position;
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -33,13 +33,13 @@ public class RoombaTests
 
         float angle = rig.Vacuum.angleY;
         rig.Frames(25);
-        Assert.Equal(angle + 25 * rig.Vacuum.rotationSpeed * RoomRig.Step, rig.Vacuum.angleY, 2);
+        Assert.Equal(angle + 25 * rig.Vacuum.rotationSpeed * GameFixture.Step, rig.Vacuum.angleY, 2);
         // The body shows the yaw applied in the last step; the heading lags it by one more step.
         Assert.True(AngleDifference(rig.Vacuum.angleY, Yaw(rig.VacuumBody)) < 0.01f);
         var heading = rig.Vacuum.direction;
         Assert.Equal(0f, heading.Y);
         Assert.Equal(1f, heading.Length(), 4);
-        Assert.True(AngleDifference(rig.Vacuum.angleY - rig.Vacuum.rotationSpeed * RoomRig.Step, MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI) < 0.01f);
+        Assert.True(AngleDifference(rig.Vacuum.angleY - rig.Vacuum.rotationSpeed * GameFixture.Step, MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI) < 0.01f);
 
         // With no heading yet the back-off pushes nowhere, and the turn holds the vacuum in place.
         Assert.True(Vector3.Distance(start, rig.VacuumBody.Position) < 1e-3f);
@@ -49,7 +49,7 @@ public class RoombaTests
     [Fact]
     public void A_press_freezes_the_heading_and_the_release_drives_off_along_it()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chargeStarts = 0, chargeEnds = 0, chooseEnds = 0;
         rig.Vacuum.OnChargeStart.Add(() => chargeStarts++);
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
@@ -89,7 +89,7 @@ public class RoombaTests
     [InlineData(0.02f, 125, 1f)]
     public void A_release_dashes_only_after_a_tenth_of_a_second_with_the_charge_clamped_to_one(float frame, int heldFrames, float expectedCharge)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var ui = rig.Engine.FindObjectOfType<UIManager>()!;
         rig.PlayUntilChoosing();
         rig.Input.PressNow(default);
@@ -132,7 +132,7 @@ public class RoombaTests
     [InlineData(3, 0f)]
     public void A_second_press_in_the_room_dashes_with_its_own_charge_not_the_first_one_s(int heldFrames, float expectedCharge)
     {
-        using var rig = RoomRig.Load(RoomRig.Large);
+        using var rig = GameFixture.InRoom(GameFixture.Large);
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.PlayUntilChoosing();
@@ -165,7 +165,7 @@ public class RoombaTests
     [InlineData(GameType.ChangeDirectionOnCollisionAndTap, 2)]
     public void A_press_while_driving_changes_direction_only_under_the_tap_scheme(GameType scheme, int expectedStops)
     {
-        using var rig = RoomRig.Load(scheme: scheme);
+        using var rig = GameFixture.InRoom(scheme: scheme);
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.PlayUntilChoosing();
@@ -184,7 +184,7 @@ public class RoombaTests
     [Fact]
     public void A_tap_during_the_back_off_starts_no_charge_but_a_second_change_that_one_release_ends_with_the_first()
     {
-        using var rig = RoomRig.Load(scheme: GameType.ChangeDirectionOnCollisionAndTap);
+        using var rig = GameFixture.InRoom(scheme: GameType.ChangeDirectionOnCollisionAndTap);
         int chooseStarts = 0, chooseEnds = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
@@ -206,7 +206,7 @@ public class RoombaTests
     [Fact]
     public void A_bump_while_charging_backs_off_again_and_the_charge_waits_for_the_next_press()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chargeEnds = 0, chooseStarts = 0;
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -237,7 +237,7 @@ public class RoombaTests
     [Fact]
     public void A_press_still_held_when_choosing_resumes_is_released_normally()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chargeEnds = 0, chooseStarts = 0;
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -260,7 +260,7 @@ public class RoombaTests
     [InlineData("Untagged", 1, false)]
     public void Only_a_bump_into_an_obstacle_or_paddle_with_contact_points_shakes_and_turns(string tag, int contacts, bool turns)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         int stopsBefore = rig.Sounds.Starts("SFX_Stop");
         var wall = WallContact(rig, contacts);
@@ -274,7 +274,7 @@ public class RoombaTests
     [Fact]
     public void Driving_into_a_wall_shakes_the_camera_flashes_the_hull_and_backs_off_visibly()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         var hull = rig.Vacuum.hullRenderer.Materials[0];
@@ -299,7 +299,7 @@ public class RoombaTests
     [Fact]
     public void A_glancing_hit_never_turns_the_vacuum_only_its_own_yaw_does()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(4f, 0f, 1f));
         for (int i = 0; i < 150; i++)
@@ -313,7 +313,7 @@ public class RoombaTests
     [Fact]
     public void With_input_disabled_presses_do_nothing_and_drive_ends_the_choice_without_a_dash()
     {
-        using var rig = RoomRig.Load(scheme: GameType.ChangeDirectionOnCollisionAndTap);
+        using var rig = GameFixture.InRoom(scheme: GameType.ChangeDirectionOnCollisionAndTap);
         int chooseEnds = 0;
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
         rig.Vacuum.inputEnabled = false;
@@ -344,7 +344,7 @@ public class RoombaTests
     [InlineData(GameStateType.GameOver)]
     public void Once_play_ends_the_vacuum_holds_smokes_and_stops_publishing_for_good(GameStateType end)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(-3f, 0f, -2f));
         rig.Frames(10);
@@ -367,7 +367,7 @@ public class RoombaTests
 
     /// <summary>A collision with the north wall as the vacuum would receive it, with
     /// <paramref name="contacts"/> points.</summary>
-    private static Collision WallContact(RoomRig rig, int contacts)
+    private static Collision WallContact(GameFixture rig, int contacts)
     {
         var wall = rig.Find<BoxCollider>("North");
         var points = Enumerable.Range(0, contacts).Select(_ => new ContactPoint(new Vector3(0f, 0.1f, 4f), -Vector3.UnitZ)).ToArray();

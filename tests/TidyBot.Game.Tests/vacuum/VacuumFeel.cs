@@ -14,7 +14,7 @@ namespace TidyBot.Game.Tests.Vacuum;
 /// </summary>
 internal static class VacuumFeel
 {
-    private const float Step = RoomRig.Step;
+    private const float Step = GameFixture.Step;
 
     /// <summary>Presses measured, frames of one step held: 0.12 s (the first whole frames past the
     /// 0.1 s that makes a dash), 0.5 s and 1 s (a full charge).</summary>
@@ -57,11 +57,11 @@ internal static class VacuumFeel
 
     /// <summary>The large room with <paramref name="tuning"/>, its vacuum choosing at its start, facing
     /// the long clear run up the middle.</summary>
-    private static RoomRig Room(VacuumTuning tuning, GameType scheme = GameType.ChangeDirectionOnCollisionOnly)
+    private static GameFixture Room(VacuumTuning tuning, GameType scheme = GameType.ChangeDirectionOnCollisionOnly)
     {
-        var level = LevelLoader.Load(Path.Combine(Levels.Data.RepoPaths.FixtureLevels, RoomRig.Large));
+        var level = LevelLoader.Load(Path.Combine(Levels.Data.RepoPaths.FixtureLevels, GameFixture.Large));
         level = level with { Vacuum = level.Vacuum with { Tuning = tuning } };
-        var rig = RoomRig.Load(level, scheme);
+        var rig = GameFixture.InRoom(level, scheme);
         rig.PlayUntilChoosing();
         return rig;
     }

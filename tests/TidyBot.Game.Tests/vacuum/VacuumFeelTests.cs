@@ -38,10 +38,10 @@ public class VacuumFeelTests(ITestOutputHelper output)
     [Fact]
     public void A_full_dash_into_the_thinnest_wall_stops_at_it()
     {
-        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, RoomRig.Small));
+        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, GameFixture.Small));
         level = level with { Room = level.Room with { WallThickness = LevelLimits.MinThickness } };
         Assert.Empty(LevelValidator.Validate(level));
-        using var rig = RoomRig.Load(level);
+        using var rig = GameFixture.InRoom(level);
         rig.PlayUntilChoosing();
 
         // A full charge, straight at the west wall two and a half units away.

@@ -43,7 +43,7 @@ public sealed class TuningRangeCornerTests : IDisposable
     [MemberData(nameof(Corners))]
     public void The_built_in_player_wins_every_fixture_room_at_a_corner_of_the_ranges(string corner, string tuning)
     {
-        string[] rooms = [RoomRig.Small, RoomRig.SockAndPuddle, RoomRig.Large];
+        string[] rooms = [GameFixture.Small, GameFixture.SockAndPuddle, GameFixture.Large];
         for (int i = 0; i < rooms.Length; i++)
         {
             var room = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.FixtureLevels, rooms[i])))!.AsObject();
