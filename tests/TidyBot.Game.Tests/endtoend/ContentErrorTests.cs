@@ -16,11 +16,11 @@ public sealed class ContentErrorTests
         var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
         try
         {
-            CopyFolder(LevelLoopRig.AssetsFolder, assets);
+            CopyFolder(GameFixture.AssetsFolder, assets);
             string path = Path.Combine(assets, file);
             File.WriteAllText(path, "{ \"presets\": [ ");
 
-            var error = Assert.Throws(refusal, () => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+            var error = Assert.Throws(refusal, () => GameContent.Load(assets, RepoPaths.FixtureLevels, GameFixture.SilentClips));
             Assert.Contains(path, error.Message, StringComparison.Ordinal);
         }
         finally

@@ -52,10 +52,15 @@ public sealed class TuningRangeCornerTests : IDisposable
             room["camera"] = new JsonObject { ["panDuration"] = i % 2 == 0 ? LevelLimits.MaxPanDuration : 0 };
             File.WriteAllText(Path.Combine(temp, rooms[i]), room.ToJsonString());
         }
-        var content = LevelLoopRig.LoadContent(temp);
+        var content = GameFixture.LoadContent(temp);
         var player = new Autoplayer(content.Levels);
         LogCapture? log = null;
-        using var rig = LevelLoopRig.Start(content: content, input: player, beforeFirstFrame: () => log = Log.Capture(LogLevel.Error));
+        using var rig = GameFixture.Start(new GameFixtureOptions
+        {
+            Content = content,
+            Input = player,
+            BeforeFirstFrame = () => log = Log.Capture(LogLevel.Error),
+        });
         using var _ = log;
 
         int frames = 0;
