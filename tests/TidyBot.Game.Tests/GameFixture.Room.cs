@@ -59,12 +59,6 @@ internal sealed partial class GameFixture
         Assert.Single(Entered, s => s == GameStateType.Play);
     }
 
-    /// <summary>Runs frames of <paramref name="frame"/> seconds (the fixture's frame length by default).</summary>
-    public void Frames(int count, float? frame = null)
-    {
-        for (int i = 0; i < count; i++) Engine.Tick(frame ?? Options.FrameSeconds);
-    }
-
     /// <summary>Runs frames until <paramref name="done"/> holds, checked before each; returns how many ran
     /// and fails the test after <paramref name="max"/>.</summary>
     public int FramesUntil(Func<bool> done, int max = 1000, float? frame = null)
@@ -95,7 +89,7 @@ internal sealed partial class GameFixture
     {
         Press();
         Vacuum.angleY = YawTowards(target);
-        Frames(Math.Max(holdFrames, 3) - 1);
+        Run(Math.Max(holdFrames, 3) - 1);
         Release();
     }
 

@@ -126,9 +126,10 @@ internal sealed partial class GameFixture : IDisposable
             GameSounds.Charge, GameSounds.DashWhoosh, GameSounds.Bump, GameSounds.Fanfare,
         }.Select(name => new AudioClip(name, new float[4410], 44100)));
 
-    public void Run(int frames)
+    /// <summary>Runs frames of <paramref name="frame"/> seconds (the options' frame length by default).</summary>
+    public void Run(int frames, float? frame = null)
     {
-        for (int i = 0; i < frames; i++) Engine.Tick(Options.FrameSeconds);
+        for (int i = 0; i < frames; i++) Engine.Tick(frame ?? Options.FrameSeconds);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds after one; fails after <paramref name="maxFrames"/>.</summary>

@@ -68,7 +68,7 @@ public class ConfettiTests
         rig.PlayUntilChoosing();
 
         GameState.RequestSetGameState(GameStateType.Win);
-        rig.Frames(1);
+        rig.Run(1);
         var ps = confetti.GetComponent<ParticleSystem>()!;
         Assert.True(ps.IsPlaying);
         Assert.True(ps.ParticleCount > 0);

@@ -105,7 +105,7 @@ public class LevelSceneTests
         var start = items.Select(i => i.Transform.Position).ToArray();
         var vacuumStart = rig.VacuumBody.Position;
 
-        rig.Frames(100);
+        rig.Run(100);
         Assert.Equal(0, rig.Collected);
         for (int i = 0; i < items.Count; i++)
             Assert.True(Vector3.Distance(start[i], items[i].Transform.Position) < 0.01f, $"{items[i].Name} moved to {items[i].Transform.Position}");

@@ -79,7 +79,7 @@ public class DirtTrailTests
         var path = new List<Vector3>();
         for (int i = 0; i < 30; i++)
         {
-            room.Frames(1);
+            room.Run(1);
             path.Add(Roomba.position);
         }
 

@@ -24,15 +24,15 @@ public class HazardTests
         rig.FramesUntil(() => hits == 1, 200);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Vacuum_Explode"));
         Assert.Equal(GameStateType.GameOver, rig.Entered[^1]);
-        rig.Frames(1);
+        rig.Run(1);
         Assert.True(puddle.PuddleAnimator.IsInState(0, Puddle.ElectrocutionState));
         Assert.True(puddle.GetComponentInChildren<ParticleSystem>()!.IsPlaying, "no sparks");
 
         // Out of the puddle and into it again: nothing more happens.
         rig.VacuumBody.Position = new Vector3(-2f, 0f, -2f);
-        rig.Frames(5);
+        rig.Run(5);
         rig.VacuumBody.Position = PuddleCentre;
-        rig.Frames(5);
+        rig.Run(5);
         Assert.Equal(1, hits);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Vacuum_Explode"));
         Assert.Equal(1, rig.Entered.Count(s => s == GameStateType.GameOver));
@@ -47,7 +47,7 @@ public class HazardTests
         rig.EnterPlay();
 
         rig.VacuumBody.Position = PuddleCentre;
-        rig.Frames(1);
+        rig.Run(1);
         Assert.False(puddle.PuddleAnimator.IsTriggerSet(Puddle.ElectrocutionTrigger));
         Assert.Equal(1, rig.Sounds.Starts("SFX_Vacuum_Explode"));
         Assert.Equal(GameStateType.GameOver, rig.Entered[^1]);
@@ -67,7 +67,7 @@ public class HazardTests
         visitor.AddComponent<Rigidbody>();
         visitor.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
 
-        rig.Frames(20);
+        rig.Run(20);
         Assert.False(puddle.PuddleAnimator.IsTriggerSet(Puddle.ElectrocutionTrigger));
         Assert.False(puddle.PuddleAnimator.IsInState(0, Puddle.ElectrocutionState));
         Assert.DoesNotContain(GameStateType.GameOver, rig.Entered);
@@ -81,11 +81,11 @@ public class HazardTests
         var sock = rig.All<Sock>().Single();
         var body = sock.GetComponent<Rigidbody>()!;
         var plume = sock.smell!.GetComponentInChildren<ParticleSystem>()!;
-        rig.Frames(50);
+        rig.Run(50);
         Assert.True(plume.IsEmitting, "the file has the smell play on start");
 
         body.Velocity = new Vector3(-2f, 0f, 0f);
-        rig.Frames(1);
+        rig.Run(1);
         Assert.False(plume.IsEmitting);
         Assert.True(plume.ParticleCount > 0, "puffs in the air live on");
         int quietSteps = rig.FramesUntil(() => plume.IsEmitting, 200);
@@ -116,12 +116,12 @@ public class HazardTests
         if (!smellingBefore)
         {
             body.Velocity = new Vector3(3f, 0f, 0f);
-            rig.Frames(1);
+            rig.Run(1);
             Assert.False(plume.IsEmitting);
         }
 
         body.Velocity = new Vector3(vx, 0f, vz);
-        rig.Frames(3);
+        rig.Run(3);
         Assert.Equal(smellingAfter, plume.IsEmitting);
     }
 
@@ -133,15 +133,15 @@ public class HazardTests
         var smell = sock.smell!;
         var plume = smell.GetComponentInChildren<ParticleSystem>()!;
         rig.EnterPlay();
-        rig.Frames(30);
+        rig.Run(30);
         sock.GetComponent<Rigidbody>()!.Position = rig.VacuumBody.Position + new Vector3(0.9f, 0f, 0f);
         rig.FramesUntil(() => rig.Collected == 1);
-        rig.Frames(1);
+        rig.Run(1);
 
         Assert.True(sock.GameObject.IsDestroyed);
         Assert.False(plume.IsEmitting);
         Assert.True(plume.ParticleCount > 0);
-        rig.Frames(150);
+        rig.Run(150);
         Assert.Equal(0, plume.ParticleCount);
     }
 }

@@ -20,7 +20,7 @@ public class RoomDeterminismTests
         var trace = new List<string>();
         for (int frame = 0; frame < 1200; frame++)
         {
-            rig.Frames(1, 1f / 60f);
+            rig.Run(1, 1f / 60f);
             var items = string.Join(";", rig.All<Collectable>().Select(c => c.Transform.Position));
             trace.Add($"{rig.VacuumBody.Position}|{rig.Vacuum.angleY}|{rig.Collected}|{items}");
         }

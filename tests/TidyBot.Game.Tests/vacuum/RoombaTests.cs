@@ -32,7 +32,7 @@ public class RoombaTests
         Assert.InRange(backOffFrames, 15, 17);
 
         float angle = rig.Vacuum.angleY;
-        rig.Frames(25);
+        rig.Run(25);
         Assert.Equal(angle + 25 * rig.Vacuum.rotationSpeed * GameFixture.Step, rig.Vacuum.angleY, 2);
         // The body shows the yaw applied in the last step; the heading lags it by one more step.
         Assert.True(AngleDifference(rig.Vacuum.angleY, Yaw(rig.VacuumBody)) < 0.01f);
@@ -55,15 +55,15 @@ public class RoombaTests
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
         rig.PlayUntilChoosing();
-        rig.Frames(10);
+        rig.Run(10);
 
         rig.Press();
         Assert.Equal(1, chargeStarts);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Charge"));
         float frozen = rig.Vacuum.angleY;
-        rig.Frames(2);
+        rig.Run(2);
         var heading = rig.Vacuum.direction;
-        rig.Frames(20);
+        rig.Run(20);
         Assert.Equal(frozen, rig.Vacuum.angleY);
         Assert.Equal(heading, rig.Vacuum.direction);
 
@@ -71,9 +71,9 @@ public class RoombaTests
         rig.Release();
         Assert.Equal(1, chargeEnds);
         Assert.Equal(1, rig.Sounds.Stops("SFX_Charge"));
-        rig.Frames(1);
+        rig.Run(1);
         Assert.Equal(1, chooseEnds);
-        rig.Frames(30);
+        rig.Run(30);
         var travel = rig.VacuumBody.Position - from;
         float along = Vector3.Dot(travel, heading);
         Assert.True(along > 1f, $"drove {along} along the heading");
@@ -93,13 +93,13 @@ public class RoombaTests
         var ui = rig.Engine.FindObjectOfType<UIManager>()!;
         rig.PlayUntilChoosing();
         rig.Input.PressNow(default);
-        rig.Frames(heldFrames, frame);
+        rig.Run(heldFrames, frame);
         float reportedCharge = ui.requestedCharge;
         var heading = rig.Vacuum.direction;
         var before = rig.VacuumBody.Velocity;
 
         rig.Input.ReleaseNow();
-        rig.Frames(1, frame);
+        rig.Run(1, frame);
         // The first step after the release frame drives (and dashes); a 1/60 s frame may hold no step.
         rig.FramesUntil(() => rig.VacuumBody.Velocity != before, 4, frame);
         var gain = Vector3.Dot(rig.VacuumBody.Velocity, heading);
@@ -142,15 +142,15 @@ public class RoombaTests
         rig.AimAndRelease(rig.VacuumBody.Position + south, holdFrames: 55);
         rig.FramesUntil(() => chooseStarts == 3, 300);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Charge_Explosion"));
-        rig.Frames(60);
+        rig.Run(60);
 
         rig.Input.PressNow(default);
         rig.Vacuum.angleY = 0f;
-        rig.Frames(heldFrames);
+        rig.Run(heldFrames);
         var heading = rig.Vacuum.direction;
         rig.Input.ReleaseNow();
         // The release frame's update comes after its physics step; the next step drives.
-        rig.Frames(2);
+        rig.Run(2);
 
         bool dash = expectedCharge > 0f;
         Assert.Equal(dash ? 2 : 1, rig.Sounds.Starts("SFX_Charge_Explosion"));
@@ -170,11 +170,11 @@ public class RoombaTests
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(-3f, 0f, -2f));
-        rig.Frames(10);
+        rig.Run(10);
 
         rig.Press();
         rig.Release();
-        rig.Frames(20);
+        rig.Run(20);
         Assert.Equal(expectedStops, rig.Sounds.Starts("SFX_Stop"));
         Assert.Equal(expectedStops, chooseStarts);
         // Only the aiming press charged: a press while driving never does.
@@ -189,7 +189,7 @@ public class RoombaTests
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
         rig.EnterPlay();
-        rig.Frames(5);
+        rig.Run(5);
 
         rig.Press();
         rig.Release();
@@ -199,7 +199,7 @@ public class RoombaTests
 
         rig.Press();
         rig.Release();
-        rig.Frames(2);
+        rig.Run(2);
         Assert.Equal(2, chooseEnds);
     }
 
@@ -215,7 +215,7 @@ public class RoombaTests
         rig.AimAndRelease(new Vector3(0f, 0f, 4f));
         rig.FramesUntil(() => chooseStarts == 2, 300);
         rig.Press();
-        rig.Frames(3);
+        rig.Run(3);
         rig.Vacuum.Bump(WallContact(rig, contacts: 1));
         Assert.Equal(3, rig.Sounds.Starts("SFX_Stop"));
 
@@ -225,11 +225,11 @@ public class RoombaTests
         Assert.Equal(aimingEnds, chargeEnds);
         rig.FramesUntil(() => chooseStarts == 3);
         float angle = rig.Vacuum.angleY;
-        rig.Frames(10);
+        rig.Run(10);
         Assert.Equal(angle, rig.Vacuum.angleY);
 
         rig.Press();
-        rig.Frames(2);
+        rig.Run(2);
         rig.Release();
         Assert.Equal(aimingEnds + 1, chargeEnds);
     }
@@ -287,12 +287,12 @@ public class RoombaTests
         var atWall = rig.VacuumBody.Position;
         Assert.True(atWall.Z > 3f, $"stopped at {atWall}, short of the wall");
 
-        rig.Frames(7);
+        rig.Run(7);
         Assert.True(hull.GetColor(Roomba.HighlightColorProperty).R > 0.9f);
         Assert.True(hull.GetColor(Roomba.HighlightColorProperty).A > 0.8f);
         rig.FramesUntil(() => chooseStarts == 2);
         Assert.True(atWall.Z - rig.VacuumBody.Position.Z > 0.4f, $"backed off only to {rig.VacuumBody.Position}");
-        rig.Frames(2);
+        rig.Run(2);
         Assert.Equal(rest, hull.GetColor(Roomba.HighlightColorProperty));
     }
 
@@ -304,7 +304,7 @@ public class RoombaTests
         rig.AimAndRelease(new Vector3(4f, 0f, 1f));
         for (int i = 0; i < 150; i++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             Assert.True(AngleDifference(rig.Vacuum.angleY, Yaw(rig.VacuumBody)) < 0.01f);
         }
         Assert.True(rig.Sounds.Starts("SFX_Stop") >= 2);
@@ -321,13 +321,13 @@ public class RoombaTests
         float angle = rig.Vacuum.angleY;
 
         rig.Press();
-        rig.Frames(10);
+        rig.Run(10);
         rig.Release();
         Assert.Equal(0, rig.Sounds.Starts("SFX_Charge"));
         Assert.True(rig.Vacuum.angleY > angle, "a press froze the turn");
 
         rig.Vacuum.Drive();
-        rig.Frames(2);
+        rig.Run(2);
         Assert.Equal(1, chooseEnds);
         Assert.Equal(0, rig.Sounds.Starts("SFX_Charge_Explosion"));
         float speed = Vector3.Dot(rig.VacuumBody.Velocity, rig.Vacuum.direction);
@@ -347,21 +347,21 @@ public class RoombaTests
         using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(-3f, 0f, -2f));
-        rig.Frames(10);
+        rig.Run(10);
 
         GameState.RequestSetGameState(end);
-        rig.Frames(1);
+        rig.Run(1);
         var published = Roomba.position;
-        rig.Frames(100);
+        rig.Run(100);
         Assert.Equal(published, Roomba.position);
         Assert.True(rig.Vacuum.psSMoke.IsPlaying);
         var held = rig.VacuumBody.Position;
-        rig.Frames(50);
+        rig.Run(50);
         Assert.True(Vector3.Distance(held, rig.VacuumBody.Position) < 0.01f, "drifted while held");
 
         // Presses no longer count: the current state is not play.
         GameState.RequestSetGameState(GameStateType.Play);
-        rig.Frames(30);
+        rig.Run(30);
         Assert.Equal(published, Roomba.position);
     }
 

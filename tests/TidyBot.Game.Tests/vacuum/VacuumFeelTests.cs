@@ -48,7 +48,7 @@ public class VacuumFeelTests(ITestOutputHelper output)
         rig.AimAndRelease(new Vector3(-5f, 0f, -2f), holdFrames: 60);
         for (int step = 0; step < 60; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             Assert.True(rig.VacuumBody.Position.X > -5f, $"through the wall at {rig.VacuumBody.Position}");
         }
         Assert.True(rig.Sounds.Starts("SFX_Stop") >= 2, "never hit the wall");

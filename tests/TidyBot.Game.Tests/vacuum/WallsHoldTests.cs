@@ -61,7 +61,7 @@ public class WallsHoldTests
 
         for (int step = 0; step < 120; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             var at = rig.VacuumBody.Position;
             AssertOnTheFloorAndOutside(rig, footprints, at, step);
             float pressed = Radius - Footprints.Distance(aimed, at);
@@ -90,7 +90,7 @@ public class WallsHoldTests
         rig.AimAndRelease(rig.VacuumBody.Position + way, FullChargeFrames);
         for (int step = 0; step < 150; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             AssertOnTheFloorAndOutside(rig, footprints, rig.VacuumBody.Position, step);
         }
     }
