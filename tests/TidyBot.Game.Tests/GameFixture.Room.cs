@@ -31,17 +31,31 @@ internal sealed partial class GameFixture
     public Rigidbody VacuumBody => Vacuum.GetComponent<Rigidbody>()!;
 
     /// <summary>The fixture room <paramref name="fixture"/> alone, under <paramref name="scheme"/>.</summary>
-    public static GameFixture InRoom(string fixture = Small, GameType scheme = GameType.ChangeDirectionOnCollisionOnly,
-        long seed = 7)
-    {
-        var path = Path.Combine(RepoPaths.FixtureLevels, fixture);
-        return InRoom(FixtureContent with { Levels = [new LevelEntry(path, LevelLoader.Load(path))] }, scheme, seed);
-    }
+    public static GameFixture InRoom(string fixture = Small,
+        GameType scheme = GameType.ChangeDirectionOnCollisionOnly, long seed = 7) =>
+        InRoom(LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, fixture)), scheme, seed);
 
-    /// <summary>The room <paramref name="level"/> made in the test alone, under <paramref name="scheme"/>.</summary>
-    public static GameFixture InRoom(LevelData level, GameType scheme = GameType.ChangeDirectionOnCollisionOnly,
-        long seed = 7) =>
-        InRoom(FixtureContent with { Levels = [new LevelEntry("room.json", level)] }, scheme, seed);
+    /// <summary>The room <paramref name="level"/> alone, under <paramref name="scheme"/>. Zero-length start
+    /// frames: the main scene wakes, its game manager loads the room beside it, and nothing has moved yet.
+    /// The vacuum's tests drive it from the first press, so the tap-to-drive hint that parks it goes.</summary>
+    public static GameFixture InRoom(LevelData level,
+        GameType scheme = GameType.ChangeDirectionOnCollisionOnly, long seed = 7)
+    {
+        var fixture = Start(new GameFixtureOptions
+        {
+            Rooms = [level], FrameSeconds = Step, FirstFrameSeconds = 0f, Physics = true, Seed = seed,
+            ControlScheme = scheme,
+        });
+        fixture.Engine.Tick(0f);
+        Assert.True(fixture.Level(GameScenes.FirstLevelIndex).IsLoaded, "the game manager did not load the room");
+        fixture.Engine.Tick(0f);
+        var hint = fixture.Find<TutorialHintSpawner>().Current
+            ?? throw new InvalidOperationException("The room has no tap-to-drive hint.");
+        GameObject.Destroy(hint.GameObject);
+        fixture.Engine.Tick(0f);
+        fixture.Vacuum.inputEnabled = true;
+        return fixture;
+    }
 
     /// <summary>Plays the room's start as the level loop does, until <see cref="GameStateType.Play"/> is
     /// entered: the camera pans in and ends the transition, the introduction hands over to play, and the
@@ -54,7 +68,8 @@ internal sealed partial class GameFixture
         FramesUntil(() =>
         {
             foreach (var body in bodies) body.WakeUp();
-            return GameState.currentState?.state == GameStateType.Play && GameState.GetState(GameStateType.Play).isActive;
+            return GameState.currentState?.state == GameStateType.Play
+                && GameState.GetState(GameStateType.Play).isActive;
         });
         Assert.Single(Entered, s => s == GameStateType.Play);
     }
@@ -114,31 +129,11 @@ internal sealed partial class GameFixture
         Engine.Tick(Options.FrameSeconds);
     }
 
-    /// <summary>The first component <typeparamref name="T"/> of the room on an object named <paramref name="name"/>.</summary>
+    /// <summary>The room's first <typeparamref name="T"/> on an object named <paramref name="name"/>.</summary>
     public T Find<T>(string name) where T : class =>
         Root.GetComponentsInChildren<T>().First(c => ((Component)(object)c).Name == name);
 
     public List<T> All<T>() where T : class => Root.GetComponentsInChildren<T>();
-
-    private static GameFixture InRoom(GameContent content, GameType scheme, long seed)
-    {
-        // Zero-length start frames: the main scene wakes, its game manager loads the room beside it,
-        // and nothing has moved yet.
-        var fixture = Start(new GameFixtureOptions
-        {
-            Content = content, FrameSeconds = Step, FirstFrameSeconds = 0f, Physics = true, Seed = seed,
-            ControlScheme = scheme,
-        });
-        fixture.Engine.Tick(0f);
-        Assert.True(fixture.Level(GameScenes.FirstLevelIndex).IsLoaded, "the game manager did not load the room");
-        // The vacuum's tests drive it from the first press: the tap-to-drive hint that parks it goes unanswered.
-        fixture.Engine.Tick(0f);
-        var hint = fixture.Find<TutorialHintSpawner>().Current ?? throw new InvalidOperationException("The room has no hint.");
-        GameObject.Destroy(hint.GameObject);
-        fixture.Engine.Tick(0f);
-        fixture.Vacuum.inputEnabled = true;
-        return fixture;
-    }
 
     private GameObject FindRoomRoot()
     {

@@ -30,7 +30,8 @@ internal sealed partial class GameFixture : IDisposable
     private readonly PhysicsWorld? physics;
     private readonly bool ownsDataDir;
 
-    private GameFixture(GameEngine engine, GameFixtureOptions options, ScriptedInput input, SoundLog sounds, string dataDir)
+    private GameFixture(GameEngine engine, GameFixtureOptions options, ScriptedInput input, SoundLog sounds,
+        string dataDir)
     {
         Engine = engine;
         Options = options;
@@ -93,14 +94,16 @@ internal sealed partial class GameFixture : IDisposable
         if (options.StoredProgress is int progress) StoreProgress(dataDir, progress);
         var scripted = new ScriptedInput();
         var sounds = new SoundLog(content.Sounds);
-        var engine = new GameEngine(GameScenes.BuildList(content), options.Input ?? scripted, sounds, options.Seed, dataDir)
+        var scenes = GameScenes.BuildList(content);
+        var engine = new GameEngine(scenes, options.Input ?? scripted, sounds, options.Seed, dataDir)
         {
             RethrowComponentExceptions = true,
         };
         var fixture = new GameFixture(engine, options, scripted, sounds, dataDir);
         Collectable.OnCollectedAction += () => fixture.Collected++;
         GameState.OnGameStateEnter += fixture.Entered.Add;
-        engine.Scenes.LoadSceneAsync(options.FromTitle ? GameScenes.TitleIndex : GameScenes.MainIndex, LoadSceneMode.Single);
+        int first = options.FromTitle ? GameScenes.TitleIndex : GameScenes.MainIndex;
+        engine.Scenes.LoadSceneAsync(first, LoadSceneMode.Single);
         options.BeforeFirstFrame?.Invoke();
         engine.Tick(options.FirstFrameSeconds ?? options.FrameSeconds);
         if (options.ControlScheme is GameType scheme) fixture.Manager.gameType = scheme;
@@ -116,7 +119,8 @@ internal sealed partial class GameFixture : IDisposable
     }
 
     /// <summary>The content of the assets with the rooms of <paramref name="levelsFolder"/>, read fresh.</summary>
-    public static GameContent LoadContent(string levelsFolder) => GameContent.Load(AssetsFolder, levelsFolder, SilentClips);
+    public static GameContent LoadContent(string levelsFolder) =>
+        GameContent.Load(AssetsFolder, levelsFolder, SilentClips);
 
     /// <summary>A silent clip under each of the game's clip names.</summary>
     public static SoundBank SilentClips() =>
@@ -132,7 +136,8 @@ internal sealed partial class GameFixture : IDisposable
         for (int i = 0; i < frames; i++) Engine.Tick(frame ?? Options.FrameSeconds);
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds after one; fails after <paramref name="maxFrames"/>.</summary>
+    /// <summary>Runs frames until <paramref name="done"/> holds after one; fails after
+    /// <paramref name="maxFrames"/>.</summary>
     public void RunUntil(Func<bool> done, string what, int maxFrames = 1200)
     {
         for (int i = 0; i < maxFrames; i++)
@@ -171,7 +176,8 @@ internal sealed partial class GameFixture : IDisposable
     /// <summary>Clicks the active button with <paramref name="caption"/> where it is on the screen.</summary>
     public void Click(string caption)
     {
-        var button = ActiveButton(caption) ?? throw new InvalidOperationException($"No button \"{caption}\" is showing.");
+        var button = ActiveButton(caption)
+            ?? throw new InvalidOperationException($"No button \"{caption}\" is showing.");
         Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
@@ -185,7 +191,8 @@ internal sealed partial class GameFixture : IDisposable
     public T Find<T>() where T : class =>
         Engine.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No active {typeof(T).Name}.");
 
-    /// <summary>Raises the collected notification for every item of the level at <paramref name="buildIndex"/>.</summary>
+    /// <summary>Raises the collected notification for every item of the level at
+    /// <paramref name="buildIndex"/>.</summary>
     public void CollectAll(int buildIndex)
     {
         foreach (var item in LevelManager.GetDustInLevel(Level(buildIndex))) Collect(item);

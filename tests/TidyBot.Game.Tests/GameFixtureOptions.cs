@@ -11,7 +11,8 @@ namespace TidyBot.Game.Tests;
 /// a frame lasts, and what stands in for the devices.</summary>
 internal sealed record GameFixtureOptions
 {
-    /// <summary>The folder of rooms played, when neither <see cref="Rooms"/> nor <see cref="Content"/> is given.</summary>
+    /// <summary>The folder of rooms played, when neither <see cref="Rooms"/> nor <see cref="Content"/> is
+    /// given.</summary>
     public string Levels { get; init; } = RepoPaths.FixtureLevels;
 
     /// <summary>Rooms made in the test, in play order, played instead of <see cref="Levels"/>.</summary>
@@ -53,6 +54,7 @@ internal sealed record GameFixtureOptions
     /// so the real records load without synthesis.</summary>
     public Func<SoundBank> Clips { get; init; } = GameFixture.SilentClips;
 
-    /// <summary>Runs after the class-wide state is reset and before the first frame (to capture the log, say).</summary>
+    /// <summary>Runs after the class-wide state is reset and before the first frame (to capture the log,
+    /// say).</summary>
     public Action? BeforeFirstFrame { get; init; }
 }
