@@ -89,7 +89,7 @@ public sealed class SoundPresetsTests
     {
         AudioRig.Start([]);
         var bank = GameSounds.Synthesize();
-        var records = SoundPresets.Load(Path.Combine(TidyBot.Game.Tests.Levels.LevelLoopRig.AssetsFolder, SoundPresets.AssetPath), bank);
+        var records = SoundPresets.Load(Path.Combine(GameFixture.AssetsFolder, SoundPresets.AssetPath), bank);
 
         var kinds = Enum.GetValues<SoundType>().Where(k => k != SoundType.NONE);
         Assert.Equal(kinds.Order(), records.Select(r => r.TypeOfSound).Order());

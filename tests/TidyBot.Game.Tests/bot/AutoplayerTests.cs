@@ -9,8 +9,8 @@ public sealed class AutoplayerTests
     [Fact]
     public void The_player_clicks_play_clears_every_room_and_after_a_lost_attempt_clicks_retry()
     {
-        var player = new Autoplayer(LevelLoopRig.FixtureContent.Levels);
-        using var rig = LevelLoopRig.Start(fromTitle: true, input: player);
+        var player = new Autoplayer(GameFixture.FixtureContent.Levels);
+        using var rig = GameFixture.Start(new GameFixtureOptions { FromTitle = true, Input = player });
 
         // The first attempt at the first room is lost halfway through, as if to a puddle.
         rig.RunUntilEntered(GameStateType.Play, maxFrames: 600);

@@ -79,7 +79,7 @@ public sealed class MonkeyPlayerTests
     [Fact]
     public void Within_seconds_it_clicks_play_on_the_title_and_try_again_after_a_game_over()
     {
-        using var rig = LevelLoopRig.Start(fromTitle: true, input: new MonkeyPlayer(5));
+        using var rig = GameFixture.Start(new GameFixtureOptions { FromTitle = true, Input = new MonkeyPlayer(5) });
 
         rig.RunUntilEntered(GameStateType.Play, maxFrames: 15 * 60);
         GameState.RequestSetGameState(GameStateType.GameOver);

@@ -19,7 +19,7 @@ public sealed class PlayChecksTests
     [Fact]
     public void A_whole_game_with_a_lost_attempt_breaks_no_rule()
     {
-        var player = new Autoplayer(LevelLoopRig.FixtureContent.Levels);
+        var player = new Autoplayer(GameFixture.FixtureContent.Levels);
         using var game = CheckedGame.Start(input: player, fromTitle: true);
         var rig = game.Rig;
 
@@ -107,16 +107,21 @@ public sealed class PlayChecksTests
     /// <summary>A game on the fixture rooms whose every frame is checked as it runs.</summary>
     private sealed class CheckedGame : IDisposable
     {
-        private CheckedGame(LevelLoopRig rig, PlayChecks checks) => (Rig, Checks) = (rig, checks);
+        private CheckedGame(GameFixture rig, PlayChecks checks) => (Rig, Checks) = (rig, checks);
 
-        public LevelLoopRig Rig { get; }
+        public GameFixture Rig { get; }
         public PlayChecks Checks { get; }
 
         public static CheckedGame Start(IInputSource? input = null, bool fromTitle = false, int? storedProgress = null)
         {
             PlayChecks? checks = null;
-            var rig = LevelLoopRig.Start(fromTitle: fromTitle, input: input, storedProgress: storedProgress,
-                beforeFirstFrame: () => checks = new PlayChecks(LevelLoopRig.FixtureContent.Levels));
+            var rig = GameFixture.Start(new GameFixtureOptions
+            {
+                FromTitle = fromTitle,
+                Input = input,
+                StoredProgress = storedProgress,
+                BeforeFirstFrame = () => checks = new PlayChecks(GameFixture.FixtureContent.Levels),
+            });
             return new CheckedGame(rig, checks!);
         }
 

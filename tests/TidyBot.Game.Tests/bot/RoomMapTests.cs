@@ -9,7 +9,7 @@ namespace TidyBot.Game.Tests.Bot;
 /// 0.4 at (−3, 2) and a puddle of radius 0.8 at (2, −1).</summary>
 public sealed class RoomMapTests
 {
-    private static LevelData SockRoom => LevelLoopRig.FixtureContent.Levels[1].Level;
+    private static LevelData SockRoom => GameFixture.FixtureContent.Levels[1].Level;
 
     [Theory]
     [InlineData(-1f, -3f, -1f, 3f, true, true)]    // open floor

@@ -43,7 +43,7 @@ internal sealed class CameraControllerRig
         CameraController? controller = null;
         var scenes = new List<SceneDefinition>
         {
-            new("Rig", _ => controller = MainScene.BuildCameraRig(LevelLoopRig.FixtureContent.CameraShake)),
+            new("Rig", _ => controller = MainScene.BuildCameraRig(GameFixture.FixtureContent.CameraShake)),
         };
         scenes.AddRange(rooms.Select((room, i) => new SceneDefinition($"Room{i}", _ => TestRooms.Bare(room.Size.X, room.Size.Y, centre: room.Centre))));
         var engine = new GameEngine(scenes) { RethrowComponentExceptions = true };

@@ -106,7 +106,7 @@ public sealed class CameraShakeSettingsFileTests : IDisposable
     [Fact]
     public void The_shipped_presets_load_and_the_one_off_shakes_end_at_rest()
     {
-        string path = Path.Combine(TidyBot.Game.Tests.Levels.LevelLoopRig.AssetsFolder, "presets", "camera-shake.json");
+        string path = Path.Combine(GameFixture.AssetsFolder, "presets", "camera-shake.json");
         var settings = CameraShakePresetsAndSettings.Load(path);
 
         var byId = settings.presets.ToDictionary(p => p.id);

@@ -62,13 +62,13 @@ public class ConfettiTests
     [Fact]
     public void A_won_room_throws_confetti_over_its_vacuum()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var confetti = rig.Root.GetComponentsInChildren<PS_Confetti_OnEnable>(includeInactive: true).Single();
         Assert.False(confetti.GameObject.ActiveSelf);
         rig.PlayUntilChoosing();
 
         GameState.RequestSetGameState(GameStateType.Win);
-        rig.Frames(1);
+        rig.Run(1);
         var ps = confetti.GetComponent<ParticleSystem>()!;
         Assert.True(ps.IsPlaying);
         Assert.True(ps.ParticleCount > 0);

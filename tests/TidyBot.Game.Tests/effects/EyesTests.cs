@@ -72,8 +72,8 @@ public class EyesTests
     [Fact]
     public void Every_dust_creature_takes_one_mood_of_its_own_and_they_blink_out_of_step()
     {
-        using var rig = RoomRig.Load(RoomRig.Large);
-        rig.Frames(2);
+        using var rig = GameFixture.InRoom(GameFixture.Large);
+        rig.Run(2);
         var moods = rig.All<DustBunny>().Select(d => d.GetComponent<Animator>()!.GetCurrentStateName(0)).ToList();
         string[] known = ["Eyes_Googly", "Eyes_Scared", "Eyes_Happy", "Eyes_Sad", "Eyes_Idle"];
         Assert.All(moods, m => Assert.Contains(m, known));
@@ -85,7 +85,7 @@ public class EyesTests
         var closedTogether = 0;
         for (int frame = 0; frame < 600; frame++)
         {
-            rig.Frames(1, 1f / 60f);
+            rig.Run(1, 1f / 60f);
             if (frame < 300) continue;
             int closed = looks.Count(l => l.eyes.LocalScale.Y < 0.5f * l.eyes.LocalScale.X);
             closedTogether = Math.Max(closedTogether, closed);
@@ -96,14 +96,17 @@ public class EyesTests
     [Fact]
     public void Eyes_keep_facing_the_camera_while_it_pans()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
+        // The test pans the rig itself, once the camera's own pan into the room is over.
+        rig.EnterPlay();
+        rig.Camera.Enabled = false;
         var camera = Camera.Main!;
         var pan = camera.Transform.Parent!;
         var eyes = rig.All<BillboardEyes>();
         for (int frame = 0; frame < 30; frame++)
         {
             pan.Position = new Vector3(-10f + frame, 12f, -8f + frame * 0.3f);
-            rig.Frames(1);
+            rig.Run(1);
             foreach (var e in eyes)
             {
                 var toCamera = Vector3.Normalize(camera.Transform.Position - e.Transform.Position);

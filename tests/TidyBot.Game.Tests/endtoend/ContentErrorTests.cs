@@ -16,11 +16,11 @@ public sealed class ContentErrorTests
         var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
         try
         {
-            CopyFolder(LevelLoopRig.AssetsFolder, assets);
+            CopyFolder(GameFixture.AssetsFolder, assets);
             string path = Path.Combine(assets, file);
             File.WriteAllText(path, "{ \"presets\": [ ");
 
-            var error = Assert.Throws<ContentException>(() => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+            var error = Assert.Throws<ContentException>(() => GameContent.Load(assets, RepoPaths.FixtureLevels, GameFixture.SilentClips));
             Assert.Contains(path, error.Message, StringComparison.Ordinal);
             // The same error record as a room's: the spot where the text breaks off.
             var broken = Assert.Single(error.Errors);
@@ -38,13 +38,13 @@ public sealed class ContentErrorTests
         var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
         try
         {
-            CopyFolder(LevelLoopRig.AssetsFolder, assets);
+            CopyFolder(GameFixture.AssetsFolder, assets);
             string shake = Path.Combine(assets, GameContent.CameraShakeAssetPath);
             string sounds = Path.Combine(assets, "presets", "sounds.json");
             File.WriteAllText(shake, "[]");
             File.WriteAllText(sounds, "{}");
 
-            var error = Assert.Throws<ContentException>(() => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+            var error = Assert.Throws<ContentException>(() => GameContent.Load(assets, RepoPaths.FixtureLevels, GameFixture.SilentClips));
 
             Assert.Equal([shake, sounds], error.Errors.Select(e => e.FilePath));
         }
@@ -63,12 +63,12 @@ public sealed class ContentErrorTests
         var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
         try
         {
-            CopyFolder(LevelLoopRig.AssetsFolder, assets);
+            CopyFolder(GameFixture.AssetsFolder, assets);
             string path = Path.Combine(assets, file);
             File.Delete(path);
             using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
 
-            var load = Task.Run(() => GameContent.Load(assets, RepoPaths.FixtureLevels, LevelLoopRig.SilentClips));
+            var load = Task.Run(() => GameContent.Load(assets, RepoPaths.FixtureLevels, GameFixture.SilentClips));
 
             Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
             var error = Assert.Single((await Assert.ThrowsAsync<ContentException>(() => load)).Errors);

@@ -19,7 +19,7 @@ public sealed class PuddleRunTests
     [Fact]
     public void Driving_into_the_puddle_fails_the_attempt_and_retry_brings_the_same_room_back_unmoved()
     {
-        using var rig = LevelLoopRig.Start(storedProgress: SockRoom);
+        using var rig = GameFixture.Start(new GameFixtureOptions { StoredProgress = SockRoom });
         rig.RunUntilEntered(GameStateType.Play);
         var roomba = rig.Find<TutorialHintSpawner>().Current!.roomba!;
         var place = rig.LevelIn(SockRoom).Transform.Position;

@@ -21,7 +21,7 @@ public sealed class GameManagerLoopTests
     [Fact]
     public void From_a_fresh_start_every_room_is_introduced_played_won_and_followed_by_the_next_until_the_end_screen()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
 
         // The first room loads beside the main scene and the camera holds the transition while it pans.
         rig.Run(1);
@@ -85,11 +85,11 @@ public sealed class GameManagerLoopTests
     [Fact]
     public void A_puddle_fails_the_attempt_and_retry_reloads_the_same_room_in_place_with_the_count_reset()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
         rig.RunUntilEntered(GameStateType.Play);
         rig.Tap();
         var place = rig.LevelIn(Room1).Transform.Position;
-        LevelLoopRig.Collect(LevelManager.GetDustInLevel(rig.Level(Room1))[0]);
+        GameFixture.Collect(LevelManager.GetDustInLevel(rig.Level(Room1))[0]);
         Assert.Equal("1/3", rig.Hud.lvlAmountText!.Text);
 
         GameState.RequestSetGameState(GameStateType.GameOver);
@@ -117,14 +117,14 @@ public sealed class GameManagerLoopTests
     [Fact]
     public void Collections_past_the_total_count_on_the_meter_and_ask_for_nothing_more()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
         rig.RunUntilEntered(GameStateType.Play);
         rig.CollectAll(Room1);
         int events = rig.Engine.Analytics.Events.Count;
         var wins = 0;
         GameState.OnGameStateEnter += s => wins += s == GameStateType.Win ? 1 : 0;
 
-        LevelLoopRig.Collect(LevelManager.GetDustInLevel(rig.Level(Room1))[0]);
+        GameFixture.Collect(LevelManager.GetDustInLevel(rig.Level(Room1))[0]);
 
         Assert.Equal("4/3", rig.Hud.lvlAmountText!.Text);
         Assert.Equal(events, rig.Engine.Analytics.Events.Count);
@@ -134,7 +134,7 @@ public sealed class GameManagerLoopTests
     [Fact]
     public void The_music_falls_and_the_suction_hum_rises_during_play_and_both_return_when_it_ends()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
         rig.RunUntilEntered(GameStateType.Intro);
         Assert.Equal(0.7f, Voice(rig, GameSounds.MusicPlay).Volume, 3);
 
@@ -150,7 +150,7 @@ public sealed class GameManagerLoopTests
     }
 
     /// <summary>The one live voice of <paramref name="clip"/>.</summary>
-    private static AudioSource Voice(LevelLoopRig rig, string clip)
+    private static AudioSource Voice(GameFixture rig, string clip)
     {
         var roots = new List<GameObject>();
         rig.Engine.Scenes.PersistentScene.GetRootGameObjects(roots);
@@ -158,7 +158,7 @@ public sealed class GameManagerLoopTests
     }
 
     /// <summary>Runs to play, taps the hint away, collects the room's items and checks the win.</summary>
-    private static void PlayAndWin(LevelLoopRig rig, int room, int items)
+    private static void PlayAndWin(GameFixture rig, int room, int items)
     {
         rig.RunUntilEntered(GameStateType.Play);
         var hint = rig.Find<TutorialHintSpawner>().Current!;
@@ -175,9 +175,9 @@ public sealed class GameManagerLoopTests
 
         var dust = LevelManager.GetDustInLevel(rig.Level(room));
         Assert.Equal(items, dust.Length);
-        for (int i = 0; i < dust.Length - 1; i++) LevelLoopRig.Collect(dust[i]);
+        for (int i = 0; i < dust.Length - 1; i++) GameFixture.Collect(dust[i]);
         Assert.Equal(GameStateType.Play, GameState.currentState!.state);
-        LevelLoopRig.Collect(dust[^1]);
+        GameFixture.Collect(dust[^1]);
         Assert.Equal(GameStateType.Win, GameState.currentState!.state);
         Assert.Equal($"{items}/{items}", rig.Hud.lvlAmountText!.Text);
         Assert.NotNull(rig.ActiveButton(MainScene.NextRoomCaption));
@@ -185,9 +185,9 @@ public sealed class GameManagerLoopTests
 
     private static float HalfSize(Bounds box) => MathF.Max(box.Extents.X, box.Extents.Z);
 
-    private static int StoredProgress(LevelLoopRig rig) => new KeyValueStore(rig.DataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex, -1);
+    private static int StoredProgress(GameFixture rig) => new KeyValueStore(rig.DataDir).GetInt(PlayerPrefsKeys.LevelProgressionIndex, -1);
 
-    private static (ProgressionStatus, string) LastEvent(LevelLoopRig rig)
+    private static (ProgressionStatus, string) LastEvent(GameFixture rig)
     {
         var last = rig.Engine.Analytics.Events[^1];
         return (last.Status, string.Join(",", last.Parts));

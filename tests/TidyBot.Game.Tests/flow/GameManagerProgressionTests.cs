@@ -16,13 +16,13 @@ public sealed class GameManagerProgressionTests
     [Fact]
     public void A_new_launch_continues_at_the_stored_room_and_pause_and_resume_each_report_it()
     {
-        using var first = LevelLoopRig.Start();
+        using var first = GameFixture.Start();
         first.RunUntilEntered(GameStateType.Play);
         first.CollectAll(Room1);
         first.Click(MainScene.NextRoomCaption);
         first.RunUntil(() => first.Level(Room2).IsLoaded, "room 2 loaded");
 
-        using var second = LevelLoopRig.Start(first.DataDir);
+        using var second = GameFixture.Start(new GameFixtureOptions { DataDir = first.DataDir });
         second.RunUntilEntered(GameStateType.Intro);
         Assert.True(second.Level(Room2).IsLoaded);
         Assert.False(second.Level(Room1).IsLoaded);
@@ -38,12 +38,12 @@ public sealed class GameManagerProgressionTests
     [Fact]
     public void Quitting_after_a_win_but_before_next_plays_the_won_room_again()
     {
-        using var first = LevelLoopRig.Start();
+        using var first = GameFixture.Start();
         first.RunUntilEntered(GameStateType.Play);
         first.CollectAll(Room1);
         Assert.Equal(GameStateType.Win, GameState.currentState!.state);
 
-        using var second = LevelLoopRig.Start(first.DataDir);
+        using var second = GameFixture.Start(new GameFixtureOptions { DataDir = first.DataDir });
         second.RunUntilEntered(GameStateType.Intro);
         Assert.True(second.Level(Room1).IsLoaded);
         Assert.Equal("1", second.Hud.lvlNumberText!.Text);
@@ -54,7 +54,11 @@ public sealed class GameManagerProgressionTests
     [InlineData(true)]
     public void With_every_room_won_the_game_goes_straight_to_the_end_screen(bool fromTitle)
     {
-        using var again = LevelLoopRig.Start(fromTitle: fromTitle, storedProgress: EndIndex);
+        using var again = GameFixture.Start(new GameFixtureOptions
+        {
+            FromTitle = fromTitle,
+            StoredProgress = EndIndex,
+        });
         again.Run(2);
         Assert.Equal(again.EndIndex, again.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(1, again.Engine.Scenes.SceneCount);
@@ -68,7 +72,11 @@ public sealed class GameManagerProgressionTests
     public void A_stored_index_that_is_no_level_of_this_build_starts_at_the_first_room(int stored)
     {
         LogCapture? log = null;
-        using var again = LevelLoopRig.Start(storedProgress: stored, beforeFirstFrame: () => log = Log.Capture(LogLevel.Warning));
+        using var again = GameFixture.Start(new GameFixtureOptions
+        {
+            StoredProgress = stored,
+            BeforeFirstFrame = () => log = Log.Capture(LogLevel.Warning),
+        });
         using var _ = log;
         again.RunUntilEntered(GameStateType.Intro);
         Assert.True(again.Level(Room1).IsLoaded);
@@ -78,7 +86,7 @@ public sealed class GameManagerProgressionTests
     [Fact]
     public void The_end_screens_restart_sends_the_player_to_the_first_room_through_the_title()
     {
-        using var again = LevelLoopRig.Start(storedProgress: EndIndex);
+        using var again = GameFixture.Start(new GameFixtureOptions { StoredProgress = EndIndex });
         again.Run(2);
 
         again.Click(EndScene.RestartLabel);

@@ -19,7 +19,7 @@ public sealed class BallRoomBotTests
     [InlineData(3f, -1.5f, 4.3f, -3.2f, false)] // into the puddle of the hazards list
     public void The_map_keeps_off_the_ball_lane_and_the_listed_puddle(float x0, float z0, float x1, float z1, bool clear)
     {
-        var content = LevelLoopRig.LoadContent(Folder);
+        var content = GameFixture.LoadContent(Folder);
         var map = new RoomMap(content.Levels[0].Level, hazardMargin: 0.2f);
         Assert.Equal(clear, map.IsClear(new Vector2(x0, z0), new Vector2(x1, z1)));
     }
@@ -27,9 +27,9 @@ public sealed class BallRoomBotTests
     [Fact]
     public void The_built_in_player_wins_the_ball_room()
     {
-        var content = LevelLoopRig.LoadContent(Folder);
+        var content = GameFixture.LoadContent(Folder);
         var player = new Autoplayer(content.Levels);
-        using var rig = LevelLoopRig.Start(fromTitle: true, content: content, input: player);
+        using var rig = GameFixture.Start(new GameFixtureOptions { FromTitle = true, Content = content, Input = player });
 
         rig.RunUntilEntered(GameStateType.Play, maxFrames: 600);
         Assert.NotNull(rig.Engine.FindObjectOfType<RollingBall>());

@@ -27,14 +27,14 @@ public sealed class RollingBallTests
     [Fact]
     public void The_ball_rolls_to_the_end_of_its_track_and_back_turning_as_it_rolls()
     {
-        using var rig = RoomRig.Load(BallRoom());
+        using var rig = GameFixture.InRoom(BallRoom());
         var ball = rig.All<RollingBall>().Single().GetComponent<Rigidbody>()!;
 
         // 1.5 units a second along a track from x -2.5 to 2.5: out in 3.33 s, back by 6.67 s.
         var seen = new List<Vector3>();
         foreach (int frames in new[] { 100, 67, 83, 84 })
         {
-            rig.Frames(frames);
+            rig.Run(frames);
             seen.Add(ball.Position);
         }
 
@@ -48,16 +48,21 @@ public sealed class RollingBallTests
     {
         // The ball rolls along -x at the vacuum waiting at its start, and turns back just past where
         // it meets it.
-        using var rig = RoomRig.Load(BallRoom(Ball(-0.5f, -2.3f)));
+        using var rig = GameFixture.InRoom(BallRoom(Ball(-0.5f, -2.3f)));
+        // The ball waits while the room's start plays (the pan and the introduction), so that it sets
+        // off toward the vacuum once the vacuum waits for the player.
+        var ball = rig.All<RollingBall>().Single();
+        ball.Enabled = false;
         rig.PlayUntilChoosing();
         rig.Press();
+        ball.Enabled = true;
         var waited = rig.VacuumBody.Position;
         int stops = rig.Sounds.Starts("SFX_Stop");
 
         rig.FramesUntil(() => rig.Sounds.Starts("SFX_Stop") > stops, 120);
-        rig.Frames(50);
+        rig.Run(50);
         var knocked = rig.VacuumBody.Position;
-        rig.Frames(50);
+        rig.Run(50);
 
         Assert.True(waited.X - knocked.X > 0.4f, $"knocked from x {waited.X} only to {knocked.X}");
         Assert.True(MathF.Abs(knocked.Z - waited.Z) < 0.1f, $"knocked sideways from z {waited.Z} to {knocked.Z}");
@@ -68,13 +73,13 @@ public sealed class RollingBallTests
     [Fact]
     public void A_knock_moves_the_hold_target_by_the_coast_and_refuses_what_is_not_finite()
     {
-        using var rig = RoomRig.Load(BallRoom());
+        using var rig = GameFixture.InRoom(BallRoom());
         rig.PlayUntilChoosing();
         rig.Press();
         var before = rig.VacuumBody.Position;
 
         rig.Vacuum.Knock(new Vector3(6f, 3f, 0f));
-        rig.Frames(100);
+        rig.Run(100);
 
         // 6 units/s against drag 12 coasts 0.5; the upward part of a knock is dropped.
         var moved = rig.VacuumBody.Position - before;

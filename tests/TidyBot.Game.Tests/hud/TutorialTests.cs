@@ -38,7 +38,7 @@ public sealed class TutorialTests
         Tutorial? tutorial = null;
         Roomba? roomba = null;
         Animator? animator = null;
-        var room = LevelLoopRig.FixtureContent.Levels[0].Level;
+        var room = GameFixture.FixtureContent.Levels[0].Level;
         var engine = new GameEngine([new SceneDefinition("Hint", _ =>
         {
             roomba = LevelScene.Build(room).GetComponentInChildren<Roomba>()!;

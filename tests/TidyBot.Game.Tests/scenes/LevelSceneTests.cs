@@ -32,7 +32,7 @@ public class LevelSceneTests
     public void A_room_is_built_with_every_part_its_file_names(string path)
     {
         var level = LevelLoader.Load(path);
-        using var rig = RoomRig.Load(level);
+        using var rig = GameFixture.InRoom(level);
         var root = rig.Root;
 
         var renderers = root.GetComponentsInChildren<MeshRenderer>();
@@ -101,12 +101,12 @@ public class LevelSceneTests
     [MemberData(nameof(Rooms))]
     public void A_room_left_alone_rests_as_built(string path)
     {
-        using var rig = RoomRig.Load(LevelLoader.Load(path));
+        using var rig = GameFixture.InRoom(LevelLoader.Load(path));
         var items = rig.All<Collectable>();
         var start = items.Select(i => i.Transform.Position).ToArray();
         var vacuumStart = rig.VacuumBody.Position;
 
-        rig.Frames(100);
+        rig.Run(100);
         Assert.Equal(0, rig.Collected);
         for (int i = 0; i < items.Count; i++)
             Assert.True(Vector3.Distance(start[i], items[i].Transform.Position) < 0.01f, $"{items[i].Name} moved to {items[i].Transform.Position}");
@@ -116,7 +116,7 @@ public class LevelSceneTests
     [Fact]
     public void Rooms_stay_cheap_to_draw_in_software()
     {
-        using var rig = RoomRig.Load(RoomRig.Large);
+        using var rig = GameFixture.InRoom(GameFixture.Large);
         var renderers = rig.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         int vertices = renderers.Sum(r => r.Mesh!.VertexCount);
         // The largest fixture: 30 collectables, five pieces, two puddles, a vacuum.
@@ -128,7 +128,7 @@ public class LevelSceneTests
     [Fact]
     public void Building_under_a_given_root_puts_everything_there_and_build_makes_its_own()
     {
-        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, RoomRig.SockAndPuddle));
+        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, GameFixture.SockAndPuddle));
         ClassWideState.ResetAll();
         var engine = new GameEngine([new SceneDefinition("Room", _ => { })]) { RethrowComponentExceptions = true };
         engine.Scenes.LoadSceneAsync(0);

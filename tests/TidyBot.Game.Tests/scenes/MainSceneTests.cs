@@ -16,7 +16,7 @@ public sealed class MainSceneTests
     [Fact]
     public void The_camera_hangs_below_the_rig_looking_down_with_the_shaker_and_its_presets()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
         var camera = Camera.Main!;
         Assert.NotNull(camera.Transform.Parent!.GameObject.GetComponent<CameraController>());
         Assert.Equal(MainScene.CameraFieldOfView, camera.FieldOfView);
@@ -35,7 +35,7 @@ public sealed class MainSceneTests
         try
         {
             File.WriteAllText(Path.Combine(dataDir, AnalyticsSettings.FileName), """{ "AnalyticsPlatform": "Brenmoor" }""");
-            using var rig = LevelLoopRig.Start(dataDir);
+            using var rig = GameFixture.Start(new GameFixtureOptions { DataDir = dataDir });
             Assert.Equal(GAPlatform.Brenmoor, rig.Find<GAInit>().AnalyticsPlatform);
             Assert.True(rig.Engine.Analytics.IsInitialized);
         }
@@ -48,7 +48,7 @@ public sealed class MainSceneTests
     [Fact]
     public void The_hud_sits_where_the_layout_puts_it_and_the_charge_bar_shows_only_while_charging()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
         rig.RunUntilEntered(GameStateType.Intro);
         var hud = rig.Hud;
         var screen = new Vector2(rig.Engine.Screen.Width, rig.Engine.Screen.Height);
@@ -77,7 +77,7 @@ public sealed class MainSceneTests
     [Fact]
     public void The_level_banner_shows_for_a_second_and_a_half_and_then_play_begins()
     {
-        using var rig = LevelLoopRig.Start();
+        using var rig = GameFixture.Start();
         rig.RunUntilEntered(GameStateType.Intro);
         var banner = rig.Find<LevelBanner>();
         Assert.True(banner.panel!.ActiveInHierarchy);

@@ -26,7 +26,7 @@ internal sealed class TitleSceneRig : IDisposable
     public const string Key = "LevelProgressionIndex";
 
     private static readonly Lazy<CameraShakePresetsAndSettings> shakes = new(() =>
-        CameraShakePresetsAndSettings.Load(Path.Combine(TidyBot.Game.Tests.Levels.LevelLoopRig.AssetsFolder, "presets", "camera-shake.json")));
+        CameraShakePresetsAndSettings.Load(Path.Combine(GameFixture.AssetsFolder, "presets", "camera-shake.json")));
 
     public readonly string DataDir = Directory.CreateTempSubdirectory("tidybot-screens-").FullName;
     public readonly ScriptedInput Input = new();

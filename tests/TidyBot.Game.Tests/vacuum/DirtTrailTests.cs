@@ -61,7 +61,7 @@ public class DirtTrailTests
     [Fact]
     public void A_vacuum_driving_a_real_room_leaves_its_trail_where_it_went()
     {
-        using var room = RoomRig.Load();
+        using var room = GameFixture.InRoom();
         // The room's own trail lives on the rig's device; this test paints through a CPU brush instead.
         var built = room.Find<MeshRenderer>("Floor").GetComponent<DirtDrawing>()!;
         built.Enabled = false;
@@ -79,7 +79,7 @@ public class DirtTrailTests
         var path = new List<Vector3>();
         for (int i = 0; i < 30; i++)
         {
-            room.Frames(1);
+            room.Run(1);
             path.Add(Roomba.position);
         }
 

@@ -9,7 +9,7 @@ public class RoomDeterminismTests
     /// vacuum's and every item's position each frame, and the collected count.</summary>
     private static List<string> Play(long seed)
     {
-        using var rig = RoomRig.Load(RoomRig.Large, seed: seed);
+        using var rig = GameFixture.InRoom(GameFixture.Large, seed: seed);
         var script = rig.Input;
         for (int start = 40; start < 1200; start += 97)
         {
@@ -20,7 +20,7 @@ public class RoomDeterminismTests
         var trace = new List<string>();
         for (int frame = 0; frame < 1200; frame++)
         {
-            rig.Frames(1, 1f / 60f);
+            rig.Run(1, 1f / 60f);
             var items = string.Join(";", rig.All<Collectable>().Select(c => c.Transform.Position));
             trace.Add($"{rig.VacuumBody.Position}|{rig.Vacuum.angleY}|{rig.Collected}|{items}");
         }

@@ -20,7 +20,7 @@ public class RoombaTests
     [Fact]
     public void Entering_play_stops_for_a_back_off_then_turns_in_place_at_the_rotation_speed()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var start = rig.VacuumBody.Position;
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -32,14 +32,14 @@ public class RoombaTests
         Assert.InRange(backOffFrames, 15, 17);
 
         float angle = rig.Vacuum.angleY;
-        rig.Frames(25);
-        Assert.Equal(angle + 25 * rig.Vacuum.rotationSpeed * RoomRig.Step, rig.Vacuum.angleY, 2);
+        rig.Run(25);
+        Assert.Equal(angle + 25 * rig.Vacuum.rotationSpeed * GameFixture.Step, rig.Vacuum.angleY, 2);
         // The body shows the yaw applied in the last step; the heading lags it by one more step.
         Assert.True(AngleDifference(rig.Vacuum.angleY, Yaw(rig.VacuumBody)) < 0.01f);
         var heading = rig.Vacuum.direction;
         Assert.Equal(0f, heading.Y);
         Assert.Equal(1f, heading.Length(), 4);
-        Assert.True(AngleDifference(rig.Vacuum.angleY - rig.Vacuum.rotationSpeed * RoomRig.Step, MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI) < 0.01f);
+        Assert.True(AngleDifference(rig.Vacuum.angleY - rig.Vacuum.rotationSpeed * GameFixture.Step, MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI) < 0.01f);
 
         // With no heading yet the back-off pushes nowhere, and the turn holds the vacuum in place.
         Assert.True(Vector3.Distance(start, rig.VacuumBody.Position) < 1e-3f);
@@ -49,21 +49,21 @@ public class RoombaTests
     [Fact]
     public void A_press_freezes_the_heading_and_the_release_drives_off_along_it()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chargeStarts = 0, chargeEnds = 0, chooseEnds = 0;
         rig.Vacuum.OnChargeStart.Add(() => chargeStarts++);
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
         rig.PlayUntilChoosing();
-        rig.Frames(10);
+        rig.Run(10);
 
         rig.Press();
         Assert.Equal(1, chargeStarts);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Charge"));
         float frozen = rig.Vacuum.angleY;
-        rig.Frames(2);
+        rig.Run(2);
         var heading = rig.Vacuum.direction;
-        rig.Frames(20);
+        rig.Run(20);
         Assert.Equal(frozen, rig.Vacuum.angleY);
         Assert.Equal(heading, rig.Vacuum.direction);
 
@@ -71,9 +71,9 @@ public class RoombaTests
         rig.Release();
         Assert.Equal(1, chargeEnds);
         Assert.Equal(1, rig.Sounds.Stops("SFX_Charge"));
-        rig.Frames(1);
+        rig.Run(1);
         Assert.Equal(1, chooseEnds);
-        rig.Frames(30);
+        rig.Run(30);
         var travel = rig.VacuumBody.Position - from;
         float along = Vector3.Dot(travel, heading);
         Assert.True(along > 1f, $"drove {along} along the heading");
@@ -89,17 +89,17 @@ public class RoombaTests
     [InlineData(0.02f, 125, 1f)]
     public void A_release_dashes_only_after_a_tenth_of_a_second_with_the_charge_clamped_to_one(float frame, int heldFrames, float expectedCharge)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         var ui = rig.Engine.FindObjectOfType<UIManager>()!;
         rig.PlayUntilChoosing();
         rig.Input.PressNow(default);
-        rig.Frames(heldFrames, frame);
+        rig.Run(heldFrames, frame);
         float reportedCharge = ui.requestedCharge;
         var heading = rig.Vacuum.direction;
         var before = rig.VacuumBody.Velocity;
 
         rig.Input.ReleaseNow();
-        rig.Frames(1, frame);
+        rig.Run(1, frame);
         // The first step after the release frame drives (and dashes); a 1/60 s frame may hold no step.
         rig.FramesUntil(() => rig.VacuumBody.Velocity != before, 4, frame);
         var gain = Vector3.Dot(rig.VacuumBody.Velocity, heading);
@@ -132,7 +132,7 @@ public class RoombaTests
     [InlineData(3, 0f)]
     public void A_second_press_in_the_room_dashes_with_its_own_charge_not_the_first_one_s(int heldFrames, float expectedCharge)
     {
-        using var rig = RoomRig.Load(RoomRig.Large);
+        using var rig = GameFixture.InRoom(GameFixture.Large);
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.PlayUntilChoosing();
@@ -142,15 +142,15 @@ public class RoombaTests
         rig.AimAndRelease(rig.VacuumBody.Position + south, holdFrames: 55);
         rig.FramesUntil(() => chooseStarts == 3, 300);
         Assert.Equal(1, rig.Sounds.Starts("SFX_Charge_Explosion"));
-        rig.Frames(60);
+        rig.Run(60);
 
         rig.Input.PressNow(default);
         rig.Vacuum.angleY = 0f;
-        rig.Frames(heldFrames);
+        rig.Run(heldFrames);
         var heading = rig.Vacuum.direction;
         rig.Input.ReleaseNow();
         // The release frame's update comes after its physics step; the next step drives.
-        rig.Frames(2);
+        rig.Run(2);
 
         bool dash = expectedCharge > 0f;
         Assert.Equal(dash ? 2 : 1, rig.Sounds.Starts("SFX_Charge_Explosion"));
@@ -165,16 +165,16 @@ public class RoombaTests
     [InlineData(GameType.ChangeDirectionOnCollisionAndTap, 2)]
     public void A_press_while_driving_changes_direction_only_under_the_tap_scheme(GameType scheme, int expectedStops)
     {
-        using var rig = RoomRig.Load(scheme: scheme);
+        using var rig = GameFixture.InRoom(scheme: scheme);
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(-3f, 0f, -2f));
-        rig.Frames(10);
+        rig.Run(10);
 
         rig.Press();
         rig.Release();
-        rig.Frames(20);
+        rig.Run(20);
         Assert.Equal(expectedStops, rig.Sounds.Starts("SFX_Stop"));
         Assert.Equal(expectedStops, chooseStarts);
         // Only the aiming press charged: a press while driving never does.
@@ -184,12 +184,12 @@ public class RoombaTests
     [Fact]
     public void A_tap_during_the_back_off_starts_no_charge_but_a_second_change_that_one_release_ends_with_the_first()
     {
-        using var rig = RoomRig.Load(scheme: GameType.ChangeDirectionOnCollisionAndTap);
+        using var rig = GameFixture.InRoom(scheme: GameType.ChangeDirectionOnCollisionAndTap);
         int chooseStarts = 0, chooseEnds = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
         rig.EnterPlay();
-        rig.Frames(5);
+        rig.Run(5);
 
         rig.Press();
         rig.Release();
@@ -199,14 +199,14 @@ public class RoombaTests
 
         rig.Press();
         rig.Release();
-        rig.Frames(2);
+        rig.Run(2);
         Assert.Equal(2, chooseEnds);
     }
 
     [Fact]
     public void A_bump_while_charging_backs_off_again_and_the_charge_waits_for_the_next_press()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chargeEnds = 0, chooseStarts = 0;
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -215,7 +215,7 @@ public class RoombaTests
         rig.AimAndRelease(new Vector3(0f, 0f, 4f));
         rig.FramesUntil(() => chooseStarts == 2, 300);
         rig.Press();
-        rig.Frames(3);
+        rig.Run(3);
         rig.Vacuum.Bump(WallContact(rig, contacts: 1));
         Assert.Equal(3, rig.Sounds.Starts("SFX_Stop"));
 
@@ -225,11 +225,11 @@ public class RoombaTests
         Assert.Equal(aimingEnds, chargeEnds);
         rig.FramesUntil(() => chooseStarts == 3);
         float angle = rig.Vacuum.angleY;
-        rig.Frames(10);
+        rig.Run(10);
         Assert.Equal(angle, rig.Vacuum.angleY);
 
         rig.Press();
-        rig.Frames(2);
+        rig.Run(2);
         rig.Release();
         Assert.Equal(aimingEnds + 1, chargeEnds);
     }
@@ -237,7 +237,7 @@ public class RoombaTests
     [Fact]
     public void A_press_still_held_when_choosing_resumes_is_released_normally()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chargeEnds = 0, chooseStarts = 0;
         rig.Vacuum.OnChargeEnd.Add(() => chargeEnds++);
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -260,7 +260,7 @@ public class RoombaTests
     [InlineData("Untagged", 1, false)]
     public void Only_a_bump_into_an_obstacle_or_paddle_with_contact_points_shakes_and_turns(string tag, int contacts, bool turns)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         int stopsBefore = rig.Sounds.Starts("SFX_Stop");
         var wall = WallContact(rig, contacts);
@@ -274,7 +274,7 @@ public class RoombaTests
     [Fact]
     public void Driving_into_a_wall_shakes_the_camera_flashes_the_hull_and_backs_off_visibly()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         var hull = rig.Vacuum.hullRenderer.Materials[0];
@@ -287,24 +287,24 @@ public class RoombaTests
         var atWall = rig.VacuumBody.Position;
         Assert.True(atWall.Z > 3f, $"stopped at {atWall}, short of the wall");
 
-        rig.Frames(7);
+        rig.Run(7);
         Assert.True(hull.GetColor(Roomba.HighlightColorProperty).R > 0.9f);
         Assert.True(hull.GetColor(Roomba.HighlightColorProperty).A > 0.8f);
         rig.FramesUntil(() => chooseStarts == 2);
         Assert.True(atWall.Z - rig.VacuumBody.Position.Z > 0.4f, $"backed off only to {rig.VacuumBody.Position}");
-        rig.Frames(2);
+        rig.Run(2);
         Assert.Equal(rest, hull.GetColor(Roomba.HighlightColorProperty));
     }
 
     [Fact]
     public void A_glancing_hit_never_turns_the_vacuum_only_its_own_yaw_does()
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(4f, 0f, 1f));
         for (int i = 0; i < 150; i++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             Assert.True(AngleDifference(rig.Vacuum.angleY, Yaw(rig.VacuumBody)) < 0.01f);
         }
         Assert.True(rig.Sounds.Starts("SFX_Stop") >= 2);
@@ -313,7 +313,7 @@ public class RoombaTests
     [Fact]
     public void With_input_disabled_presses_do_nothing_and_drive_ends_the_choice_without_a_dash()
     {
-        using var rig = RoomRig.Load(scheme: GameType.ChangeDirectionOnCollisionAndTap);
+        using var rig = GameFixture.InRoom(scheme: GameType.ChangeDirectionOnCollisionAndTap);
         int chooseEnds = 0;
         rig.Vacuum.OnChooseDirectionEnded.Add(() => chooseEnds++);
         rig.Vacuum.inputEnabled = false;
@@ -321,13 +321,13 @@ public class RoombaTests
         float angle = rig.Vacuum.angleY;
 
         rig.Press();
-        rig.Frames(10);
+        rig.Run(10);
         rig.Release();
         Assert.Equal(0, rig.Sounds.Starts("SFX_Charge"));
         Assert.True(rig.Vacuum.angleY > angle, "a press froze the turn");
 
         rig.Vacuum.Drive();
-        rig.Frames(2);
+        rig.Run(2);
         Assert.Equal(1, chooseEnds);
         Assert.Equal(0, rig.Sounds.Starts("SFX_Charge_Explosion"));
         float speed = Vector3.Dot(rig.VacuumBody.Velocity, rig.Vacuum.direction);
@@ -344,30 +344,30 @@ public class RoombaTests
     [InlineData(GameStateType.GameOver)]
     public void Once_play_ends_the_vacuum_holds_smokes_and_stops_publishing_for_good(GameStateType end)
     {
-        using var rig = RoomRig.Load();
+        using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
         rig.AimAndRelease(new Vector3(-3f, 0f, -2f));
-        rig.Frames(10);
+        rig.Run(10);
 
         GameState.RequestSetGameState(end);
-        rig.Frames(1);
+        rig.Run(1);
         var published = Roomba.position;
-        rig.Frames(100);
+        rig.Run(100);
         Assert.Equal(published, Roomba.position);
         Assert.True(rig.Vacuum.psSMoke.IsPlaying);
         var held = rig.VacuumBody.Position;
-        rig.Frames(50);
+        rig.Run(50);
         Assert.True(Vector3.Distance(held, rig.VacuumBody.Position) < 0.01f, "drifted while held");
 
         // Presses no longer count: the current state is not play.
         GameState.RequestSetGameState(GameStateType.Play);
-        rig.Frames(30);
+        rig.Run(30);
         Assert.Equal(published, Roomba.position);
     }
 
     /// <summary>A collision with the north wall as the vacuum would receive it, with
     /// <paramref name="contacts"/> points.</summary>
-    private static Collision WallContact(RoomRig rig, int contacts)
+    private static Collision WallContact(GameFixture rig, int contacts)
     {
         var wall = rig.Find<BoxCollider>("North");
         var points = Enumerable.Range(0, contacts).Select(_ => new ContactPoint(new Vector3(0f, 0.1f, 4f), -Vector3.UnitZ)).ToArray();

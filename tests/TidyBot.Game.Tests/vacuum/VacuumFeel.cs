@@ -14,7 +14,7 @@ namespace TidyBot.Game.Tests.Vacuum;
 /// </summary>
 internal static class VacuumFeel
 {
-    private const float Step = RoomRig.Step;
+    private const float Step = GameFixture.Step;
 
     /// <summary>Presses measured, frames of one step held: 0.12 s (the first whole frames past the
     /// 0.1 s that makes a dash), 0.5 s and 1 s (a full charge).</summary>
@@ -57,11 +57,11 @@ internal static class VacuumFeel
 
     /// <summary>The large room with <paramref name="tuning"/>, its vacuum choosing at its start, facing
     /// the long clear run up the middle.</summary>
-    private static RoomRig Room(VacuumTuning tuning, GameType scheme = GameType.ChangeDirectionOnCollisionOnly)
+    private static GameFixture Room(VacuumTuning tuning, GameType scheme = GameType.ChangeDirectionOnCollisionOnly)
     {
-        var level = LevelLoader.Load(Path.Combine(Levels.Data.RepoPaths.FixtureLevels, RoomRig.Large));
+        var level = LevelLoader.Load(Path.Combine(Levels.Data.RepoPaths.FixtureLevels, GameFixture.Large));
         level = level with { Vacuum = level.Vacuum with { Tuning = tuning } };
-        var rig = RoomRig.Load(level, scheme);
+        var rig = GameFixture.InRoom(level, scheme);
         rig.PlayUntilChoosing();
         return rig;
     }
@@ -78,7 +78,7 @@ internal static class VacuumFeel
         var last = rig.VacuumBody.Position;
         for (int step = 1; step <= 60; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             var now = rig.VacuumBody.Position;
             speed = Vector3.Dot(now - last, heading) / Step;
             last = now;
@@ -95,7 +95,7 @@ internal static class VacuumFeel
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
         rig.AimAndRelease(rig.VacuumBody.Position + Ahead);
         var heading = rig.Vacuum.direction;
-        rig.Frames(40);
+        rig.Run(40);
         rig.Press();
         rig.Release();
         var turnedAt = rig.VacuumBody.Position;
@@ -104,7 +104,7 @@ internal static class VacuumFeel
         var path = new List<Vector3>();
         for (int step = 0; step < 150; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             path.Add(rig.VacuumBody.Position);
         }
         var rest = path[50];
@@ -125,7 +125,7 @@ internal static class VacuumFeel
         float longest = 0f;
         for (int step = 0; step < 75; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             longest = MathF.Max(longest, Vector3.Distance(last, rig.VacuumBody.Position));
             last = rig.VacuumBody.Position;
         }

@@ -38,17 +38,17 @@ public class VacuumFeelTests(ITestOutputHelper output)
     [Fact]
     public void A_full_dash_into_the_thinnest_wall_stops_at_it()
     {
-        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, RoomRig.Small));
+        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, GameFixture.Small));
         level = level with { Room = level.Room with { WallThickness = LevelLimits.MinThickness } };
         Assert.Empty(LevelValidator.Validate(level));
-        using var rig = RoomRig.Load(level);
+        using var rig = GameFixture.InRoom(level);
         rig.PlayUntilChoosing();
 
         // A full charge, straight at the west wall two and a half units away.
         rig.AimAndRelease(new Vector3(-5f, 0f, -2f), holdFrames: 60);
         for (int step = 0; step < 60; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             Assert.True(rig.VacuumBody.Position.X > -5f, $"through the wall at {rig.VacuumBody.Position}");
         }
         Assert.True(rig.Sounds.Starts("SFX_Stop") >= 2, "never hit the wall");

@@ -52,7 +52,7 @@ public class WallsHoldTests
         var touching = point + normal * Radius;
         var start = touching - heading * distance;
 
-        using var rig = RoomRig.Load(TestRoom(start, heading));
+        using var rig = GameFixture.InRoom(TestRoom(start, heading));
         var footprints = Footprints.Of(rig.Root);
         var aimed = footprints.Single(c => MathF.Abs(Footprints.Distance(c, point)) < 1e-3f
             && Footprints.Distance(c, touching) > 0.49f);
@@ -61,7 +61,7 @@ public class WallsHoldTests
 
         for (int step = 0; step < 120; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             var at = rig.VacuumBody.Position;
             AssertOnTheFloorAndOutside(rig, footprints, at, step);
             float pressed = Radius - Footprints.Distance(aimed, at);
@@ -78,7 +78,7 @@ public class WallsHoldTests
     [MemberData(nameof(Rooms))]
     public void Backing_off_a_wall_and_dashing_straight_back_into_it_stays_in_the_room(string folder, string file)
     {
-        using var rig = RoomRig.Load(LevelLoader.Load(Path.Combine(folder, file)));
+        using var rig = GameFixture.InRoom(LevelLoader.Load(Path.Combine(folder, file)));
         var footprints = Footprints.Of(rig.Root);
         int chooseStarts = 0;
         rig.Vacuum.OnChooseDirectionStart.Add(() => chooseStarts++);
@@ -90,7 +90,7 @@ public class WallsHoldTests
         rig.AimAndRelease(rig.VacuumBody.Position + way, FullChargeFrames);
         for (int step = 0; step < 150; step++)
         {
-            rig.Frames(1);
+            rig.Run(1);
             AssertOnTheFloorAndOutside(rig, footprints, rig.VacuumBody.Position, step);
         }
     }
@@ -104,7 +104,7 @@ public class WallsHoldTests
         return data;
     }
 
-    private static void AssertOnTheFloorAndOutside(RoomRig rig, List<Collider> footprints, Vector3 at, int step)
+    private static void AssertOnTheFloorAndOutside(GameFixture rig, List<Collider> footprints, Vector3 at, int step)
     {
         var floor = rig.Root.GetComponentInChildren<FloorCollider>()!.Bounds;
         bool onFloor = MathF.Abs(at.Y) < 1e-4f
@@ -115,7 +115,7 @@ public class WallsHoldTests
     }
 
     /// <summary>Which way the nearest outer wall lies from <paramref name="at"/>.</summary>
-    private static Vector3 NearestWallDirection(RoomRig rig, Vector3 at)
+    private static Vector3 NearestWallDirection(GameFixture rig, Vector3 at)
     {
         var floor = rig.Root.GetComponentInChildren<FloorCollider>()!.Bounds;
         var gaps = new (float Gap, Vector3 Way)[]
@@ -130,7 +130,7 @@ public class WallsHoldTests
     /// out of the way, and the vacuum at <paramref name="start"/> facing along <paramref name="heading"/>.</summary>
     private static LevelData TestRoom(Vector3 start, Vector3 heading)
     {
-        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, RoomRig.Small));
+        var level = LevelLoader.Load(Path.Combine(RepoPaths.FixtureLevels, GameFixture.Small));
         static FloorPoint At(float x, float z) => new() { X = x, Z = z };
         FurnitureData Piece(FurnitureKind kind, FloorPoint at, float x, float z) => level.Furniture[0] with
         {

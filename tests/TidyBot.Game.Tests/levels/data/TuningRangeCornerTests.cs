@@ -43,7 +43,7 @@ public sealed class TuningRangeCornerTests : IDisposable
     [MemberData(nameof(Corners))]
     public void The_built_in_player_wins_every_fixture_room_at_a_corner_of_the_ranges(string corner, string tuning)
     {
-        string[] rooms = [RoomRig.Small, RoomRig.SockAndPuddle, RoomRig.Large];
+        string[] rooms = [GameFixture.Small, GameFixture.SockAndPuddle, GameFixture.Large];
         for (int i = 0; i < rooms.Length; i++)
         {
             var room = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.FixtureLevels, rooms[i])))!.AsObject();
@@ -52,10 +52,15 @@ public sealed class TuningRangeCornerTests : IDisposable
             room["camera"] = new JsonObject { ["panDuration"] = i % 2 == 0 ? LevelLimits.MaxPanDuration : 0 };
             File.WriteAllText(Path.Combine(temp, rooms[i]), room.ToJsonString());
         }
-        var content = LevelLoopRig.LoadContent(temp);
+        var content = GameFixture.LoadContent(temp);
         var player = new Autoplayer(content.Levels);
         LogCapture? log = null;
-        using var rig = LevelLoopRig.Start(content: content, input: player, beforeFirstFrame: () => log = Log.Capture(LogLevel.Error));
+        using var rig = GameFixture.Start(new GameFixtureOptions
+        {
+            Content = content,
+            Input = player,
+            BeforeFirstFrame = () => log = Log.Capture(LogLevel.Error),
+        });
         using var _ = log;
 
         int frames = 0;
