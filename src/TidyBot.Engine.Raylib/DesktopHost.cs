@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Hosting;
-using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Raylib.Diagnostics;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Raylib.UI;
@@ -147,42 +146,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// Runs <paramref name="engine"/> here for <paramref name="warmupFrames"/> frames, then measures
-    /// <paramref name="frames"/> more, uncapped: frame times (tick, drawing and buffer swap) and the
-    /// managed bytes the main thread allocated per frame. Throws <see cref="ArgumentOutOfRangeException"/>
-    /// unless <paramref name="frames"/> is positive and <paramref name="warmupFrames"/> not negative.
-    /// </summary>
-    public FrameStats Bench(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
- =>
-        Measure(engine, () => FrameBenchmark.RunEngine(this, engine, frames, warmupFrames));
-
-    /// <summary>
-    /// The baseline of <see cref="Bench"/>: runs <paramref name="engine"/> for <paramref name="warmupFrames"/>
-    /// frames, takes the last frame's meshes, matrices, programs and UI quads and text, and measures
-    /// <paramref name="frames"/> frames that draw exactly those through bare raylib calls, with no
-    /// engine. The ratio of the two medians is the engine's cost. Throws as <see cref="Bench"/> does.
-    /// </summary>
-    public FrameStats BenchBaseline(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
- =>
-        Measure(engine, () => FrameBenchmark.RunBaseline(this, engine, frames, warmupFrames));
-
-    /// <summary>
-    /// <see cref="Bench"/> and <see cref="BenchBaseline"/> in one: after <paramref name="warmupFrames"/>
-    /// engine frames, <paramref name="frames"/> frames of each, in alternating short blocks, the
-    /// baseline drawing the engine frame just before its block. Throws as <see cref="Bench"/> does.
-    /// </summary>
-    public (FrameStats Baseline, FrameStats Game) BenchComparison(GameEngine engine, int frames = FrameBenchmark.DefaultFrames, int warmupFrames = FrameBenchmark.DefaultWarmupFrames)
- =>
-        Measure(engine, () => FrameBenchmark.RunInterleaved(this, engine, frames, warmupFrames));
-
-    /// <summary>Runs <paramref name="benchmark"/> with <paramref name="engine"/> attached to this window.</summary>
-    private T Measure<T>(GameEngine engine, Func<T> benchmark)
+    /// <summary>Runs <paramref name="run"/> with <paramref name="engine"/> attached to this window (its
+    /// graphics device, text measurer and renderer), as the frame benchmark measures it.</summary>
+    internal T Attached<T>(GameEngine engine, Func<T> run)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ObjectDisposedException.ThrowIf(disposed, this);
         Attach(engine);
-        try { return benchmark(); }
+        try { return run(); }
         finally { Detach(engine); }
     }
 

@@ -49,18 +49,18 @@ public static class DesktopRunner
         var engine = createEngine(host);
         if (mode == BenchMode.Engine)
         {
-            output.WriteLine(host.Bench(engine, frames).Describe("game"));
+            output.WriteLine(FrameBenchmark.Game(host, engine, frames).Describe("game"));
             return ExitCode.Done;
         }
         if (mode == BenchMode.Baseline)
         {
-            output.WriteLine(host.BenchBaseline(engine, frames).Describe("baseline (bare raylib)"));
+            output.WriteLine(FrameBenchmark.Baseline(host, engine, frames).Describe("baseline (bare raylib)"));
             return ExitCode.Done;
         }
         var ratios = new double[ComparisonRounds];
         for (int round = 0; round < ComparisonRounds; round++)
         {
-            var (baseline, game) = host.BenchComparison(engine, frames);
+            var (baseline, game) = FrameBenchmark.Comparison(host, engine, frames);
             output.WriteLine(baseline.Describe($"round {round + 1} baseline (bare raylib)"));
             output.WriteLine(game.Describe($"round {round + 1} game"));
             ratios[round] = game.MedianMilliseconds / baseline.MedianMilliseconds;

@@ -15,13 +15,13 @@ public sealed class FrameBenchmarkTests(DesktopFixture desktop)
     {
         ClassWideState.ResetAll();
         var engine = ShowcaseScene.CreateEngine(desktop.Host);
-        desktop.Host.BenchComparison(engine, frames: 10, warmupFrames: 5); // shaders, meshes and JIT warm
+        FrameBenchmark.Comparison(desktop.Host, engine, frames: 10, warmupFrames: 5); // shaders, meshes and JIT warm
         const int frames = 75; // three blocks, the last one short
         var steps = new StepRecorder(desktop.Host);
         engine.Outputs.Add(steps);
 
         var wall = Stopwatch.StartNew();
-        var (baseline, game) = desktop.Host.BenchComparison(engine, frames, warmupFrames: 0);
+        var (baseline, game) = FrameBenchmark.Comparison(desktop.Host, engine, frames, warmupFrames: 0);
         double wallMs = wall.Elapsed.TotalMilliseconds;
 
         Assert.Equal(frames, baseline.Frames);

@@ -23,7 +23,35 @@ internal static class FrameBenchmark
     // effects to reach their steady count.
     public const int DefaultWarmupFrames = 240;
 
-    public static FrameStats RunEngine(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
+    /// <summary>
+    /// Runs <paramref name="engine"/> in <paramref name="host"/>'s window for <paramref name="warmupFrames"/>
+    /// frames, then measures <paramref name="frames"/> more, uncapped: frame times (tick, drawing and
+    /// buffer swap) and the managed bytes the main thread allocated per frame. Throws
+    /// <see cref="ArgumentOutOfRangeException"/> unless <paramref name="frames"/> is positive and
+    /// <paramref name="warmupFrames"/> not negative.
+    /// </summary>
+    public static FrameStats Game(DesktopHost host, GameEngine engine, int frames = DefaultFrames, int warmupFrames = DefaultWarmupFrames) =>
+        host.Attached(engine, () => RunEngine(host, engine, frames, warmupFrames));
+
+    /// <summary>
+    /// The baseline of <see cref="Game"/>: runs <paramref name="engine"/> for <paramref name="warmupFrames"/>
+    /// frames, takes the last frame's meshes, matrices, programs and UI quads and text, and measures
+    /// <paramref name="frames"/> frames that draw exactly those through bare raylib calls, with no
+    /// engine. The ratio of the two medians is the engine's cost. Throws as <see cref="Game"/> does.
+    /// </summary>
+    public static FrameStats Baseline(DesktopHost host, GameEngine engine, int frames = DefaultFrames, int warmupFrames = DefaultWarmupFrames) =>
+        host.Attached(engine, () => RunBaseline(host, engine, frames, warmupFrames));
+
+    /// <summary>
+    /// <see cref="Game"/> and <see cref="Baseline"/> in one: after <paramref name="warmupFrames"/>
+    /// engine frames, <paramref name="frames"/> frames of each, in alternating short blocks, the
+    /// baseline drawing the engine frame just before its block. Throws as <see cref="Game"/> does.
+    /// </summary>
+    public static (FrameStats Baseline, FrameStats Game) Comparison(DesktopHost host, GameEngine engine,
+        int frames = DefaultFrames, int warmupFrames = DefaultWarmupFrames) =>
+        host.Attached(engine, () => RunInterleaved(host, engine, frames, warmupFrames));
+
+    private static FrameStats RunEngine(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
         var run = WarmedUp(host, engine, frames, warmupFrames);
         var times = new double[frames];
@@ -32,7 +60,7 @@ internal static class FrameBenchmark
         return FrameStats.From(times, bytes, host.Renderer.LastDrawCount);
     }
 
-    public static FrameStats RunBaseline(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
+    private static FrameStats RunBaseline(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
         var run = WarmedUp(host, engine, frames, warmupFrames);
         var (scene, recording) = Capture(host, run);
@@ -49,7 +77,7 @@ internal static class FrameBenchmark
     /// the same machine, whatever else the machine does meanwhile. The game steps by its own frames'
     /// lengths only, so it plays on as if the baseline were not there.
     /// </summary>
-    public static (FrameStats Baseline, FrameStats Game) RunInterleaved(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
+    private static (FrameStats Baseline, FrameStats Game) RunInterleaved(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
         var run = WarmedUp(host, engine, frames, warmupFrames);
 

@@ -8,7 +8,7 @@ namespace TidyBot.Engine;
 /// The engine: the clock, the scenes, input, physics, routines, tweens and audio of one run, and
 /// the frame loop that orders them. One engine runs at a time (<see cref="Current"/>).
 /// </summary>
-public sealed partial class GameEngine
+public sealed class GameEngine
 {
     private readonly List<Component> fixedUpdaters = new();
     private readonly List<Component> updaters = new();
