@@ -14,7 +14,8 @@ namespace TidyBot.LevelFuzz;
 /// <summary>
 /// Plays an accepted room the way the game would, headless: the game's own build list with the
 /// room as its only level, real physics, the built-in player at the controls. A room that validates
-/// must then neither throw, log an error, stall a frame nor lose the vacuum off its floor.
+/// must then neither throw, stall a frame nor break a rule of the random-input run (an error logged,
+/// an item collected twice, the vacuum off its floor or inside a wall or piece).
 /// </summary>
 internal sealed class RoomPlayCheck : IDisposable
 {
@@ -43,7 +44,9 @@ internal sealed class RoomPlayCheck : IDisposable
         Log.MinimumLevel = consoleLevel;
         var levels = new[] { new LevelEntry("fuzzed.json", level) };
         var player = new Autoplayer(levels);
-        using var log = Log.Capture(LogLevel.Error);
+        // The random-input run's rules: no error logged, each item collected once, the HUD within its
+        // total, the vacuum's centre on the floor and outside every wall and piece.
+        using var checks = new PlayChecks(levels);
         var scenes = GameScenes.BuildList(content with { Levels = levels });
         var engine = new GameEngine(scenes, player, seed: seed, dataDir: dataDir)
         {
@@ -51,7 +54,6 @@ internal sealed class RoomPlayCheck : IDisposable
         };
         using var physics = new PhysicsWorld(engine);
         engine.Physics = physics;
-        float halfX = level.Room.Size.X * 0.5f, halfZ = level.Room.Size.Z * 0.5f;
         var clock = new Stopwatch();
         var items = new List<Collectable>();
         bool played = false;
@@ -63,20 +65,15 @@ internal sealed class RoomPlayCheck : IDisposable
                 clock.Restart();
                 engine.Tick(Frame);
                 double took = clock.Elapsed.TotalSeconds;
+                if (checks.Check(engine) is { } broken) return $"frame {frame}: {broken.Kind}: {broken.Detail}";
                 if (engine.FindObjectOfType<Roomba>() is { } vacuum)
                 {
-                    var at = vacuum.Transform.LocalPosition;
-                    if (!(MathF.Abs(at.X) <= halfX && MathF.Abs(at.Z) <= halfZ))
-                    {
-                        return $"frame {frame}: the vacuum's centre left the floor, at ({at.X}, {at.Z})";
-                    }
                     played |= GameState.currentState?.state == GameStateType.Play;
                     if (!played && Displaced(engine, level, vacuum, items) is string pushed)
                     {
                         return $"frame {frame}: {pushed}";
                     }
                 }
-                if (log.Entries.Count > 0) return $"frame {frame}: logged \"{log.Entries[0].Message}\"";
                 // The frames that build the room (meshes, textures, first-time code) are judged by the
                 // loader's own time limit; a stall counts once the room plays.
                 if (played && took > FuzzOptions.SlowCaseSeconds) return $"frame {frame} took {took:0.00} s";
