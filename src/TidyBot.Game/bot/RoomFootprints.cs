@@ -19,10 +19,7 @@ internal static class RoomFootprints
         for (int i = 0; i < level.Furniture.Count; i++)
         {
             var piece = level.Furniture[i];
-            var shape = piece.Kind == FurnitureKind.Cylinder
-                ? Footprint.Disc(piece.Position, piece.Size.X * 0.5f)
-                : Footprint.Rectangle(piece.Position, piece.Size.X, piece.Size.Z, piece.Yaw);
-            yield return ($"furniture[{i}] ({piece.Kind.ToString().ToLowerInvariant()})", shape);
+            yield return ($"furniture[{i}] ({piece.Kind.ToString().ToLowerInvariant()})", Footprint.Of(piece));
         }
     }
 }

@@ -34,6 +34,12 @@ internal readonly struct Footprint
     public static Footprint Rectangle(FloorPoint center, float sizeX, float sizeZ, float yawDegrees) =>
         new(new Vector2(center.X, center.Z), new Vector2(sizeX, sizeZ) * 0.5f, yawDegrees * (MathF.PI / 180f), isDisc: false);
 
+    /// <summary>The floor a piece of furniture fills, as its collider does: a cylinder's disc, else
+    /// its turned rectangle.</summary>
+    public static Footprint Of(FurnitureData piece) => piece.Kind == FurnitureKind.Cylinder
+        ? Disc(piece.Position, piece.Size.X * 0.5f)
+        : Rectangle(piece.Position, piece.Size.X, piece.Size.Z, piece.Yaw);
+
     /// <summary>A straight wall from <paramref name="from"/> to <paramref name="to"/>, its ends
     /// reaching half a thickness past each point.</summary>
     public static Footprint Wall(FloorPoint from, FloorPoint to, float thickness)

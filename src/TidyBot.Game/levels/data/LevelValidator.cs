@@ -135,9 +135,7 @@ public static class LevelValidator
             }
             if (!ok) return;
 
-            var shape = piece.Kind == FurnitureKind.Cylinder
-                ? Footprint.Disc(piece.Position, piece.Size.X * 0.5f)
-                : Footprint.Rectangle(piece.Position, piece.Size.X, piece.Size.Z, piece.Yaw);
+            var shape = Footprint.Of(piece);
             if (roomOk && !shape.IsInside(floor, out string detail)) Add(path, "stands outside the room: " + detail);
             solids.Add((shape, path[2..] + $" ({Kind(piece.Kind)})"));
         }
