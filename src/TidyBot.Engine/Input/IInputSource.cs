@@ -23,4 +23,14 @@ public interface IInputSource
 
     /// <summary>A named axis in [-1, 1] ("Horizontal", "Vertical"); 0 for unknown names.</summary>
     float GetAxis(string name);
+
+    /// <summary>The key or pad button is down this frame (including the frame it went down).
+    /// Sources without keys or pads (the bot, scripts that only point) say no.</summary>
+    bool GetButton(InputButton button) => false;
+
+    /// <summary>The key or pad button went down this frame.</summary>
+    bool GetButtonDown(InputButton button) => false;
+
+    /// <summary>The key or pad button went up this frame.</summary>
+    bool GetButtonUp(InputButton button) => false;
 }

@@ -15,4 +15,13 @@ public static class Input
     public static Vector2 PointerPosition => Source.PointerPosition;
 
     public static float GetAxis(string name) => Source.GetAxis(name);
+
+    /// <summary>The key or pad button is down this frame.</summary>
+    public static bool GetButton(InputButton button) => Source.GetButton(button);
+
+    /// <summary>The key or pad button went down this frame.</summary>
+    public static bool GetButtonDown(InputButton button) => Source.GetButtonDown(button);
+
+    /// <summary>The key or pad button went up this frame.</summary>
+    public static bool GetButtonUp(InputButton button) => Source.GetButtonUp(button);
 }

@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<(int Frame, Action<ScriptedInput> Apply)> script = new();
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    private readonly HashSet<InputButton> buttonsHeld = new(), buttonsPressed = new(), buttonsReleased = new();
+    private readonly HashSet<InputButton> buttonPressQueue = new(), buttonReleaseQueue = new();
     private bool pressQueued, releaseQueued;
     private Vector2? moveQueued;
     private int frame;
@@ -24,6 +26,26 @@ public sealed class ScriptedInput : IInputSource
     public int Frame => frame;
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public bool GetButton(InputButton button) => buttonsHeld.Contains(button) || buttonsPressed.Contains(button);
+
+    public bool GetButtonDown(InputButton button) => buttonsPressed.Contains(button);
+
+    public bool GetButtonUp(InputButton button) => buttonsReleased.Contains(button);
+
+    /// <summary>The key or pad button goes down on frame <paramref name="atFrame"/>.</summary>
+    public ScriptedInput PressButton(int atFrame, InputButton button) => At(atFrame, s => s.buttonPressQueue.Add(button));
+
+    public ScriptedInput ReleaseButton(int atFrame, InputButton button) => At(atFrame, s => s.buttonReleaseQueue.Add(button));
+
+    /// <summary>Down on <paramref name="atFrame"/>, up <paramref name="holdFrames"/> frames later.</summary>
+    public ScriptedInput TapButton(int atFrame, InputButton button, int holdFrames = 1) =>
+        PressButton(atFrame, button).ReleaseButton(atFrame + Math.Max(1, holdFrames), button);
+
+    /// <summary>Queued for the next sample, whatever its frame.</summary>
+    public void PressButtonNow(InputButton button) => buttonPressQueue.Add(button);
+
+    public void ReleaseButtonNow(InputButton button) => buttonReleaseQueue.Add(button);
 
     /// <summary>Presses at <paramref name="position"/> (pixels) on frame <paramref name="atFrame"/>.</summary>
     public ScriptedInput Press(int atFrame, Vector2 position) => At(atFrame, s => { s.moveQueued = position; s.pressQueued = true; });
@@ -64,6 +86,7 @@ public sealed class ScriptedInput : IInputSource
         }
         if (kept < script.Count) script.RemoveRange(kept, script.Count - kept);
 
+        SampleButtons();
         if (moveQueued is { } p) PointerPosition = p;
         moveQueued = null;
         PointerPressed = pressQueued && !PointerHeld;
@@ -80,5 +103,18 @@ public sealed class ScriptedInput : IInputSource
         }
         pressQueued = false;
         releaseQueued = false;
+    }
+
+    private void SampleButtons()
+    {
+        buttonsHeld.UnionWith(buttonsPressed);
+        buttonsPressed.Clear();
+        buttonsReleased.Clear();
+        foreach (var button in buttonReleaseQueue)
+            if (buttonsHeld.Remove(button)) buttonsReleased.Add(button);
+        foreach (var button in buttonPressQueue)
+            if (!buttonsHeld.Contains(button)) buttonsPressed.Add(button);
+        buttonReleaseQueue.Clear();
+        buttonPressQueue.Clear();
     }
 }
