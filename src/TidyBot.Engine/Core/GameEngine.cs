@@ -1,6 +1,8 @@
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
+using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
+using TidyBot.Engine.UI;
 
 namespace TidyBot.Engine;
 
@@ -32,6 +34,7 @@ public sealed class GameEngine
         this.dataDir = dataDir;
         Random = new GameRandom(seed);
         Time = new GameClock();
+        Graphics = new Graphics(Time);
         Scenes = new SceneManager(this, buildList);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner();
@@ -63,6 +66,21 @@ public sealed class GameEngine
 
     /// <summary>Screen size in pixels, kept up to date by the backend.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
+
+    /// <summary>Render textures, passes and the graphics device of this engine: a headless device
+    /// until a host attaches its own.</summary>
+    public Graphics Graphics { get; }
+
+    /// <summary>The measurer of this engine's text labels: the host sets the one of its font;
+    /// headless runs keep <see cref="FixedAdvanceTextMeasurer"/>. Throws
+    /// <see cref="ArgumentNullException"/> for null.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set => textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private ITextMeasurer textMeasurer = FixedAdvanceTextMeasurer.Instance;
 
     /// <summary>Platform services: frame rate, running platform, pause / resume, links.</summary>
     public App App { get; set; } = new();

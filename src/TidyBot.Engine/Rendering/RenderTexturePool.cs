@@ -11,6 +11,9 @@ internal sealed class RenderTexturePool
     public const int IdleFramesBeforeRelease = 120;
 
     private readonly List<RenderTexture> free = new();
+    private readonly Graphics owner;
+
+    public RenderTexturePool(Graphics owner) => this.owner = owner;
 
     public int FreeCount => free.Count;
 
@@ -23,7 +26,7 @@ internal sealed class RenderTexturePool
         for (int i = 0; i < free.Count; i++)
         {
             var t = free[i];
-            if (match is null && t.Width == width && t.Height == height && t.DepthBits == depthBits && t.Format == format && (t.Device is null || t.Device == Graphics.Device))
+            if (match is null && t.Width == width && t.Height == height && t.DepthBits == depthBits && t.Format == format && (t.Device is null || t.Device == owner.Device))
             {
                 match = t;
                 continue;
@@ -41,17 +44,17 @@ internal sealed class RenderTexturePool
         match.Filter = FilterMode.Bilinear;
         match.Wrap = TextureWrapMode.Clamp;
         match.IsCheckedOut = true;
-        match.Create();
+        match.Create(owner.Device);
         return match;
     }
 
     public void Return(RenderTexture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (!texture.IsTemporary) throw new InvalidOperationException($"{texture} did not come from RenderTexture.GetTemporary.");
+        if (!texture.IsTemporary) throw new InvalidOperationException($"{texture} did not come from Graphics.GetTemporary.");
         if (!texture.IsCheckedOut) throw new InvalidOperationException($"{texture} was already returned to the pool.");
         texture.IsCheckedOut = false;
-        if (texture.Device is not null && texture.Device != Graphics.Device)
+        if (texture.Device is not null && texture.Device != owner.Device)
         {
             // Made on a device that has since been replaced: not reusable.
             texture.Release();
@@ -68,5 +71,5 @@ internal sealed class RenderTexturePool
         free.Clear();
     }
 
-    private static int CurrentFrame() => GameEngine.Current?.Time.FrameCount ?? 0;
+    private int CurrentFrame() => owner.FrameCount;
 }

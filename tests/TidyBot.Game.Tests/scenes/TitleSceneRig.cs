@@ -49,7 +49,6 @@ internal sealed class TitleSceneRig : IDisposable
     public TitleSceneRig Launch()
     {
         ClassWideState.ResetAll();
-        Graphics.Device = Device;
         Device.RegisterShader(EndScene.ScratchBrushShader, new ScratchCardBrush().Shade);
         // The screens read only the shake presets and the sounds of the game's content.
         var content = new GameContent([], shakes.Value, Sounds, Clips);
@@ -57,6 +56,7 @@ internal sealed class TitleSceneRig : IDisposable
         for (int i = 0; i < Levels; i++) scenes.Add(new SceneDefinition($"Level{i + 1}", _ => new GameObject("Room")));
         scenes.Add(EndScene.Definition(content));
         Engine = new GameEngine(scenes, Input, dataDir: DataDir) { RethrowComponentExceptions = true };
+        Engine.Graphics.Device = Device;
         Engine.App = new App(Opener);
         Input.MoveNow(new Vector2(2, 2));
         Engine.Scenes.LoadSceneAsync(0);
