@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class GameEngine
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Obj, double At)> delayedDestroys = new();
     private bool removalsPending;
+    private bool inFrame;
 
     /// <summary>Creates an engine over <paramref name="buildList"/> and makes it <see cref="Current"/>.</summary>
     /// <param name="buildList">The scenes by build index.</param>
@@ -119,6 +121,15 @@ public sealed class GameEngine
     /// <summary>Runs one frame of <paramref name="frameDelta"/> seconds.</summary>
     public void Tick(float frameDelta)
     {
+        // A frame begun inside another would run its phases twice, out of order.
+        Debug.Assert(!inFrame, "GameEngine.Tick was called from inside a frame.");
+        inFrame = true;
+        try { RunFrame(frameDelta); }
+        finally { inFrame = false; }
+    }
+
+    private void RunFrame(float frameDelta)
+    {
         // Each step ends with a lap of the profile: one branch while it is off.
         var profile = Profile;
         long frameStart = profile.BeginFrame(), mark = frameStart;
@@ -195,6 +206,7 @@ public sealed class GameEngine
 
     internal void Register(Component c)
     {
+        Debug.Assert(!allComponents.Contains(c), $"{c} is registered twice: its callbacks would run twice a frame.");
         allComponents.Add(c);
         if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.Update) != 0) updaters.Add(c);

@@ -44,8 +44,9 @@ public sealed class RenderTexture : Texture
     /// <summary>The device holding the storage, or null before creation and after release.</summary>
     internal IGraphicsDevice? Device { get; private set; }
 
-    /// <summary>Came from a pool (and goes back through <see cref="Graphics.ReleaseTemporary"/>).</summary>
-    internal bool IsTemporary { get; set; }
+    /// <summary>The pool it came from (and goes back to through <see cref="Graphics.ReleaseTemporary"/>);
+    /// null for a texture made directly.</summary>
+    internal RenderTexturePool? Pool { get; set; }
 
     /// <summary>A temporary texture currently handed out by the pool.</summary>
     internal bool IsCheckedOut { get; set; }

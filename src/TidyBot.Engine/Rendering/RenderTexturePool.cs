@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TidyBot.Engine.Rendering;
 
 /// <summary>
@@ -26,6 +28,7 @@ internal sealed class RenderTexturePool
         for (int i = 0; i < free.Count; i++)
         {
             var t = free[i];
+            Debug.Assert(!t.IsCheckedOut && t.Pool == this, $"{t} is in the free list while handed out.");
             if (match is null && t.Width == width && t.Height == height && t.DepthBits == depthBits && t.Format == format && (t.Device is null || t.Device == owner.Device))
             {
                 match = t;
@@ -40,7 +43,7 @@ internal sealed class RenderTexturePool
         }
         free.RemoveRange(kept, free.Count - kept);
 
-        match ??= new RenderTexture(width, height, depthBits, format) { Name = "Temporary", IsTemporary = true };
+        match ??= new RenderTexture(width, height, depthBits, format) { Name = "Temporary", Pool = this };
         match.Filter = FilterMode.Bilinear;
         match.Wrap = TextureWrapMode.Clamp;
         match.IsCheckedOut = true;
@@ -51,8 +54,10 @@ internal sealed class RenderTexturePool
     public void Return(RenderTexture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (!texture.IsTemporary) throw new InvalidOperationException($"{texture} did not come from Graphics.GetTemporary.");
+        if (texture.Pool is null) throw new InvalidOperationException($"{texture} did not come from Graphics.GetTemporary.");
+        if (texture.Pool != this) throw new InvalidOperationException($"{texture} came from another engine's pool.");
         if (!texture.IsCheckedOut) throw new InvalidOperationException($"{texture} was already returned to the pool.");
+        Debug.Assert(!free.Contains(texture), $"{texture} is in the free list while handed out.");
         texture.IsCheckedOut = false;
         if (texture.Device is not null && texture.Device != owner.Device)
         {

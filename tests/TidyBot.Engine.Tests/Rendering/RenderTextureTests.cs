@@ -99,6 +99,17 @@ public class RenderTextureTests
     }
 
     [Fact]
+    public void A_temporary_texture_goes_back_only_to_the_pool_of_its_engine()
+    {
+        var other = EngineFixture.Create().Graphics;
+        var temp = graphics.GetTemporary(8, 8);
+
+        Assert.Throws<InvalidOperationException>(() => other.ReleaseTemporary(temp));
+        graphics.ReleaseTemporary(temp);
+        Assert.Same(temp, graphics.GetTemporary(8, 8));
+    }
+
+    [Fact]
     public void Pooled_textures_nobody_asks_for_are_released_after_a_while()
     {
         var engine = EngineFixture.Loaded();
