@@ -39,7 +39,8 @@ public sealed class ScratchCardGpuTests
                 c.scratchSplatShader = new Shader("scratch_splat");
                 c.OnClickThroughTransparency.AddListener(_ => tapsThrough++);
             });
-        })]) { Input = input, RethrowComponentExceptions = true };
+        })])
+        { Input = input, RethrowComponentExceptions = true };
         engine.Graphics.Device = desktop.Host.Device;
         input.MoveNow(new Vector2(5, 5));
         engine.Scenes.LoadSceneAsync(0);

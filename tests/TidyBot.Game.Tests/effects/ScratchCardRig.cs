@@ -40,7 +40,8 @@ internal sealed class ScratchCardRig
                 c.OnClickThroughTransparency.AddListener(_ => TapsThrough++);
                 configure?.Invoke(c);
             });
-        })]) { Input = Input, RethrowComponentExceptions = true };
+        })])
+        { Input = Input, RethrowComponentExceptions = true };
         Engine.Graphics.Device = Device;
         Input.MoveNow(new Vector2(5, 5));
         Engine.Scenes.LoadSceneAsync(0);

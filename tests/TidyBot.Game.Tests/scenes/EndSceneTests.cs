@@ -3,7 +3,6 @@ using TidyBot.Engine.Particles;
 using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Effects;
-using TidyBot.Game.Scenes;
 using static TidyBot.Game.Tests.GameFixture;
 
 namespace TidyBot.Game.Tests.Scenes;
