@@ -29,7 +29,8 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
     private readonly ProfileOverlay overlay = new();
-    private readonly List<GameEngine> attached = new();
+    // Engines that ran here, held weakly: a host that outlives many runs (the tests') keeps none alive.
+    private readonly List<WeakReference<GameEngine>> attached = new();
     private bool disposed;
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
@@ -170,8 +171,9 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var engine in attached)
+        foreach (var reference in attached)
         {
+            if (!reference.TryGetTarget(out var engine)) continue;
             if (engine.Graphics.Device == Device) engine.Graphics.Device = new HeadlessGraphicsDevice();
             if (engine.TextMeasurer == fonts) engine.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
         }
@@ -190,7 +192,8 @@ public sealed class DesktopHost : IDisposable
     {
         engine.Graphics.Device = Device;
         engine.TextMeasurer = fonts;
-        if (!attached.Contains(engine)) attached.Add(engine);
+        attached.RemoveAll(r => !r.TryGetTarget(out var e) || e == engine);
+        attached.Add(new WeakReference<GameEngine>(engine));
         if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
     }
 
