@@ -52,7 +52,7 @@ internal sealed class TitleSceneRig : IDisposable
         Graphics.Device = Device;
         Device.RegisterShader(EndScene.ScratchBrushShader, new ScratchCardBrush().Shade);
         // The screens read only the shake presets and the sounds of the game's content.
-        var content = new GameContent([], shakes.Value, Sounds, Clips);
+        var content = new GameContent([], shakes.Value, Sounds, Clips, GameFixture.FixtureContent.Hud);
         var scenes = new List<SceneDefinition> { TitleScene.Definition(content), new("Main", _ => new GameObject("MainStandIn")) };
         for (int i = 0; i < Levels; i++) scenes.Add(new SceneDefinition($"Level{i + 1}", _ => new GameObject("Room")));
         scenes.Add(EndScene.Definition(content));
