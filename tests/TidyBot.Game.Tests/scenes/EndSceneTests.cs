@@ -52,6 +52,29 @@ public class EndSceneTests
         Assert.True(confetti.IsPlaying);
     }
 
+    [Fact]
+    public void Confetti_flies_on_both_sides_as_the_screen_comes_in_and_again_every_few_seconds()
+    {
+        using var rig = new TitleSceneRig(EndIndex).Launch();
+        var systems = new List<ParticleSystem>();
+        for (int frame = 0; frame < 120 && systems.Count == 0; frame++)
+        {
+            rig.Run();
+            rig.Engine.FindObjectsOfType(systems);
+            systems.RemoveAll(p => p.Transform.Parent!.GameObject.Name != "CelebrationSpot");
+        }
+        Assert.Equal(2, systems.Count);
+        var sides = systems;
+        rig.Run(2);
+        Assert.All(sides, p => Assert.True(p.IsPlaying));
+
+        // Each burst is spent before the next one comes.
+        rig.Run(200);
+        Assert.All(sides, p => Assert.False(p.IsPlaying));
+        rig.Run(20);
+        Assert.All(sides, p => Assert.True(p.IsPlaying));
+    }
+
     /// <summary>The screen point over character <paramref name="index"/> of a one-line label, with the
     /// fixed measurer of headless runs (every character half a font size wide).</summary>
     private static Vector2 CharacterCentre(TextLabel label, int index)
