@@ -5,7 +5,6 @@ using TidyBot.Engine.UI;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 using TidyBot.Game.Levels.Data;
-using TidyBot.Game.Scenes;
 
 namespace TidyBot.Game.Tests.Hud;
 

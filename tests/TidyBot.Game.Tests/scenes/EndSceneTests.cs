@@ -1,9 +1,9 @@
 using System.Numerics;
 using TidyBot.Engine.Particles;
+using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Effects;
-using TidyBot.Game.Scenes;
-using static TidyBot.Game.Tests.Scenes.TitleSceneRig;
+using static TidyBot.Game.Tests.GameFixture;
 
 namespace TidyBot.Game.Tests.Scenes;
 
@@ -15,63 +15,63 @@ public class EndSceneTests
     [InlineData("Jitter2", "https://github.com/notgiven688/jitterphysics2")]
     public void A_click_on_a_name_in_the_credits_opens_its_home_page(string name, string url)
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        rig.Run(60);
-        var credits = rig.Label("Credits");
+        var opener = new RecordingUrlOpener();
+        using var game = GameFixture.AtTitle(ShippedEndIndex, opener: opener);
+        game.Run(60);
+        var credits = game.Label("Credits");
 
-        rig.Click(CharacterCentre(credits, credits.DisplayText.IndexOf(" " + name, StringComparison.Ordinal) + 2));
-        rig.Click(CharacterCentre(credits, 1)); // "Made": no link
+        game.PressAndRelease(CharacterCentre(credits, credits.DisplayText.IndexOf(" " + name, StringComparison.Ordinal) + 2));
+        game.PressAndRelease(CharacterCentre(credits, 1)); // "Made": no link
 
-        Assert.Equal([new Uri(url)], rig.Opener.Opened);
+        Assert.Equal([new Uri(url)], opener.Opened);
     }
 
     [Fact]
     public void Scratching_the_card_and_tapping_the_bare_spot_sets_off_the_confetti()
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        rig.Run(60);
-        var card = rig.Find<ScratchCard>();
-        var confetti = rig.Find<ParticleSystem>();
+        using var game = GameFixture.AtTitle(ShippedEndIndex);
+        game.Run(60);
+        var card = game.Find<ScratchCard>();
+        var confetti = game.Find<ParticleSystem>();
         var spot = CentreOf(card);
 
-        rig.Click(spot);
+        game.PressAndRelease(spot);
         Assert.False(confetti.IsPlaying);
 
-        rig.Input.PressNow(spot - new Vector2(30, 0));
-        rig.Run();
+        game.Input.PressNow(spot - new Vector2(30, 0));
+        game.Run(1);
         for (int i = 0; i < 6; i++)
         {
-            rig.Input.MoveNow(spot + new Vector2(i % 2, 0));
-            rig.Run();
+            game.Input.MoveNow(spot + new Vector2(i % 2, 0));
+            game.Run(1);
         }
-        rig.Input.ReleaseNow();
-        rig.Run();
+        game.Input.ReleaseNow();
+        game.Run(1);
         Assert.False(confetti.IsPlaying);
 
-        rig.Click(spot);
+        game.PressAndRelease(spot);
         Assert.True(confetti.IsPlaying);
     }
 
     [Fact]
     public void Confetti_flies_on_both_sides_as_the_screen_comes_in_and_again_every_few_seconds()
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        var systems = new List<ParticleSystem>();
-        for (int frame = 0; frame < 120 && systems.Count == 0; frame++)
+        using var game = GameFixture.AtTitle(ShippedEndIndex);
+        var sides = new List<ParticleSystem>();
+        for (int frame = 0; frame < 120 && sides.Count == 0; frame++)
         {
-            rig.Run();
-            rig.Engine.FindObjectsOfType(systems);
-            systems.RemoveAll(p => p.Transform.Parent!.GameObject.Name != "CelebrationSpot");
+            game.Run(1);
+            game.Engine.FindObjectsOfType(sides);
+            sides.RemoveAll(p => p.Transform.Parent!.GameObject.Name != "CelebrationSpot");
         }
-        Assert.Equal(2, systems.Count);
-        var sides = systems;
-        rig.Run(2);
+        Assert.Equal(2, sides.Count);
+        game.Run(2);
         Assert.All(sides, p => Assert.True(p.IsPlaying));
 
         // Each burst is spent before the next one comes.
-        rig.Run(200);
+        game.Run(200);
         Assert.All(sides, p => Assert.False(p.IsPlaying));
-        rig.Run(20);
+        game.Run(20);
         Assert.All(sides, p => Assert.True(p.IsPlaying));
     }
 
