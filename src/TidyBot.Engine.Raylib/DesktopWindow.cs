@@ -44,7 +44,12 @@ public sealed class DesktopWindow : IDisposable
 #pragma warning disable CA1822
     public bool CloseRequested => RL.WindowShouldClose();
 
-    public ScreenSize Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    /// <summary>The drawing area in the pointer's pixels. Fullscreen, raylib goes on reporting the
+    /// windowed size as the screen's while the window covers the whole monitor, so the framebuffer's
+    /// size is the true one then.</summary>
+    public ScreenSize Size => RL.IsWindowFullscreen()
+        ? new(RL.GetRenderWidth(), RL.GetRenderHeight())
+        : new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>Focus lost or minimised: the app is paused.</summary>
     public bool IsInBackground => !RL.IsWindowFocused() || RL.IsWindowMinimized();

@@ -175,11 +175,12 @@ internal sealed partial class GameFixture : IDisposable
         Run(holdFrames + 2);
     }
 
-    /// <summary>Clicks the active button with <paramref name="caption"/> where it is on the screen.</summary>
+    /// <summary>Clicks the active button with <paramref name="caption"/> where it is on the screen, once
+    /// it shows: the win and game-over panels come in a beat after their event.</summary>
     public void Click(string caption)
     {
-        var button = ActiveButton(caption)
-            ?? throw new InvalidOperationException($"No button \"{caption}\" is showing.");
+        if (ActiveButton(caption) is null) RunUntil(() => ActiveButton(caption) is not null, $"button \"{caption}\" shown", 120);
+        var button = ActiveButton(caption)!;
         Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 

@@ -21,6 +21,11 @@ public sealed class Canvas : Component
         /// <summary>The <see cref="ReferenceResolution"/> is stretched to the screen: the scale follows
         /// the screen's width, its height, or a blend of both (<see cref="MatchWidthOrHeight"/>).</summary>
         ScaleWithScreenSize,
+
+        /// <summary>The whole <see cref="ReferenceResolution"/> always fits on the screen: the scale is the
+        /// smaller of the width and height ratios, and the canvas grows past the reference along the
+        /// other axis, so a layout authored for the reference is never cut off at any size or aspect.</summary>
+        ExpandToFit,
     }
 
     // Enabled canvases in draw order (ascending sort order, then enable order).
@@ -101,6 +106,8 @@ public sealed class Canvas : Component
             if (Scaling == ScalingMode.ConstantPixelSize) return scaleFactor;
             var screen = Engine.Screen;
             if (screen.Width <= 0 || screen.Height <= 0) return 1f;
+            if (Scaling == ScalingMode.ExpandToFit)
+                return MathF.Min(screen.Width / referenceResolution.X, screen.Height / referenceResolution.Y);
             float logWidth = MathF.Log2(screen.Width / referenceResolution.X);
             float logHeight = MathF.Log2(screen.Height / referenceResolution.Y);
             return MathF.Pow(2f, logWidth + (logHeight - logWidth) * matchWidthOrHeight);

@@ -15,8 +15,8 @@ namespace TidyBot.Game.Scenes;
 
 /// <summary>
 /// Builds the end screen, the last scene of the build, shown once every room is clean: the
-/// message "All rooms clean!", a scratch card hiding a reward (a tap on a scratched spot sets off
-/// confetti), the credits with links, and a Restart button that sends the player back to the first
+/// message "All rooms clean!" with confetti on both sides, a scratch card hiding a reward (a tap on
+/// a scratched spot sets off more confetti), the credits with links, and a Restart button that sends the player back to the first
 /// room through the title screen.
 /// </summary>
 /// <remarks>
@@ -34,6 +34,14 @@ public static class EndScene
 
     internal const string ScratchBrushShader = "scratch_splat";
     internal const string ScratchCoverShader = "scratch";
+
+    /// <summary>What the scratch card hides: a title and the line under it.</summary>
+    internal const string RewardTitle = "GOLD STAR";
+
+    internal const string RewardText = "The tidiest robot vacuum in the house!";
+
+    /// <summary>Seconds between the end screen's bursts of confetti.</summary>
+    private const float CelebrationSeconds = 3.5f;
 
     /// <summary>The credits line; each library's name links to its home page.</summary>
     internal const string Credits =
@@ -65,11 +73,13 @@ public static class EndScene
         UiFactory.Label("Headline", band, UiLayout.TopCentre(22f, new Vector2(1100f, 110f)), Headline, 84f, color: Cream);
         UiFactory.Label("Hint", band, UiLayout.TopCentre(136f, new Vector2(1000f, 40f)), "Scratch the card to see your reward", 28f, color: Sand);
 
-        var cardLayout = UiLayout.Centre(new Vector2(0f, 30f), new Vector2(460f, 210f));
+        var cardLayout = UiLayout.Centre(new Vector2(0f, 20f), new Vector2(560f, 200f));
         // Gold under silver, so the scratched spots show at a glance.
         var reward = UiFactory.Image("Reward", screen.Transform, cardLayout, Color.FromHex("#F2C14E"));
         reward.RaycastTarget = false;
-        UiFactory.FillLabel("RewardText", reward.Transform, "GOLD STAR\nThe tidiest robot vacuum in the house!", 34f);
+        // Inset from the card's edges, so no line of the reward ever touches them.
+        UiFactory.Label("RewardTitle", reward.Transform, UiLayout.TopCentre(26f, new Vector2(500f, 60f)), RewardTitle, 48f);
+        UiFactory.Label("RewardText", reward.Transform, UiLayout.BottomCentre(26f, new Vector2(500f, 80f)), RewardText, 28f);
         ScratchCardOver(screen.Transform, cardLayout, confetti);
 
         var footer = UiFactory.Image("Footer", screen.Transform, UiLayout.BottomCentre(20f, new Vector2(760f, 168f)), UiPalette.Panel).Transform;
@@ -78,11 +88,34 @@ public static class EndScene
         credits.RaycastTarget = true;
         credits.GameObject.AddComponent<OpenHyperlink>();
 
+        Celebration(materials);
+
         Outro outro = null!;
         var button = BigButton("RestartButton", footer, UiLayout.BottomCentre(18f, new Vector2(320f, 84f)), RestartLabel, () => outro.Restart());
         // On "In" the whole screen slides up into place.
         screen.AddComponent<Animator>(a => a.Controller = Entrance("EndEntrance", screen.GetComponent<RectTransform>()!, -160f, button.Transform));
         outro = screen.AddComponent<Outro>();
+    }
+
+    /// <summary>Confetti thrown up on both sides of the card as the screen comes in, and again every
+    /// few seconds while it shows: the game's own win effect, for every room at once.</summary>
+    private static void Celebration(LevelSceneMaterials materials)
+    {
+        var spots = new GameObject("Celebration");
+        var bursts = new[] { new Vector3(-1.9f, 0.3f, 1f), new Vector3(1.9f, 0.3f, 1f) }.Select(position =>
+        {
+            var spot = new GameObject("CelebrationSpot", spots.Transform);
+            spot.Transform.Position = position;
+            return LevelSceneEffects.Confetti(spot.Transform, materials);
+        }).ToArray();
+        var controller = new AnimatorController("Celebration");
+        var layer = controller.AddLayer("Base");
+        var burst = layer.AddState("Burst", CelebrationSeconds).AddEvent(0f, _ =>
+        {
+            foreach (var confetti in bursts) confetti.Play();
+        });
+        burst.AddTransition(burst).WithExitTime(1f).CanTransitionToSelf = true;
+        spots.AddComponent<Animator>(a => a.Controller = controller);
     }
 
     private static void ScratchCardOver(Transform parent, UiLayout layout, ParticleSystem confetti)

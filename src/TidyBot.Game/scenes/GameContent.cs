@@ -1,6 +1,7 @@
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Content;
+using TidyBot.Game.Hud;
 using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Scenes;
@@ -13,11 +14,13 @@ namespace TidyBot.Game.Scenes;
 /// <param name="CameraShake">The shake presets the main scene's shaker plays.</param>
 /// <param name="Sounds">The sound records of the audio manager.</param>
 /// <param name="Clips">The clips the sound records name.</param>
+/// <param name="Hud">How the HUD and the panels keep out of the player's way.</param>
 public sealed record GameContent(
     IReadOnlyList<LevelEntry> Levels,
     CameraShakePresetsAndSettings CameraShake,
     IReadOnlyList<SoundRecord> Sounds,
-    SoundBank Clips)
+    SoundBank Clips,
+    HudTuning Hud)
 {
     /// <summary>The camera shake file under the assets folder.</summary>
     public const string CameraShakeAssetPath = "presets/camera-shake.json";
@@ -38,8 +41,9 @@ public sealed record GameContent(
         var shake = Read(errors, () => CameraShakePresetsAndSettings.Load(Path.Combine(assetsFolder, CameraShakeAssetPath)));
         var bank = (clips ?? GameSounds.Synthesize)();
         var sounds = Read(errors, () => SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank));
+        var hud = Read(errors, () => HudTuning.Load(Path.Combine(assetsFolder, HudTuning.AssetPath)));
         if (errors.Count > 0) throw new ContentException(errors);
-        return new GameContent(levels!, shake!, sounds!, bank);
+        return new GameContent(levels!, shake!, sounds!, bank, hud!);
     }
 
     private static T? Read<T>(List<ContentError> errors, Func<T> load) where T : class

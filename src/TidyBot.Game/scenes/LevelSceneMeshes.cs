@@ -16,6 +16,11 @@ internal static class LevelSceneMeshes
     public const float HullHeight = 0.22f;
     public const float HullClearance = 0.02f;
 
+    /// <summary>Height of the top of the vacuum's dome light above the floor.</summary>
+    public const float VacuumTop = HullClearance + HullHeight + DomeHeight * 0.5f;
+
+    private const float DomeHeight = 0.12f;
+
     /// <summary>Height of a sock lying flat.</summary>
     public const float SockHeight = 0.1f;
 
@@ -168,7 +173,7 @@ internal static class LevelSceneMeshes
     {
         var body = MeshPart.At(MeshPrimitives.Cylinder(16), new Vector3(0f, HullClearance + HullHeight * 0.5f, 0f), new Vector3(1f, HullHeight, 1f), HullCharcoal);
         var bumper = MeshPart.At(MeshPrimitives.Cylinder(16), new Vector3(0f, HullClearance + 0.06f, 0f), new Vector3(1.03f, 0.08f, 1.03f), Bumper);
-        var dome = MeshPart.At(MeshPrimitives.Sphere(4, 10), new Vector3(0f, HullClearance + HullHeight, 0f), new Vector3(0.34f, 0.12f, 0.34f), HullLight);
+        var dome = MeshPart.At(MeshPrimitives.Sphere(4, 10), new Vector3(0f, HullClearance + HullHeight, 0f), new Vector3(0.34f, DomeHeight, 0.34f), HullLight);
         var notch = MeshPart.At(MeshPrimitives.Cube, new Vector3(0f, HullClearance + HullHeight + 0.01f, 0.4f), new Vector3(0.12f, 0.03f, 0.14f), Bumper);
         return Mesh.Combine("VacuumHull", body, bumper, dome, notch);
     }

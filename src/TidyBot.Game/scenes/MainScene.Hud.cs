@@ -7,8 +7,9 @@ using TidyBot.Game.Hud;
 
 namespace TidyBot.Game.Scenes;
 
-// The HUD: level badge top-left, progress top-centre, charge bar bottom-centre, the level banner in
-// the middle during the introduction, and the tap-to-drive hint above the charge bar.
+// The HUD: level badge top-left, progress top-centre, and where the vacuum is not: the charge bar
+// (bottom-centre, else under the progress), the level banner during the introduction (under the
+// progress, else at the bottom) and the tap-to-drive hint (above the charge bar, else at the top).
 public static partial class MainScene
 {
     /// <summary>The state event that holds the introduction open while the level banner is up.</summary>
@@ -19,15 +20,19 @@ public static partial class MainScene
 
     public const string TapToDriveText = "Tap to drive";
 
-    private static UIManager BuildHud()
+    // The top band's free place starts under the progress bar, which ends 70 units down.
+    private const float UnderProgress = 84f;
+
+    private static UIManager BuildHud(HudTuning tuning)
     {
         var canvas = UiFactory.Canvas("HUD", sortOrder: 0);
         var hud = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UIManager>();
 
-        // Level number in a round badge.
+        // Level number in a round badge, shown once the room is known.
         var badge = UiFactory.Image("LevelBadge", hud, UiLayout.TopLeft(new Vector2(24f, 24f), new Vector2(76f, 76f)), UiPalette.Accent, UiSprites.Disc());
         ui.lvlNumberText = UiFactory.FillLabel("LevelNumber", badge.Transform, "", 40f);
+        HideWhileBlank(hud, badge.GameObject, ui.lvlNumberText);
 
         // Progress: a bar with "3/10" over it.
         var progress = UiFactory.Image("Progress", hud, UiLayout.TopCentre(30f, new Vector2(420f, 40f)), UiPalette.Panel);
@@ -35,9 +40,11 @@ public static partial class MainScene
         ui.lvlFillAmountImage = UiFactory.FillImage("Fill", track.Transform, UiPalette.ProgressFill);
         ui.lvlFillAmountImage.FillAmount = 0f;
         ui.lvlAmountText = UiFactory.FillLabel("Amount", progress.Transform, "", 24f);
+        HideWhileBlank(hud, progress.GameObject, ui.lvlAmountText);
 
         // Charge: visible only while the player charges a dash.
-        var charge = UiFactory.Node("Charge", hud, UiLayout.BottomCentre(40f, new Vector2(360f, 24f)));
+        var chargeSize = new Vector2(360f, 24f);
+        var charge = UiFactory.Node("Charge", hud, UiLayout.BottomCentre(40f, chargeSize));
         var chargeFrame = charge.AddComponent<Image>(image => image.Color = UiPalette.Panel);
         ui.chargeFillAmountImage = UiFactory.FillImage("Fill", charge.Transform, UiPalette.ChargeFill);
         ui.chargeFillAmountImage.FillAmount = 0f;
@@ -46,22 +53,45 @@ public static partial class MainScene
             h.fill = ui.chargeFillAmountImage;
             h.frame = chargeFrame;
         });
+        KeepClearOfVacuum(charge, tuning, UiLayout.BottomCentre(40f, chargeSize), UiLayout.TopCentre(UnderProgress, chargeSize));
 
-        BuildLevelBanner(hud, ui);
-        hud.GameObject.AddComponent<TutorialHintSpawner>(s => s.createHint = () => CreateTapToDriveHint(hud));
+        BuildLevelBanner(hud, ui, tuning);
+        hud.GameObject.AddComponent<TutorialHintSpawner>(s => s.createHint = () => CreateTapToDriveHint(hud, tuning));
         return ui;
     }
 
+    /// <summary>
+    /// Lets <paramref name="widget"/> (a card, hint or meter of the HUD, laid out at the first of
+    /// <paramref name="places"/>) move to the first of its places that the vacuum does not cover, as
+    /// <paramref name="tuning"/> says. Every card and hint over the room is placed through this.
+    /// </summary>
+    internal static ClearOfVacuum KeepClearOfVacuum(GameObject widget, HudTuning tuning, params UiLayout[] places) =>
+        widget.AddComponent<ClearOfVacuum>(c =>
+        {
+            foreach (var place in places) c.spots.Add(new HudSpot(place.Anchor, place.Pivot, place.Position));
+            c.margin = tuning.ClearMargin;
+            c.slideSeconds = tuning.SlideSeconds;
+        });
+
+    private static void HideWhileBlank(Transform hud, GameObject widget, TextLabel label) =>
+        hud.GameObject.AddComponent<HideWhileBlank>(h =>
+        {
+            h.label = label;
+            h.target = widget;
+        });
+
     // The banner shows the level's number and name while the introduction lasts; a state event
     // begun when the introduction is entered and ended when the banner has been shown ends it.
-    private static void BuildLevelBanner(Transform hud, UIManager ui)
+    private static void BuildLevelBanner(Transform hud, UIManager ui, HudTuning tuning)
     {
-        var holder = UiFactory.Node("LevelBanner", hud, UiLayout.Centre(new Vector2(0f, 60f), new Vector2(560f, 180f)));
+        var size = new Vector2(520f, 136f);
+        var holder = UiFactory.Node("LevelBanner", hud, UiLayout.TopCentre(UnderProgress, size));
         var panel = UiFactory.FillImage("Panel", holder.Transform, UiPalette.Panel).GameObject;
-        UiFactory.Label("Caption", panel.Transform, UiLayout.TopCentre(14f, new Vector2(520f, 32f)), "Room", 26f);
-        ui.lvlNumberTextTwo = UiFactory.Label("LevelNumber", panel.Transform, UiLayout.Centre(new Vector2(0f, 8f), new Vector2(520f, 70f)), "", 64f);
-        ui.lvlNameText = UiFactory.Label("LevelName", panel.Transform, UiLayout.BottomCentre(14f, new Vector2(520f, 36f)), "", 28f);
+        UiFactory.Label("Caption", panel.Transform, UiLayout.TopCentre(8f, new Vector2(480f, 28f)), "Room", 24f);
+        ui.lvlNumberTextTwo = UiFactory.Label("LevelNumber", panel.Transform, UiLayout.Centre(new Vector2(0f, 6f), new Vector2(480f, 56f)), "", 52f);
+        ui.lvlNameText = UiFactory.Label("LevelName", panel.Transform, UiLayout.BottomCentre(10f, new Vector2(480f, 34f)), "", 28f);
         panel.SetActive(false);
+        KeepClearOfVacuum(holder, tuning, UiLayout.TopCentre(UnderProgress, size), UiLayout.BottomCentre(24f, size));
 
         var banner = holder.AddComponent<LevelBanner>(b =>
         {
@@ -74,13 +104,16 @@ public static partial class MainScene
     }
 
     // Made again for every level by the hint spawner.
-    private static Tutorial CreateTapToDriveHint(Transform hud)
+    private static Tutorial CreateTapToDriveHint(Transform hud, HudTuning tuning)
     {
-        var hint = UiFactory.Node("TapToDriveHint", hud, UiLayout.BottomCentre(100f, new Vector2(340f, 64f)));
-        var content = UiFactory.Image("Content", hint.Transform, UiLayout.Centre(Vector2.Zero, new Vector2(340f, 64f)), UiPalette.Panel);
+        var size = new Vector2(340f, 64f);
+        var hint = UiFactory.Node("TapToDriveHint", hud, UiLayout.BottomCentre(90f, size));
+        var content = UiFactory.Image("Content", hint.Transform, UiLayout.Centre(Vector2.Zero, size), UiPalette.Panel);
         content.RaycastTarget = false;
         UiFactory.FillLabel("Text", content.Transform, TapToDriveText, 30f);
         content.GameObject.SetActive(false);
+        // Its top place sits lower than the charge bar's, so the two never meet up there either.
+        KeepClearOfVacuum(hint, tuning, UiLayout.BottomCentre(90f, size), UiLayout.TopCentre(UnderProgress + 40f, size));
         var animator = hint.AddComponent<Animator>(a => a.Controller = TapToDriveController());
         return hint.AddComponent<Tutorial>(t => t.animator = animator);
     }

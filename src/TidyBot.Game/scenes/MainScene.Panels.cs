@@ -6,29 +6,33 @@ using TidyBot.Game.Hud;
 namespace TidyBot.Game.Scenes;
 
 // The panels that wait for the player: the win panel with the room's review and "Next room", and
-// the game-over panel with "Try again". Each is shown on entering its state and hidden when the
-// state is left; its button acts once per showing.
+// the game-over panel with "Try again". Each comes up a beat after its state is entered (the HUD
+// tuning's panel delay), so the confetti or the sparks are seen first, and goes when the state is
+// left; its button acts once per showing.
 public static partial class MainScene
 {
     public const string NextRoomCaption = "Next room";
     public const string TryAgainCaption = "Try again";
 
-    private static void BuildPanels(GameManager gameManager, UIManager ui)
+    private static void BuildPanels(GameManager gameManager, UIManager ui, HudTuning tuning)
     {
         var canvas = UiFactory.Canvas("Panels", sortOrder: 10);
 
-        var win = BuildPanel(canvas.Transform, "WinPanel", GameStateType.Win, "Room clean!", NextRoomCaption, gameManager.NextLevel);
+        var win = BuildPanel(canvas.Transform, "WinPanel", GameStateType.Win, "Room clean!", NextRoomCaption, gameManager.NextLevel, tuning);
         // The HUD sets the review texts 2 s after the level starts, long before it can be won.
         ui.lvlReviewHeaderText = UiFactory.Label("ReviewHeader", win, UiLayout.Centre(new Vector2(0f, 40f), new Vector2(560f, 40f)), "", 30f);
         ui.lvlReviewSummaryText = UiFactory.Label("ReviewSummary", win, UiLayout.Centre(new Vector2(0f, -10f), new Vector2(560f, 60f)), "", 22f);
 
-        var lost = BuildPanel(canvas.Transform, "GameOverPanel", GameStateType.GameOver, "Short circuit!", TryAgainCaption, gameManager.ReplayLevel);
+        var lost = BuildPanel(canvas.Transform, "GameOverPanel", GameStateType.GameOver, "Short circuit!", TryAgainCaption,
+            gameManager.ReplayLevel, tuning);
         UiFactory.Label("Reason", lost, UiLayout.Centre(new Vector2(0f, 20f), new Vector2(560f, 60f)), "The robot vacuum ran into a puddle.", 24f);
     }
 
-    /// <summary>A panel shown while <paramref name="state"/> lasts, with a title and one button that
-    /// runs <paramref name="action"/> on its first click only. Returns the panel's card for its texts.</summary>
-    private static Transform BuildPanel(Transform canvas, string name, GameStateType state, string title, string caption, Action action)
+    /// <summary>A panel shown while <paramref name="state"/> lasts, from a beat after it began, with a
+    /// title and one button that runs <paramref name="action"/> on its first click only. Returns the
+    /// panel's card for its texts.</summary>
+    private static Transform BuildPanel(Transform canvas, string name, GameStateType state, string title, string caption,
+        Action action, HudTuning tuning)
     {
         // The holder stays active so that its state-event component hears the state's exit.
         var holder = UiFactory.Fill(name, canvas);
@@ -44,13 +48,15 @@ public static partial class MainScene
         });
         panel.SetActive(false);
 
-        var events = holder.AddComponent<GameStateEvent>(e => e.triggerState = state);
-        events.OnStateEnterEvent.Add(() =>
+        var entrance = holder.AddComponent<DelayedShow>(d =>
         {
-            button.Interactable = true;
-            panel.SetActive(true);
+            d.panel = panel;
+            d.delaySeconds = tuning.PanelDelay;
         });
-        events.OnStateExitEvent.Add(() => panel.SetActive(false));
+        entrance.OnShown.Add(() => button.Interactable = true);
+        var events = holder.AddComponent<GameStateEvent>(e => e.triggerState = state);
+        events.OnStateEnterEvent.Add(entrance.Show);
+        events.OnStateExitEvent.Add(entrance.Hide);
         return card;
     }
 }

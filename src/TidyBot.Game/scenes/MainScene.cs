@@ -43,8 +43,8 @@ public static partial class MainScene
         new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(dataDir)));
         BuildCameraRig(content.CameraShake);
         var gameManager = new GameObject("GameManager").AddComponent<GameManager>(m => m.gameType = ControlScheme);
-        var ui = BuildHud();
-        BuildPanels(gameManager, ui);
+        var ui = BuildHud(content.Hud);
+        BuildPanels(gameManager, ui, content.Hud);
         new GameObject("EventSystem").AddComponent<EventSystem>();
     }
 

@@ -11,11 +11,13 @@ internal static class UiFactory
     /// <summary>The screen size the layouts are authored for, pixels.</summary>
     public static readonly Vector2 ReferenceResolution = new(1280f, 720f);
 
-    /// <summary>A screen-overlay canvas that scales with the screen from 1280 × 720.</summary>
+    /// <summary>A screen-overlay canvas that scales with the screen so that the whole 1280 × 720 layout
+    /// fits at any size and aspect; on a wider or taller screen the canvas grows on that axis, and
+    /// what is anchored to an edge or stretched across follows it.</summary>
     public static Canvas Canvas(string name, int sortOrder) =>
         new GameObject(name).AddComponent<Canvas>(c =>
         {
-            c.Scaling = Engine.UI.Canvas.ScalingMode.ScaleWithScreenSize;
+            c.Scaling = Engine.UI.Canvas.ScalingMode.ExpandToFit;
             c.ReferenceResolution = ReferenceResolution;
             c.SortOrder = sortOrder;
         });

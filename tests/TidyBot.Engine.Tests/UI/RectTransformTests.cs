@@ -27,6 +27,11 @@ public class RectTransformTests
         new("wide screen, match width", 1920, 720, Canvas.ScalingMode.ScaleWithScreenSize, 0f, 1f, new(0, 1), new(0, 1), new(0, 1), new(20, -20), new(80, 80), new Rect(30, 30, 120, 120)),
         new("wide screen, match height", 1920, 720, Canvas.ScalingMode.ScaleWithScreenSize, 1f, 1f, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 30), new(400, 24), new Rect(760, 666, 400, 24)),
         new("wide screen, blended, stretched", 1920, 720, Canvas.ScalingMode.ScaleWithScreenSize, 0.5f, 1f, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero, new Rect(0, 0, 1920, 720)),
+        // Expanding to fit: the reference stays whole, the canvas grows along the spare axis.
+        new("expand, wide screen, stretched", 2560, 1080, Canvas.ScalingMode.ExpandToFit, 0.5f, 1f, Vector2.Zero, Vector2.One, Centre, Vector2.Zero, Vector2.Zero, new Rect(0, 0, 2560, 1080)),
+        new("expand, wide screen, top-right badge", 2560, 1080, Canvas.ScalingMode.ExpandToFit, 0.5f, 1f, Vector2.One, Vector2.One, Vector2.One, new(-20, -20), new(80, 80), new Rect(2410, 30, 120, 120)),
+        new("expand, 4:3, reference-wide card", 800, 600, Canvas.ScalingMode.ExpandToFit, 0.5f, 1f, Centre, Centre, Centre, Vector2.Zero, new(1280, 100), new Rect(0, 268.75f, 800, 62.5f)),
+        new("expand, tall 16:10, bottom bar", 1600, 1000, Canvas.ScalingMode.ExpandToFit, 0.5f, 1f, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 30), new(400, 24), new Rect(550, 932.5f, 500, 30)),
         new("constant pixel size ×2", 1280, 720, Canvas.ScalingMode.ConstantPixelSize, 0.5f, 2f, Centre, Centre, Centre, Vector2.Zero, new(100, 100), new Rect(540, 260, 200, 200)),
         new("negative size is empty", 1280, 720, Canvas.ScalingMode.ScaleWithScreenSize, 0.5f, 1f, Centre, Centre, Centre, Vector2.Zero, new(-10, 30), new Rect(640, 345, 0, 30)),
     };

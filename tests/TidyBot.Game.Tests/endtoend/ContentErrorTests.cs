@@ -10,6 +10,7 @@ public sealed class ContentErrorTests
     [Theory]
     [InlineData("presets/camera-shake.json")]
     [InlineData("presets/sounds.json")]
+    [InlineData("presets/hud.json")]
     public void A_broken_preset_file_is_refused_with_its_path(string file)
     {
         var assets = Directory.CreateTempSubdirectory("tidybot-assets-").FullName;
@@ -56,6 +57,7 @@ public sealed class ContentErrorTests
     [Theory]
     [InlineData("presets/camera-shake.json")]
     [InlineData("presets/sounds.json")]
+    [InlineData("presets/hud.json")]
     public async Task A_preset_file_that_is_a_pipe_is_refused_instead_of_waiting_for_a_writer(string file)
     {
         if (!OperatingSystem.IsLinux()) return;

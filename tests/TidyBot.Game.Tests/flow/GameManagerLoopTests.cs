@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Services;
+using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
@@ -92,8 +93,7 @@ public sealed class GameManagerLoopTests
 
         GameState.RequestSetGameState(GameStateType.GameOver);
         Assert.Equal(Progression(ProgressionStatus.Fail, "level_2", "scene_01-fixture-small"), LastEvent(rig));
-        var retry = rig.ActiveButton(MainScene.TryAgainCaption);
-        Assert.NotNull(retry);
+        var retry = PanelComesInAfterTheBeat(rig, MainScene.TryAgainCaption);
 
         var unloaded = new List<int>();
         rig.Engine.Scenes.SceneUnloaded.Subscribe(s => unloaded.Add(s.BuildIndex));
@@ -178,7 +178,19 @@ public sealed class GameManagerLoopTests
         GameFixture.Collect(dust[^1]);
         Assert.Equal(GameStateType.Win, GameState.currentState!.state);
         Assert.Equal($"{items}/{items}", rig.Hud.lvlAmountText!.Text);
-        Assert.NotNull(rig.ActiveButton(MainScene.NextRoomCaption));
+        PanelComesInAfterTheBeat(rig, MainScene.NextRoomCaption);
+    }
+
+    // The win and game-over panels wait the HUD tuning's beat, so the confetti or sparks are seen first.
+    private static Button PanelComesInAfterTheBeat(GameFixture rig, string caption)
+    {
+        float delay = GameFixture.FixtureContent.Hud.PanelDelay;
+        Assert.True(delay > 0.5f, $"a panel delay of {delay} s is no beat");
+        float asked = rig.Engine.Time.Time;
+        Assert.Null(rig.ActiveButton(caption));
+        rig.RunUntil(() => rig.ActiveButton(caption) is not null, $"the panel with \"{caption}\"");
+        Assert.InRange(rig.Engine.Time.Time - asked, delay - 0.001f, delay + 2f * rig.Options.FrameSeconds);
+        return rig.ActiveButton(caption)!;
     }
 
     private static float HalfSize(Bounds box) => MathF.Max(box.Extents.X, box.Extents.Z);

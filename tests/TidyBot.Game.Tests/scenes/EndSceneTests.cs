@@ -53,6 +53,28 @@ public class EndSceneTests
         Assert.True(confetti.IsPlaying);
     }
 
+    [Fact]
+    public void Confetti_flies_on_both_sides_as_the_screen_comes_in_and_again_every_few_seconds()
+    {
+        using var game = GameFixture.AtTitle(ShippedEndIndex);
+        var sides = new List<ParticleSystem>();
+        for (int frame = 0; frame < 120 && sides.Count == 0; frame++)
+        {
+            game.Run(1);
+            game.Engine.FindObjectsOfType(sides);
+            sides.RemoveAll(p => p.Transform.Parent!.GameObject.Name != "CelebrationSpot");
+        }
+        Assert.Equal(2, sides.Count);
+        game.Run(2);
+        Assert.All(sides, p => Assert.True(p.IsPlaying));
+
+        // Each burst is spent before the next one comes.
+        game.Run(200);
+        Assert.All(sides, p => Assert.False(p.IsPlaying));
+        game.Run(20);
+        Assert.All(sides, p => Assert.True(p.IsPlaying));
+    }
+
     /// <summary>The screen point over character <paramref name="index"/> of a one-line label, with the
     /// fixed measurer of headless runs (every character half a font size wide).</summary>
     private static Vector2 CharacterCentre(TextLabel label, int index)
