@@ -181,10 +181,15 @@ internal static class FrameBenchmark
         private readonly DrawItem[] items;
         private readonly Matrix4x4 view, projection;
         private readonly Camera3D camera;
-        private readonly Raylib_cs.Color background;
+        private readonly Raylib_cs.Color background, glow;
+        private readonly Vector2 viewOrigin, viewSize;
 
-        private BaselineScene(DrawItem[] items, Matrix4x4 view, Matrix4x4 projection, Camera3D camera, Raylib_cs.Color background)
+        private BaselineScene(DrawItem[] items, Matrix4x4 view, Matrix4x4 projection, Camera3D camera, Raylib_cs.Color background,
+            Raylib_cs.Color glow = default, Vector2 viewOrigin = default, Vector2 viewSize = default)
         {
+            this.glow = glow;
+            this.viewOrigin = viewOrigin;
+            this.viewSize = viewSize;
             this.items = items;
             this.view = view;
             this.projection = projection;
@@ -200,12 +205,13 @@ internal static class FrameBenchmark
             var t = camera.Transform;
             return new BaselineScene(items.ToArray(), camera.ViewMatrix, camera.ProjectionMatrix,
                 new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective),
-                SceneRenderer.ToRl(camera.BackgroundColor));
+                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow),
+                new Vector2(camera.PixelRect.X, camera.PixelRect.Y), new Vector2(camera.PixelRect.Width, camera.PixelRect.Height));
         }
 
         public void Draw()
         {
-            RL.ClearBackground(background);
+            Backdrop.Draw(background, glow, viewOrigin, viewSize);
             if (items.Length == 0) return;
             RL.BeginMode3D(camera);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
