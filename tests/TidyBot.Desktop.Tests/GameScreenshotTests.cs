@@ -7,16 +7,6 @@ namespace TidyBot.Desktop.Tests;
 [Collection(DesktopCollection.Name)]
 public sealed class GameScreenshotTests(DesktopFixture desktop)
 {
-    private static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "TidyBot.sln"))) return dir.FullName;
-            throw new DirectoryNotFoundException("TidyBot.sln not found above the test folder.");
-        }
-    }
-
     [DesktopFact]
     public void A_few_seconds_into_a_fixture_room_the_window_shows_the_room_and_the_hud()
     {
@@ -27,7 +17,7 @@ public sealed class GameScreenshotTests(DesktopFixture desktop)
             // The bot presses Play on the title; by frame 600 (ten seconds of game time at the fixed
             // step, however loaded the machine) the first room has been panned to and played a while.
             var (code, output, errors) = ChildRun.StartGame(new Dictionary<string, string> { ["DISPLAY"] = desktop.Display },
-                "--autoplay", "--levels", Path.Combine(RepoRoot, "tests", "fixtures", "levels"), "--data-dir", dataDir,
+                "--autoplay", "--levels", RepoPaths.FixtureLevels, "--data-dir", dataDir,
                 "--fixed-step", "60", "--screenshot", path, "--screenshot-frame", "600", "--max-frames", "601");
 
             Assert.True(File.Exists(path), $"no screenshot (exit {code})\n{output}\n{errors}");

@@ -62,11 +62,11 @@ internal static class FrameBenchmark
     private static FrameStats RunBaseline(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
     {
         var run = WarmedUp(host, engine, frames, warmupFrames);
-        var (scene, recording) = Capture(host, run);
+        var (scene, recording, passes) = Capture(host, run);
 
         var times = new double[frames];
         var bytes = new long[frames];
-        BaselineFrames(scene, recording, times, bytes);
+        BaselineFrames(scene, recording, passes, times, bytes);
         return FrameStats.From(times, bytes, scene.DrawCount);
     }
 
@@ -88,9 +88,9 @@ internal static class FrameBenchmark
         for (int done = 0; done < frames; done += ComparisonBlockFrames)
         {
             int count = Math.Min(ComparisonBlockFrames, frames - done);
-            var (scene, recording) = Capture(host, run);
+            var (scene, recording, passes) = Capture(host, run);
             baselineDraws = scene.DrawCount;
-            BaselineFrames(scene, recording, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count));
+            BaselineFrames(scene, recording, passes, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count));
             run.Measure(gameTimes.AsSpan(done, count), gameBytes.AsSpan(done, count));
         }
         return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
@@ -99,25 +99,32 @@ internal static class FrameBenchmark
     /// <summary>Engine and baseline frames alternate in blocks of this many.</summary>
     public const int ComparisonBlockFrames = 30;
 
-    /// <summary>One engine frame whose 3D draws and UI are kept for the baseline to draw again.</summary>
-    private static (BaselineScene Scene, UiRecording Recording) Capture(DesktopHost host, EngineFrames run)
+    /// <summary>One engine frame whose texture passes, 3D draws and UI are kept for the baseline to draw again.</summary>
+    private static (BaselineScene Scene, UiRecording Recording, PassRecording Passes) Capture(DesktopHost host, EngineFrames run)
     {
         var recording = new UiRecording();
+        var passes = new PassRecording();
         host.Ui.Recording = recording;
+        host.Device.Recording = passes;
         try { run.Next(); }
-        finally { host.Ui.Recording = null; }
-        return (BaselineScene.Capture(host.Renderer.LastItems, Camera.Main), recording);
+        finally
+        {
+            host.Ui.Recording = null;
+            host.Device.Recording = null;
+        }
+        return (BaselineScene.Capture(host.Renderer.LastItems, Camera.Main), recording, passes);
     }
 
-    /// <summary>Draws the captured picture once per entry of <paramref name="times"/>, which get the
+    /// <summary>Draws the captured passes and picture once per entry of <paramref name="times"/>, which get the
     /// frame times (and <paramref name="bytes"/> the bytes each frame allocated).</summary>
-    private static void BaselineFrames(BaselineScene scene, UiRecording recording, Span<double> times, Span<long> bytes)
+    private static void BaselineFrames(BaselineScene scene, UiRecording recording, PassRecording passes, Span<double> times, Span<long> bytes)
     {
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             RL.BeginDrawing();
+            passes.Replay();
             scene.Draw();
             recording.Replay();
             RL.EndDrawing();
@@ -181,10 +188,15 @@ internal static class FrameBenchmark
         private readonly DrawItem[] items;
         private readonly Matrix4x4 view, projection;
         private readonly Camera3D camera;
-        private readonly Raylib_cs.Color background;
+        private readonly Raylib_cs.Color background, glow;
+        private readonly Vector2 viewOrigin, viewSize;
 
-        private BaselineScene(DrawItem[] items, Matrix4x4 view, Matrix4x4 projection, Camera3D camera, Raylib_cs.Color background)
+        private BaselineScene(DrawItem[] items, Matrix4x4 view, Matrix4x4 projection, Camera3D camera, Raylib_cs.Color background,
+            Raylib_cs.Color glow = default, Vector2 viewOrigin = default, Vector2 viewSize = default)
         {
+            this.glow = glow;
+            this.viewOrigin = viewOrigin;
+            this.viewSize = viewSize;
             this.items = items;
             this.view = view;
             this.projection = projection;
@@ -200,12 +212,13 @@ internal static class FrameBenchmark
             var t = camera.Transform;
             return new BaselineScene(items.ToArray(), camera.ViewMatrix, camera.ProjectionMatrix,
                 new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective),
-                SceneRenderer.ToRl(camera.BackgroundColor));
+                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow),
+                new Vector2(camera.PixelRect.X, camera.PixelRect.Y), new Vector2(camera.PixelRect.Width, camera.PixelRect.Height));
         }
 
         public void Draw()
         {
-            RL.ClearBackground(background);
+            Backdrop.Draw(background, glow, viewOrigin, viewSize);
             if (items.Length == 0) return;
             RL.BeginMode3D(camera);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));

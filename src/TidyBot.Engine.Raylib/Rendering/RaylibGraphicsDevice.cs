@@ -46,6 +46,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Passes run since the device was made.</summary>
     public int PassCount { get; private set; }
 
+    /// <summary>While set, every pass and texel copy is also kept here for the frame benchmark's baseline.</summary>
+    internal Bench.PassRecording? Recording { get; set; }
+
     public object CreateRenderTexture(RenderTexture texture)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -101,13 +104,19 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         Settle(from);
         Settle(to);
-        CopyTexels(from.Framebuffer, to.Framebuffer, region);
+        Copy(from.Framebuffer, to.Framebuffer, region);
         return true;
+    }
+
+    private void Copy(uint from, uint to, RectInt region)
+    {
+        Recording?.Copy(from, to, region);
+        CopyTexels(from, to, region);
     }
 
     /// <summary>Copies <paramref name="region"/> (texel rows) from one framebuffer's colour to the same
     /// place in another's, then binds the window's framebuffer again, as a drawn pass leaves it.</summary>
-    private static void CopyTexels(uint from, uint to, RectInt region)
+    internal static void CopyTexels(uint from, uint to, RectInt region)
     {
         Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from);
         Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, to);
@@ -175,6 +184,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         // A negative source height keeps row 0 at row 0 (the batch's y axis runs down the target).
         RL.DrawTexturePro(sourceTexture, from, to, Vector2.Zero, 0f, RlColor.White);
+        Recording?.Draw(surface.Framebuffer, target.Texture, sourceTexture, program?.Shader, from, to);
         if (program is not null) RL.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -197,11 +207,11 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     /// <summary>Copies the texels of <paramref name="gpu"/>'s last drawn pass into its texture, if they
     /// are not there yet.</summary>
-    private static void Settle(GpuTexture gpu)
+    private void Settle(GpuTexture gpu)
     {
         if (gpu.PendingCopy is not { } region || gpu.DrawSurface is not { } surface) return;
         gpu.PendingCopy = null;
-        CopyTexels(surface.Framebuffer, gpu.Framebuffer, region);
+        Copy(surface.Framebuffer, gpu.Framebuffer, region);
     }
 
     public void ReadPixels(RenderTexture source, RectInt rect, Span<Color32> destination, int destinationStride)

@@ -92,7 +92,7 @@ internal sealed class SceneRenderer : IFrameOutput
         int vx = (int)MathF.Round(rect.X * sx), vw = (int)MathF.Round(rect.Width * sx), vh = (int)MathF.Round(rect.Height * sy);
         int vy = RL.GetRenderHeight() - (int)MathF.Round(rect.Y * sy) - vh;
 
-        Clear(camera, fullScreen, vx, vy, vw, vh);
+        Clear(camera, fullScreen, vx, vy, vw, vh, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height));
 
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
@@ -119,7 +119,7 @@ internal sealed class SceneRenderer : IFrameOutput
         if (!fullScreen) Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
-    private static void Clear(Camera camera, bool fullScreen, int vx, int vy, int vw, int vh)
+    private static void Clear(Camera camera, bool fullScreen, int vx, int vy, int vw, int vh, Vector2 origin, Vector2 size)
     {
         if (camera.ClearFlags == Camera.ClearMode.Nothing) return;
         if (!fullScreen)
@@ -127,7 +127,8 @@ internal sealed class SceneRenderer : IFrameOutput
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(vx, vy, vw, vh);
         }
-        if (camera.ClearFlags == Camera.ClearMode.SolidColor) RL.ClearBackground(ToRl(camera.BackgroundColor));
+        if (camera.ClearFlags == Camera.ClearMode.SolidColor)
+            Backdrop.Draw(ToRl(camera.BackgroundColor), ToRl(camera.BackgroundGlow), origin, size);
         else
         {
             Rlgl.ColorMask(false, false, false, false);

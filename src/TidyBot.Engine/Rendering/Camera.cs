@@ -119,6 +119,11 @@ public sealed partial class Camera : Component
     /// space beyond the rooms by default.</summary>
     public Color BackgroundColor { get; set; } = DefaultBackground;
 
+    /// <summary>With <see cref="ClearMode.SolidColor"/>, the colour at the middle of the view of a soft
+    /// radial gradient out to <see cref="BackgroundColor"/> at the corners (lighter behind what the
+    /// camera looks at, darker toward the edges); clear (the default) leaves the background flat.</summary>
+    public Color BackgroundGlow { get; set; } = new(0f, 0f, 0f, 0f);
+
     /// <summary>Deep slate, sRGB #2B2D42.</summary>
     public static Color DefaultBackground => new(0x2B / 255f, 0x2D / 255f, 0x42 / 255f, 1f);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Particles;
 using TidyBot.Engine.Rendering;
+using TidyBot.Game.Scenes;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Levels;
@@ -115,7 +116,8 @@ public sealed class LevelManager : Component
 
     /// <summary>The box of every renderer under the root, in hierarchy order, starting from the first
     /// whatever it is; later renderers of particle systems are left out, since their box follows the
-    /// live particles and would make the room's size breathe. Without any renderer, an empty box at
+    /// live particles and would make the room's size breathe, and so is the scenery beyond the walls
+    /// (<see cref="LevelScene.SceneryTag"/>). Without any renderer, an empty box at
     /// the root's position.</summary>
     private Bounds GetBounds()
     {
@@ -127,7 +129,7 @@ public sealed class LevelManager : Component
         for (int i = 1; i < rendererScratch.Count; i++)
         {
             var renderer = rendererScratch[i];
-            if (renderer.GetComponent<ParticleSystem>() is null) box.Encapsulate(renderer.Bounds);
+            if (renderer.GetComponent<ParticleSystem>() is null && !renderer.CompareTag(LevelScene.SceneryTag)) box.Encapsulate(renderer.Bounds);
         }
         rendererScratch.Clear();
         return box;

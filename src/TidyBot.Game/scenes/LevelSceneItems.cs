@@ -94,6 +94,7 @@ internal static class LevelSceneItems
             l.eyes = eyes.Transform;
             l.pupils = pupils.Transform;
         });
+        ContactShadow.Add(dust.Transform, LevelLimits.DustRadius * 1.7f, LevelLimits.DustRadius, materials);
         dust.AddComponent<Animator>(a => a.Controller = LevelSceneAnimators.DustEyes);
         dust.AddComponent<DustBunny>();
     }
@@ -118,6 +119,7 @@ internal static class LevelSceneItems
             r.Mesh = LevelSceneMeshes.Sock(data.Stripe);
             r.SharedMaterial = materials.Lit;
         });
+        ContactShadow.Add(sock.Transform, LevelLimits.SockRadius * 1.5f, 0.06f, materials);
         sock.AddComponent<Sock>(s => s.smell = smell);
     }
 

@@ -39,6 +39,8 @@ internal sealed class LevelSceneMaterials
         Floor.SetColor(ColorProperty, LevelScenePalette.FloorWood);
         Floor.SetColor(DirtColorProperty, LevelScenePalette.FloorDirt);
         Floor.SetColor(CleanColorProperty, LevelScenePalette.FloorClean);
+
+        Fade = Make("Fade", UnlitShader, BlendMode.Alpha);
     }
 
     /// <summary>Vertex-coloured solids: walls, furniture, creatures' bodies, socks.</summary>
@@ -64,6 +66,10 @@ internal sealed class LevelSceneMaterials
 
     /// <summary>The floor, with the wood, dirt and cleaned colours.</summary>
     public Material Floor { get; }
+
+    /// <summary>Shapes that fade out by their vertex alpha: the soft shadows under the vacuum and the
+    /// items, the next room's floor through the doorway.</summary>
+    public Material Fade { get; }
 
     private static Material Make(string name, string shader, BlendMode blend)
     {

@@ -10,6 +10,11 @@ internal static class LevelScenePalette
     public static readonly Color FloorWood = Color.FromHex("#C8A27A");
     public static readonly Color FloorDirt = Color.FromHex("#8C6A4A");
     public static readonly Color FloorClean = Color.FromHex("#E9CFA8");
+    /// <summary>Black at the share of the key light a shadow keeps off: shadowed floor shows 0.55 of its light.</summary>
+    public static readonly Color ContactShadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color Skirting = Color.FromHex("#B89C82");
+    /// <summary>The deep slate beyond the room, lighter behind it: the middle of the background's gradient.</summary>
+    public static readonly Color BeyondGlow = Color.FromHex("#454863");
     public static readonly Color WallTop = Color.FromHex("#F1E3D3");
     public static readonly Color WallSide = Color.FromHex("#D9C3AE");
     public static readonly Color HullCharcoal = Color.FromHex("#3D3B4F");

@@ -55,7 +55,11 @@ public static partial class MainScene
         rig.Transform.Rotation = rotation;
         rig.Transform.Position = -Vector3.Transform(Vector3.UnitZ, rotation) * CameraStartDistance;
         var cameraObject = new GameObject("MainCamera", rig.Transform) { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>(c => c.FieldOfView = CameraFieldOfView);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = CameraFieldOfView;
+            c.BackgroundGlow = LevelScenePalette.BeyondGlow;
+        });
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shake);
         // After the camera, so that it finds the camera when it is created.
         return rig.AddComponent<CameraController>();

@@ -60,6 +60,16 @@ internal readonly struct Footprint
         return (center - reach, center + reach);
     }
 
+    /// <summary>Signed distance from <paramref name="point"/> (x, z) to the footprint's edge, world
+    /// units: negative inside.</summary>
+    public float SignedDistance(Vector2 point)
+    {
+        var offset = point - center;
+        if (isDisc) return offset.Length() - half.X;
+        var q = new Vector2(MathF.Abs(Vector2.Dot(offset, right)), MathF.Abs(Vector2.Dot(offset, forward))) - half;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
+    }
+
     /// <summary>Along the line x = <paramref name="x"/>, the open range of z where a disc of
     /// <paramref name="radius"/> centred there overlaps the footprint (<see cref="GapTo"/> &lt; 0),
     /// or null where none does. The footprint grown by the radius is convex, so the range is one run.</summary>

@@ -1,8 +1,10 @@
 #version 330
-// The room's floor: planks of wood "_Color" under blotches of "_DirtColor", and where the mask in
-// "_MainTex" is painted (its red channel, 0 to 1) the cleaned wood "_CleanColor" with a faint
-// sheen. Planks and dirt follow world position, so every room's floor has them at the same scale;
-// the mask follows the floor's texture coordinates. Vertex colours tint the whole floor.
+// The room's floor: planks of wood "_Color" under dust and crumbs of "_DirtColor", and where the
+// mask in "_MainTex" is painted (its red channel, 0 to 1) the cleaned wood "_CleanColor" with a
+// faint sheen. Grime is sharp small specks, never soft blotches, so it cannot be taken for shadow:
+// only "_ShadeTex" darkens the floor (its red channel is how much of the key light furniture and
+// walls keep off, baked per room). Planks and grime follow world position, so every room's floor
+// has them at the same scale; mask and shade follow the floor's texture coordinates.
 #include "lighting.glsl"
 
 in vec3 fragPosition;
@@ -11,18 +13,27 @@ in vec4 fragColor;
 in vec3 fragNormal;
 
 uniform sampler2D _MainTex; // default: black
+uniform sampler2D _ShadeTex; // default: black
 uniform vec4 _Color; // default: 0.784 0.635 0.478 1
 uniform vec4 _DirtColor; // default: 0.549 0.416 0.290 1
 uniform vec4 _CleanColor; // default: 0.914 0.812 0.659 1
+uniform vec3 cameraPosition;
 
 out vec4 finalColor;
 
 const float PLANK_WIDTH = 0.5;                     // world units
 const float PLANK_LENGTH = 2.4;
+const float SPECK_CELL = 0.07;                     // world units between dust specks
+const float CRUMB_CELL = 0.55;                     // world units between crumb sites
 
 float hash(vec2 p)
 {
     return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+}
+
+vec2 hash2(vec2 p)
+{
+    return vec2(hash(p), hash(p + vec2(19.19, 47.3)));
 }
 
 float valueNoise(vec2 p)
@@ -47,18 +58,51 @@ vec3 planks(vec3 wood, vec2 p)
     return wood * (1.0 + tone + grain) * mix(0.82, 1.0, seam);
 }
 
+// One dot per cell of side "cell", at a random place in it, shown where its cell's random draw is
+// under "chance": 1 inside the dot, 0 outside, anti-aliased over about a pixel.
+float dots(vec2 p, float cell, float radius, float chance)
+{
+    vec2 id = floor(p / cell);
+    vec2 centre = (id + 0.2 + 0.6 * hash2(id)) * cell;
+    float r = radius * (0.6 + 0.8 * hash(id + 3.7));
+    float edge = fwidth(p.x) * 0.75;
+    float shown = step(hash(id + 11.3), chance);
+    return shown * (1.0 - smoothstep(r - edge, r + edge, length(p - centre)));
+}
+
 void main()
 {
     vec2 p = fragPosition.xz;
-    // Two octaves of noise, cut softly: round-edged blotches, a few small ones between the large.
-    float blotch = valueNoise(p * 1.3) * 0.65 + valueNoise(p * 3.5 + 17.0) * 0.35;
-    float dirt = smoothstep(0.52, 0.70, blotch) * 0.75;
-    vec3 dirty = mix(planks(_Color.rgb, p), _DirtColor.rgb, dirt);
-
-    float sheen = 0.06 * smoothstep(0.55, 1.0, sin((p.x + p.y) * 0.9 + 1.3)) + 0.03;
-    vec3 clean = planks(_CleanColor.rgb, p) + sheen;
-
     float cleaned = clamp(texture(_MainTex, fragTexCoord).r, 0.0, 1.0);
-    vec3 base = mix(dirty, clean, cleaned) * fragColor.rgb;
-    finalColor = vec4(base * friendlyLight(normalize(fragNormal)), 1.0);
+
+    // Dust settles in drifts: where a drift is thick, specks are many; along its edge they gather in
+    // a darker fringe. The drift itself only greys the wood a little.
+    float drift = valueNoise(p * 0.9) * 0.6 + valueNoise(p * 2.7 + 17.0) * 0.4;
+    float thick = smoothstep(0.40, 0.62, drift);
+    float fringe = smoothstep(0.08, 0.0, abs(drift - 0.50));
+    vec3 wood = planks(_Color.rgb, p);
+    vec3 dusty = mix(wood, vec3(dot(wood, vec3(0.33))) * 1.04, 0.07 * thick);
+    float specks = dots(p, SPECK_CELL, 0.011, 0.06 + 0.32 * thick + 0.3 * fringe);
+    specks = max(specks, 0.7 * dots(p + 0.031, SPECK_CELL * 0.7, 0.008, 0.3 * thick));
+    vec3 dirty = mix(dusty, _DirtColor.rgb, specks);
+    
+    // A few crumbs: bigger, darker bits with a light top.
+    float crumb = dots(p + 0.27, CRUMB_CELL, 0.032, 0.22);
+    float crumbTop = dots(p + 0.27 + vec2(0.008, 0.008), CRUMB_CELL, 0.014, 0.22);
+    dirty = mix(dirty, _DirtColor.rgb * 0.78, crumb);
+    dirty = mix(dirty, _Color.rgb * 1.08, crumbTop * 0.6);
+
+    // The vacuum pushes dust aside: a thin line of it along the edge of the cleaned trail.
+    float pushed = smoothstep(0.05, 0.3, cleaned) * smoothstep(0.75, 0.4, cleaned);
+    vec3 clean = planks(_CleanColor.rgb, p);
+    vec3 n = normalize(fragNormal);
+    vec3 toEye = normalize(cameraPosition - fragPosition);
+    float sheen = 0.05 * pow(max(dot(n, normalize(SUN_DIRECTION + toEye)), 0.0), 6.0) + 0.02;
+    clean += sheen;
+    vec3 base = mix(dirty, clean, smoothstep(0.25, 0.7, cleaned));
+    base = mix(base, _DirtColor.rgb, 0.55 * pushed * dots(p, SPECK_CELL * 0.6, 0.014, 0.8));
+    base *= fragColor.rgb;
+
+    float shade = clamp(texture(_ShadeTex, fragTexCoord).r, 0.0, 1.0);
+    finalColor = vec4(base * friendlyLight(n) * mix(1.0, SHADOW_LIGHT, shade), 1.0);
 }

@@ -1,6 +1,6 @@
 // The game's one light: a warm sun from above and in front-left of the rooms, over a hemisphere
 // ambient (cool from above, warm bounce from the floor). Tuned so a face pointing up shows its
-// palette colour unchanged and the faces the camera sees stay bright: no black sides, no shadows.
+// palette colour unchanged and the faces the camera sees stay bright: no black sides.
 const vec3 SUN_DIRECTION = vec3(-0.343, 0.848, -0.404); // toward the sun, unit length
 const vec3 SUN_COLOR = vec3(0.40, 0.38, 0.35);
 const vec3 SKY_AMBIENT = vec3(0.63, 0.64, 0.67);
@@ -20,3 +20,6 @@ vec3 applyHighlight(vec3 lit, vec4 highlight)
 {
     return mix(lit, highlight.rgb, clamp(highlight.a, 0.0, 1.0));
 }
+
+// Shadowed floor gets this share of the light: the key light's colour × 0.55.
+const float SHADOW_LIGHT = 0.55;
