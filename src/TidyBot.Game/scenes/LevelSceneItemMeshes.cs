@@ -18,13 +18,13 @@ internal static class LevelSceneItemMeshes
 
     /// <summary>How far the tufts of the fluffy body stand out from a plain sphere, and how far the
     /// hollows between them sink (fractions of the radius).</summary>
-    private const float TuftOut = 0.13f;
-    private const float TuftIn = 0.05f;
+    private const float TuftOut = 0.18f;
+    private const float TuftIn = 0.06f;
 
     /// <summary>Tube sizes of a sock lying flat, world units: its tube's width and height, and the
     /// heel's centre, from which the leg runs along +z to the cuff and the foot along +x to the toe.</summary>
-    private const float SockWidth = 0.17f;
-    private const float SockTube = 0.11f;
+    private const float SockWidth = 0.2f;
+    private const float SockTube = 0.12f;
     private const float LegLength = 0.40f;
     private const float FootLength = 0.22f;
     private static readonly Vector3 Heel = new(-0.02f, 0f, -0.15f);
@@ -81,7 +81,7 @@ internal static class LevelSceneItemMeshes
             int slice = (int)MathF.Round(MathF.Atan2(unit.Z, unit.X) / (2f * MathF.PI) * slices + slices) % slices;
             bool tuft = (ring + slice) % 2 == 0;
             vertices[i] = centre + (vertices[i] - centre) * (tuft ? 1f + TuftOut : 1f - TuftIn);
-            colors[i] = Shade(grey, tuft ? 1.08f : 0.9f);
+            colors[i] = Shade(grey, tuft ? 1.12f : 0.86f);
         }
         var body = new Mesh($"DustBody{index}");
         body.SetData(vertices, sphere.Triangles, sphere.Normals, sphere.UV, colors);
