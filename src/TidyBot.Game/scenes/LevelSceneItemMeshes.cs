@@ -25,9 +25,9 @@ internal static class LevelSceneItemMeshes
     /// heel's centre, from which the leg runs along +z to the cuff and the foot along +x to the toe.</summary>
     private const float SockWidth = 0.2f;
     private const float SockTube = 0.12f;
-    private const float LegLength = 0.40f;
+    private const float LegLength = 0.45f;
     private const float FootLength = 0.22f;
-    private static readonly Vector3 Heel = new(-0.02f, 0f, -0.15f);
+    private static readonly Vector3 Heel = new(-0.02f, 0f, -0.17f);
 
     /// <summary>A ripple ring's width as a fraction of its radius.</summary>
     private const float RippleWidth = 0.12f;
