@@ -7,7 +7,8 @@ namespace TidyBot.Game.Effects;
 /// The look of a dust creature's eyes, on the creature's object next to its animator: the pose of
 /// the entered mood (how wide the eyes open, how large the pupils are and where they look) and the
 /// blink. The eye controller's states and timed events call it; the eyes themselves face the camera
-/// through <see cref="BillboardEyes"/>.
+/// through <see cref="BillboardEyes"/>. Every frame the pupils also turn toward the vacuum, within
+/// the whites, so the creatures watch it drive about.
 /// </summary>
 public sealed class EyeLook : Component
 {
@@ -20,8 +21,15 @@ public sealed class EyeLook : Component
     /// <summary>The pupils' object below the whites (scene data).</summary>
     public Transform pupils = null!;
 
+    /// <summary>How far the pupils move off centre to look at the vacuum, eye-local units.</summary>
+    public const float LookReach = 0.028f;
+
+    /// <summary>Distance to the vacuum, world units, within which the pupils turn only part of the way.</summary>
+    private const float NearLook = 0.8f;
+
     private Vector2 openScale = Vector2.One;
     private bool closed;
+    private float moodLookY;
 
     /// <summary>Shows the mood whose animator state is <paramref name="stateName"/> (plain or " 0").
     /// An unknown name keeps the neutral pose.</summary>
@@ -32,8 +40,9 @@ public sealed class EyeLook : Component
         var (whites, pupilSize, lookY) = Pose(mood);
         openScale = whites;
         pupils.LocalScale = new Vector3(pupilSize, pupilSize, 1f);
-        pupils.LocalPosition = new Vector3(0f, lookY, pupils.LocalPosition.Z);
+        moodLookY = lookY;
         Apply();
+        Update();
     }
 
     /// <summary>Closes (true) or opens (false) the eyes.</summary>
@@ -41,6 +50,16 @@ public sealed class EyeLook : Component
     {
         closed = isClosed;
         Apply();
+    }
+
+    protected override void Update()
+    {
+        // The vacuum's direction seen on the eyes' plane: their right and up axes.
+        var to = Vacuum.Roomba.position - eyes.Position;
+        var look = new Vector2(Vector3.Dot(to, eyes.Right), Vector3.Dot(to, eyes.Up));
+        float length = look.Length();
+        look = length > 0f ? look / MathF.Max(length, NearLook) * LookReach : Vector2.Zero;
+        pupils.LocalPosition = new Vector3(look.X, moodLookY + look.Y, pupils.LocalPosition.Z);
     }
 
     private void Apply() => eyes.LocalScale = new Vector3(openScale.X, closed ? openScale.Y * ClosedHeight : openScale.Y, 1f);

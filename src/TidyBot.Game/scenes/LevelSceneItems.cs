@@ -69,7 +69,7 @@ internal static class LevelSceneItems
         var body = new GameObject("Body", dust.Transform);
         body.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = LevelSceneMeshes.DustBody(index);
+            r.Mesh = LevelSceneItemMeshes.DustBody(index);
             r.SharedMaterial = materials.Lit;
         });
 
@@ -116,7 +116,7 @@ internal static class LevelSceneItems
         });
         new GameObject("Body", sock.Transform).AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = LevelSceneMeshes.Sock(data.Stripe);
+            r.Mesh = LevelSceneItemMeshes.Sock(data.Stripe);
             r.SharedMaterial = materials.Lit;
         });
         ContactShadow.Add(sock.Transform, LevelLimits.SockRadius * 1.5f, 0.06f, materials);

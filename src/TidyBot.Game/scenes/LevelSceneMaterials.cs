@@ -26,6 +26,12 @@ internal sealed class LevelSceneMaterials
         Lit = Make("Lit", LitShader, BlendMode.Opaque);
         Unlit = Make("Unlit", UnlitShader, BlendMode.Opaque);
         Water = Make("Water", UnlitShader, BlendMode.Alpha);
+        // Ripples are drawn over the water they lie on, never under it.
+        Ripple = Make("Ripple", UnlitShader, BlendMode.Alpha);
+        Ripple.RenderQueue = Material.TransparentQueue + 1;
+        ChargeGlow = Make("ChargeGlow", UnlitShader, BlendMode.Alpha);
+        ChargeGlow.SetColor(ColorProperty, Color.White.WithAlpha(0f));
+        Sparks = Make("Sparks", ParticleShader, BlendMode.Alpha);
         Particles = Make("Particles", ParticleShader, BlendMode.Alpha);
         Glow = Make("Glow", ParticleShader, BlendMode.Additive);
         Confetti = Make("Confetti", ParticleShader, BlendMode.Alpha);
@@ -52,13 +58,22 @@ internal sealed class LevelSceneMaterials
     /// <summary>Puddles: unlit and blended by their vertex alpha.</summary>
     public Material Water { get; }
 
+    /// <summary>A puddle's ripple rings; each ring's renderer takes its own copy to fade it.</summary>
+    public Material Ripple { get; }
+
+    /// <summary>The halo round the vacuum while a dash charges; its "_Color" alpha is the glow's strength.</summary>
+    public Material ChargeGlow { get; }
+
+    /// <summary>A puddle's sparks: blended rather than added, so they stay yellow over water and wood.</summary>
+    public Material Sparks { get; }
+
     /// <summary>Smoke, smells, dust and confetti.</summary>
     public Material Particles { get; }
 
     /// <summary>Confetti: square flakes.</summary>
     public Material Confetti { get; }
 
-    /// <summary>Sparks and impact bursts, added to what is behind them.</summary>
+    /// <summary>Impact bursts, added to what is behind them.</summary>
     public Material Glow { get; }
 
     /// <summary>The vacuum's hull, with its highlight colour.</summary>

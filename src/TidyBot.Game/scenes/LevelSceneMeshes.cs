@@ -35,12 +35,10 @@ internal static class LevelSceneMeshes
 
     private static readonly Lazy<Mesh> hull = new(BuildHull);
     private static readonly Lazy<Mesh> arrow = new(BuildArrow);
-    private static readonly Lazy<Mesh[]> dustBodies = new(() => DustGreys.Select((grey, i) => BuildDustBody(grey, i)).ToArray());
+    private static readonly Lazy<Mesh> chargeGlow = new(BuildChargeGlow);
     private static readonly Lazy<Mesh> eyeWhites = new(() => BuildEyePair("EyeWhites", 0.075f, 10, EyeWhite));
     private static readonly Lazy<Mesh> pupils = new(() => BuildEyePair("Pupils", 0.036f, 8, Pupil));
     private static readonly Lazy<Mesh> wall = new(BuildWall);
-    private static readonly Lazy<Mesh> puddle = new(BuildPuddle);
-    private static readonly Dictionary<PaletteColor, Mesh> socks = new();
 
     /// <summary>The vacuum: a charcoal disc with a bumper ring, a dome light on top and a notch at the
     /// front that shows its heading (+z).</summary>
@@ -49,8 +47,9 @@ internal static class LevelSceneMeshes
     /// <summary>A flat arrow ahead of the vacuum, shown while it waits for the player's choice.</summary>
     public static Mesh HeadingArrow => arrow.Value;
 
-    /// <summary>A squashed grey sphere; <paramref name="index"/> picks one of a few greys.</summary>
-    public static Mesh DustBody(int index) => dustBodies.Value[index % dustBodies.Value.Length];
+    /// <summary>A soft coral halo on the floor round the vacuum, opaque at the centre and fading to
+    /// nothing 0.9 units out: under the hull only its fading ring shows.</summary>
+    public static Mesh ChargeGlow => chargeGlow.Value;
 
     /// <summary>Two white eye discs facing +z, <see cref="EyeForward"/> ahead of the origin.</summary>
     public static Mesh EyeWhites => eyeWhites.Value;
@@ -60,23 +59,6 @@ internal static class LevelSceneMeshes
 
     /// <summary>A unit block (centred, 1 × 1 × 1) with side-coloured faces and a cream top; walls scale it.</summary>
     public static Mesh Wall => wall.Value;
-
-    /// <summary>A unit-diameter disc of water with a lighter rim, just above the floor.</summary>
-    public static Mesh Puddle => puddle.Value;
-
-    /// <summary>A sock lying flat: leg and foot in an L, two bands of <paramref name="stripe"/>.</summary>
-    public static Mesh Sock(PaletteColor stripe)
-    {
-        lock (socks)
-        {
-            if (!socks.TryGetValue(stripe, out var mesh))
-            {
-                mesh = BuildSock(stripe);
-                socks.Add(stripe, mesh);
-            }
-            return mesh;
-        }
-    }
 
     /// <summary>A piece of furniture of its file's kind and full size, in its colour; a paddle gets a
     /// light stripe round its middle.</summary>
@@ -186,8 +168,19 @@ internal static class LevelSceneMeshes
         return Mesh.Combine("HeadingArrow", shaft, head);
     }
 
-    private static Mesh BuildDustBody(Color grey, int index) =>
-        Mesh.Combine($"DustBody{index}", MeshPart.At(MeshPrimitives.Sphere(8, 10), new Vector3(0f, 0.21f, 0f), new Vector3(0.5f, 0.42f, 0.5f), grey));
+    private static Mesh BuildChargeGlow()
+    {
+        var disc = Mesh.Combine("Disc", MeshPart.At(MeshPrimitives.Disc(20), new Vector3(0f, 0.015f, 0f),
+            new Vector3(1.8f, 1f, 1.8f), LevelScenePalette.ChargeGlow));
+        var colors = disc.Colors.ToArray();
+        var vertices = disc.Vertices;
+        // Only the centre keeps its colour: the rim fades it out across the disc.
+        for (int i = 0; i < colors.Length; i++)
+            if (vertices[i].X != 0f || vertices[i].Z != 0f) colors[i] = colors[i].WithAlpha(0f);
+        var glow = new Mesh("ChargeGlow");
+        glow.SetData(vertices, disc.Triangles, disc.Normals, disc.UV, colors);
+        return glow;
+    }
 
     private static Mesh BuildEyePair(string name, float radius, int slices, Color color)
     {
@@ -205,24 +198,5 @@ internal static class LevelSceneMeshes
         var block = MeshPart.At(MeshPrimitives.Cube, Vector3.Zero, Vector3.One, WallSide);
         var top = MeshPart.At(MeshPrimitives.Plane, new Vector3(0f, 0.5005f, 0f), Vector3.One, WallTop);
         return Mesh.Combine("Wall", block, top);
-    }
-
-    private static Mesh BuildPuddle()
-    {
-        var rim = MeshPart.At(MeshPrimitives.Disc(20), new Vector3(0f, 0.01f, 0f), Vector3.One, WaterRim);
-        var water = MeshPart.At(MeshPrimitives.Disc(20), new Vector3(0f, 0.012f, 0f), new Vector3(0.84f, 1f, 0.84f), Water);
-        return Mesh.Combine("Puddle", rim, water);
-    }
-
-    private static Mesh BuildSock(PaletteColor stripe)
-    {
-        // Leg along +z, foot turned toward +x; the whole L stays within the sock's floor radius.
-        var band = LevelScenePalette.Of(stripe);
-        var bandSize = new Vector3(0.19f, 0.104f, 0.035f);
-        return Mesh.Combine($"Sock{stripe}",
-            Block(MeshPrimitives.Cube, new Vector3(0f, 0f, 0.105f), new Vector3(0.18f, SockHeight, 0.31f), LevelScenePalette.Sock),
-            Block(MeshPrimitives.Cube, new Vector3(0.055f, 0f, -0.135f), new Vector3(0.29f, SockHeight, 0.17f), LevelScenePalette.Sock),
-            Block(MeshPrimitives.Cube, new Vector3(0f, -0.002f, 0.17f), bandSize, band),
-            Block(MeshPrimitives.Cube, new Vector3(0f, -0.002f, 0.225f), bandSize, band));
     }
 }

@@ -29,8 +29,15 @@ internal static class LevelScenePalette
     public static readonly Color Water = Color.FromHex("#4EA8DEB3");
     public static readonly Color WaterRim = Color.FromHex("#A9D6F5B3");
     public static readonly Color Sparks = Color.FromHex("#FFF275");
+    public static readonly Color SparksDeep = Color.FromHex("#FFD93D");
     public static readonly Color Smoke = Color.FromHex("#6E6E78");
     public static readonly Color Impact = Color.FromHex("#FFF6D8");
+    public static readonly Color DashDust = Color.FromHex("#B89A7ACC");
+    public static readonly Color ChargeGlow = Color.FromHex("#EF6F6C");
+
+    /// <summary>Bright, light puffs of a happy vacuum: white, cream and pale confetti tints.</summary>
+    public static readonly Color[] HappyPuff =
+        [Color.FromHex("#FFFFFFE6"), Color.FromHex("#FFF4D6E6"), Color.FromHex("#FFE3E2E6"), Color.FromHex("#DDF1F3E6")];
     public static readonly Color PaddleStripe = Color.FromHex("#FFF1EC");
     public static readonly Color[] Confetti =
         [Color.FromHex("#EF6F6C"), Color.FromHex("#7FB7BE"), Color.FromHex("#F2C14E"), Color.FromHex("#B5A1E6"), Color.FromHex("#9BC995")];

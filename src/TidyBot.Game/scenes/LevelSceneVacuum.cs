@@ -2,6 +2,7 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
+using TidyBot.Game.Effects;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Vacuum;
@@ -33,6 +34,21 @@ internal static class LevelSceneVacuum
     private const float SquashSeconds = 0.25f;
     private const float UnsquashSeconds = 0.12f;
 
+    /// <summary>How much the hull widens for each unit it squashes, so the wind-up reads as a squeeze.</summary>
+    private const float SquashBulge = 0.4f;
+
+    /// <summary>Seconds the charge glow takes to reach full strength: as long as the charge tone rises.</summary>
+    private const float GlowSeconds = 1f;
+
+    /// <summary>The vacuum dashes while it moves faster than this many times its driving speed.</summary>
+    private const float DashSpeedFactor = 1.5f;
+
+    /// <summary>Copies of swallowed items that can spiral in at once.</summary>
+    private const int SwallowCopies = 4;
+
+    /// <summary>Where swallowed items go in: the top of the hull, at its dome.</summary>
+    private static readonly Vector3 Mouth = new(0f, LevelSceneMeshes.HullClearance + LevelSceneMeshes.HullHeight, 0f);
+
 
     public static Roomba Build(Transform root, VacuumData data, LevelSceneMaterials materials)
     {
@@ -43,7 +59,7 @@ internal static class LevelSceneVacuum
 
         // The vacuum drives in the floor's plane: no gravity, no vertical motion, so no floor
         // friction either, and the drag alone sets how it glides, stops and dashes.
-        vacuum.AddComponent<Rigidbody>(rb =>
+        var body = vacuum.AddComponent<Rigidbody>(rb =>
         {
             rb.Mass = tuning.Mass;
             rb.Drag = tuning.Drag;
@@ -83,7 +99,9 @@ internal static class LevelSceneVacuum
 
         var smoke = LevelSceneEffects.Smoke(vacuum.Transform, materials);
         var impact = LevelSceneEffects.Impact(vacuum.Transform, materials);
-        var dashTrail = LevelSceneEffects.DashTrail(vacuum.Transform, materials);
+        LevelSceneEffects.DashTrail(vacuum.Transform, body, tuning.Speed * DashSpeedFactor, materials);
+        var glow = ChargeGlow(vacuum.Transform, materials);
+        Swallow(vacuum.Transform, materials);
         Suction(vacuum.Transform);
 
         var roomba = vacuum.AddComponent<Roomba>(v =>
@@ -100,23 +118,71 @@ internal static class LevelSceneVacuum
 
         roomba.OnChooseDirectionStart.Add(() => arrow.SetActive(true));
         roomba.OnChooseDirectionEnded.Add(() => arrow.SetActive(false));
-        // The hull winds up while a dash charges and springs back on the release; each squash
-        // replaces the one still running.
-        Tween? squash = null;
+        // The hull winds up while a dash charges, squeezed and glowing, and springs back on the
+        // release; each new wind-up or release replaces the one still running.
+        Tween? squash = null, shine = null;
         void Squash(float to, float seconds)
         {
             squash?.Kill();
-            squash = roomba.Engine.Tweens.To(() => hull.Transform.LocalScale.Y,
-                y => hull.Transform.LocalScale = new Vector3(1f, y, 1f), to, seconds, Ease.OutQuad, roomba);
+            squash = roomba.Engine.Tweens.To(() => hull.Transform.LocalScale.Y, y =>
+            {
+                float bulge = 1f + (1f - y) * SquashBulge;
+                hull.Transform.LocalScale = new Vector3(bulge, y, bulge);
+            }, to, seconds, Ease.OutQuad, roomba);
         }
-        roomba.OnChargeStart.Add(() => Squash(ChargeSquash, SquashSeconds));
+        void Shine(float to, float seconds)
+        {
+            shine?.Kill();
+            shine = roomba.Engine.Tweens.To(() => glow.GetColor(LevelSceneMaterials.ColorProperty).A,
+                a => glow.SetColor(LevelSceneMaterials.ColorProperty, Color.White.WithAlpha(a)), to, seconds, Ease.OutQuad, roomba);
+        }
+        roomba.OnChargeStart.Add(() =>
+        {
+            Squash(ChargeSquash, SquashSeconds);
+            Shine(1f, GlowSeconds);
+        });
         roomba.OnChargeEnd.Add(() =>
         {
             Squash(1f, UnsquashSeconds);
-            dashTrail.Play();
+            Shine(0f, UnsquashSeconds);
         });
+        // Out of play the vacuum puffs happily; only a short circuit turns the puffs to smoke.
+        roomba.OnHitPuddle.Add(() => LevelSceneEffects.Damaged(smoke));
         roomba.OnHitPuddle.Add(roomba.PlaySmoke);
         return roomba;
+    }
+
+    /// <summary>The soft halo on the floor round the vacuum that shows a charge winding up; returns its
+    /// material, whose "_Color" alpha is the glow's strength (none at rest).</summary>
+    private static Material ChargeGlow(Transform vacuum, LevelSceneMaterials materials)
+    {
+        var glow = new GameObject("ChargeGlow", vacuum);
+        glow.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = LevelSceneMeshes.ChargeGlow;
+            r.SharedMaterial = materials.ChargeGlow;
+        });
+        return materials.ChargeGlow;
+    }
+
+    /// <summary>The pool of copies that spiral swallowed items into the mouth, and the pop there.</summary>
+    private static void Swallow(Transform vacuum, LevelSceneMaterials materials)
+    {
+        var pop = LevelSceneEffects.SwallowPop(vacuum, Mouth, materials);
+        var mouth = new GameObject("Mouth", vacuum);
+        mouth.Transform.LocalPosition = Mouth;
+        var copies = new GameObject[SwallowCopies];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            copies[i] = new GameObject($"Swallowed{i}", vacuum);
+            copies[i].SetActive(false);
+        }
+        vacuum.GameObject.AddComponent<SwallowSpiral>(s =>
+        {
+            s.mouth = mouth.Transform;
+            s.pop = pop;
+            s.copies = copies;
+        });
     }
 
     /// <summary>The suction zone: a trigger disc round the vacuum, lifted off the floor so it only

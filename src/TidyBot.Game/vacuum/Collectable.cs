@@ -29,10 +29,18 @@ public class Collectable : Component
     /// <summary>Seconds an item may stay lifted before it is collected.</summary>
     public const float LiftedSeconds = 1f;
 
-    static Collectable() => ClassWideState.Register(static () => OnCollectedAction = null);
+    static Collectable() => ClassWideState.Register(static () =>
+    {
+        OnCollectedAction = null;
+        OnSwallowedAction = null;
+    });
 
     /// <summary>Raised once per collected item: swallowed, fallen out or eliminated.</summary>
     public static event CollectedAction? OnCollectedAction;
+
+    /// <summary>Raised for a swallowed item (not one fallen out or eliminated) just before its object is
+    /// removed, with the item still where it was; the swallow's look starts from it.</summary>
+    public static event Action<Collectable>? OnSwallowedAction;
 
     /// <summary>The rigid body on the item's own object, taken when it starts.</summary>
     protected Rigidbody rigidbody = null!;
@@ -119,7 +127,11 @@ public class Collectable : Component
     {
         isCollected = true;
         OnCollected();
-        if (swallowed) AudioManager.Play(SoundType.SFX_Suck_Kick);
+        if (swallowed)
+        {
+            AudioManager.Play(SoundType.SFX_Suck_Kick);
+            OnSwallowedAction?.Invoke(this);
+        }
         GameObject.Destroy(GameObject);
     }
 

@@ -8,6 +8,7 @@ using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
+using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Vacuum;
 
@@ -37,6 +38,8 @@ public sealed class Roomba : Component
     private const float FlashSeconds = 0.3f;
     // Keeps a knock's hold target finite on a body without drag.
     private const float MinCoastDrag = 0.1f;
+    // Height above the vacuum's origin at which a bump's impact burst shows where it touched.
+    private const float ImpactHeight = 0.15f;
     private static readonly Color FlashColor = new(1f, 0f, 0f, 1f);
 
     static Roomba() => ClassWideState.Register(static () => position = Vector3.Zero);
@@ -107,12 +110,15 @@ public sealed class Roomba : Component
     private float charge;
     private readonly float maxCharge = 1f;
     private readonly float minCharge = 0.1f;
+    private Vector3 impactRest;
 
     /// <summary>Game-state enter handler: a new round of play starts with a direction change.</summary>
     public void OnGameStateEnter(GameStateType state)
     {
         gameState = state;
-        if (state == GameStateType.Play) StartRoutine(ChangeDirectionRoutine());
+        if (state != GameStateType.Play) return;
+        PlaceImpact(null);
+        StartRoutine(ChangeDirectionRoutine());
     }
 
     /// <summary>Game-state exit handler: leaving play puts the vacuum out of play for good.</summary>
@@ -149,6 +155,8 @@ public sealed class Roomba : Component
         // Coasting from speed v against drag d slides v ÷ d.
         stopPos += flat / (rigidbody.Mass * MathF.Max(rigidbody.Drag, MinCoastDrag));
         AudioManager.Play(SoundType.SFX_Stop);
+        // Struck on the side the impulse came from.
+        PlaceImpact(flat == Vector3.Zero ? null : rigidbody.Position - Vector3.Normalize(flat) * LevelLimits.VacuumRadius);
         PlayImpact();
         CameraShaker.Shake(ObstacleHitShake);
         StartRoutine(HighlightRoutine());
@@ -171,6 +179,7 @@ public sealed class Roomba : Component
     protected override void Awake()
     {
         rigidbody = GetComponent<Rigidbody>()!;
+        impactRest = psImpact.Transform.LocalPosition;
         var materials = hullRenderer.Materials;
         mats = new List<Material>(materials);
         cols = new List<Color>(mats.Count);
@@ -219,6 +228,7 @@ public sealed class Roomba : Component
             }
             else if (GameManager.GetGameType() == GameType.ChangeDirectionOnCollisionAndTap)
             {
+                PlaceImpact(null);
                 StartRoutine(ChangeDirectionRoutine());
             }
         }
@@ -299,8 +309,22 @@ public sealed class Roomba : Component
     {
         if (!collision.GameObject.CompareTag(ObstacleTag) && !collision.GameObject.CompareTag(PaddleTag)) return;
         if (collision.ContactCount == 0) return;
+        PlaceImpact(collision.GetContact(0).Point);
         CameraShaker.Shake(ObstacleHitShake);
         StartRoutine(ChangeDirectionRoutine());
+    }
+
+    /// <summary>Puts the impact burst where the vacuum touched <paramref name="contact"/> (world), at
+    /// the hull's height, or back at its place on the vacuum for a direction change without a contact.
+    /// A burst still playing keeps its particles where they flew.</summary>
+    private void PlaceImpact(Vector3? contact)
+    {
+        if (contact is not { } at)
+        {
+            psImpact.Transform.LocalPosition = impactRest;
+            return;
+        }
+        psImpact.Transform.Position = new Vector3(at.X, Transform.Position.Y + ImpactHeight, at.Z);
     }
 
     /// <summary>Pushes the vacuum one step ahead along <see cref="direction"/> (sign +1) or back (−1).
