@@ -17,6 +17,12 @@ namespace TidyBot.Engine.UI;
 /// click target, then end drag.</item>
 /// <item>Enter and exit as the widget under the pointer changes.</item>
 /// </list>
+/// The keyboard and pad reach the widgets through the focus of the open panel
+/// (<see cref="FocusScope.Current"/>): Tab and Shift+Tab step through its stops, the arrow keys and
+/// the pad's d-pad move to the nearest stop that way, and a move of the pointer over a stop focuses
+/// it. A press of an action button (<see cref="FoldedInput.ActionButtons"/>) is the pointer's press on
+/// the focused stop, from down to click; with nothing focused it presses no widget at all, whatever
+/// lies under the resting pointer.
 /// Only <see cref="Current"/> (the most recently enabled system) works. Widgets and handlers on
 /// inactive objects or disabled components receive nothing. No allocation per frame.
 /// </summary>
@@ -28,6 +34,8 @@ public sealed class EventSystem : Component
     private readonly List<Graphic> graphics = new();
     private float dragThreshold = 10f;
     private bool hasLastPosition;
+    private bool hasDevicePosition;
+    private Vector2 devicePosition;
     private bool pressActive;
     private GameObject? hovered;
     private GameObject? clickTarget;
@@ -85,9 +93,11 @@ public sealed class EventSystem : Component
     protected internal override void OnDisable()
     {
         enabledSystems.Remove(this);
+        Engine.FoldedInput.ActionTarget = null;
         // A press or hover in progress is dropped, not finished: its widgets hear nothing more.
         pressActive = false;
         hasLastPosition = false;
+        hasDevicePosition = false;
         hovered = null;
         clickTarget = null;
         pointer.Dragging = false;
@@ -100,13 +110,22 @@ public sealed class EventSystem : Component
     protected internal override void Update()
     {
         if (Current != this) return;
-        var input = Engine.Input;
+        var input = Engine.FoldedInput;
+        var scope = FocusScope.Current;
+        if (scope is not null) Navigate(scope, input);
+
         var position = input.PointerPosition;
         pointer.Delta = hasLastPosition ? position - pointer.Position : Vector2.Zero;
         pointer.Position = position;
         hasLastPosition = true;
+        bool deviceMoved = hasDevicePosition && input.Device.PointerPosition != devicePosition;
+        devicePosition = input.Device.PointerPosition;
+        hasDevicePosition = true;
 
-        var hit = Raycast(position)?.GameObject;
+        // An action button's press is over the focused stop for as long as it lasts.
+        bool buttonPress = input.PressFromButton && (input.PointerHeld || input.PointerReleased);
+        var hit = buttonPress ? scope?.Focused?.Target : Raycast(position)?.GameObject;
+        if (deviceMoved && !buttonPress && scope is not null) FocusUnderPointer(scope, hit, position);
         pointer.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
@@ -118,6 +137,29 @@ public sealed class EventSystem : Component
         }
         if (pressActive) UpdateDrag();
         if (input.PointerReleased && pressActive) EndPress(hit, allowClick: true);
+        // Where the next action button's press lands: game code reading the pointer finds it there.
+        input.ActionTarget = scope?.Focused is { } focus && focus.TryGetScreenRect(out var rect) ? rect.Center : null;
+    }
+
+    /// <summary>Tab and Shift+Tab, the arrows and the d-pad move the focus of <paramref name="scope"/>.</summary>
+    private static void Navigate(FocusScope scope, FoldedInput input)
+    {
+        if (input.GetButtonDown(InputButton.Tab)) scope.FocusNext(backward: input.GetButton(InputButton.Shift));
+        if (input.GetButtonDown(InputButton.Up) || input.GetButtonDown(InputButton.PadUp)) scope.FocusToward(new Vector2(0f, -1f));
+        if (input.GetButtonDown(InputButton.Down) || input.GetButtonDown(InputButton.PadDown)) scope.FocusToward(new Vector2(0f, 1f));
+        if (input.GetButtonDown(InputButton.Left) || input.GetButtonDown(InputButton.PadLeft)) scope.FocusToward(new Vector2(-1f, 0f));
+        if (input.GetButtonDown(InputButton.Right) || input.GetButtonDown(InputButton.PadRight)) scope.FocusToward(new Vector2(1f, 0f));
+    }
+
+    /// <summary>The pointer moved over <paramref name="hit"/>: a button there, or the link under the
+    /// pointer on a label there, takes the focus when it is one of the panel's stops.</summary>
+    private static void FocusUnderPointer(FocusScope scope, GameObject? hit, Vector2 position)
+    {
+        if (hit is null) return;
+        if (hit.GetComponent<TextLabel>() is { } label && label.FindIntersectingLink(position, null) is int link and >= 0)
+            scope.Focus(new FocusStop(label, link));
+        else if (hit.GetComponentInParent<Button>() is { } button)
+            scope.Focus(new FocusStop(button));
     }
 
     private void BeginPress(GameObject? hit)

@@ -43,6 +43,7 @@ public static partial class MainScene
             button.Interactable = false;
             action();
         });
+        UiFactory.FocusPanel(panel, button);
         panel.SetActive(false);
 
         var events = holder.AddComponent<GameStateEvent>(e => e.triggerState = state);
