@@ -15,10 +15,14 @@ public readonly record struct FocusRing(Rect Inner, float Thickness, float HaloW
     public const float MarginUnits = 6f;
 
     /// <summary>Gap between a link's text and its ring, canvas units: text has no edge of its own.</summary>
-    public const float LinkMarginUnits = 3f;
+    public const float LinkMarginUnits = 2f;
 
     public const float ThicknessUnits = 4f;
     public const float HaloUnits = 2f;
+
+    /// <summary>A link's ring is finer, so that it does not run into the words beside the link.</summary>
+    public const float LinkThicknessUnits = 2f;
+    public const float LinkHaloUnits = 1f;
 
     /// <summary>Corner radius of the line's inner edge, canvas units (a panel's corners plus the gap).</summary>
     public const float CornerUnits = 14f;
@@ -27,9 +31,11 @@ public readonly record struct FocusRing(Rect Inner, float Thickness, float HaloW
     /// canvas of <paramref name="scale"/> pixels per unit.</summary>
     public static FocusRing Around(FocusStop stop, Rect stopRect, float scale, Color color, Color haloColor, Canvas canvas)
     {
-        float margin = (stop.Link >= 0 ? LinkMarginUnits : MarginUnits) * scale;
+        bool link = stop.Link >= 0;
+        float margin = (link ? LinkMarginUnits : MarginUnits) * scale;
         var inner = Rect.MinMaxRect(stopRect.XMin - margin, stopRect.YMin - margin, stopRect.XMax + margin, stopRect.YMax + margin);
-        return new FocusRing(inner, ThicknessUnits * scale, HaloUnits * scale, CornerUnits * scale, color, haloColor, canvas);
+        return new FocusRing(inner, (link ? LinkThicknessUnits : ThicknessUnits) * scale, (link ? LinkHaloUnits : HaloUnits) * scale,
+            CornerUnits * scale, color, haloColor, canvas);
     }
 
     /// <summary>The outer edge of the halo: everything the ring covers lies inside.</summary>
