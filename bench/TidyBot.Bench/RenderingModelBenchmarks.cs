@@ -15,7 +15,7 @@ public class ParticleBench
     private readonly List<ParticleSystem> systems = new();
 
     [Params(1, 10)]
-    public int Systems;
+    public int Systems { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -1,5 +1,4 @@
 using TidyBot.Engine;
-using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
@@ -7,12 +6,9 @@ using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
-using TidyBot.Game;
-using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 
 namespace TidyBot;

@@ -3,7 +3,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
-using TidyBot.Game;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
@@ -36,7 +35,8 @@ public sealed class DirtTrailGpuTests
             });
             obj.AddComponent<FloorCollider>();
             floor = obj.AddComponent<DirtDrawing>(d => d.drawSplatShader = new Shader("splat"));
-        })]) { RethrowComponentExceptions = true };
+        })])
+        { RethrowComponentExceptions = true };
         using var world = new PhysicsWorld(engine);
         engine.Physics = world;
         PlaceVacuum(new Vector3(1000f, 0f, 0f));

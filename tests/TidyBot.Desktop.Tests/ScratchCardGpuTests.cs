@@ -37,7 +37,8 @@ public sealed class ScratchCardGpuTests
                 c.scratchSplatShader = new Shader("scratch_splat");
                 c.OnClickThroughTransparency.AddListener(_ => tapsThrough++);
             });
-        })]) { Input = input, RethrowComponentExceptions = true };
+        })])
+        { Input = input, RethrowComponentExceptions = true };
         input.MoveNow(new Vector2(5, 5));
         engine.Scenes.LoadSceneAsync(0);
         for (int i = 0; i < 10; i++) engine.Tick(Frame);

@@ -71,7 +71,7 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         input.PressNow(new Vector2(300f, 150f));
         var pressed = Frames.Render(desktop.Host, engine, frames: 1);
 
-        byte Tone(ScreenImage i) => i[300, 150].G;
+        static byte Tone(ScreenImage i) => i[300, 150].G;
         Assert.True(Tone(hover) > Tone(normal) + 10, $"hover {Tone(hover)} vs {Tone(normal)}");
         Assert.True(Tone(pressed) < Tone(normal) - 10, $"pressed {Tone(pressed)} vs {Tone(normal)}");
         // Pressed, the button shrinks about its centre: its edge pulls in.

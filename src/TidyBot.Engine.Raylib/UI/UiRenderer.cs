@@ -5,7 +5,6 @@ using TidyBot.Engine.Rendering;
 using TidyBot.Engine.UI;
 using Image = TidyBot.Engine.UI.Image;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace TidyBot.Engine.Raylib.UI;
 
@@ -77,7 +76,7 @@ internal sealed class UiRenderer
         DrawOutline(new Rectangle(inner.X, inner.Y, inner.Width, inner.Height), ring.CornerRadius, ring.Thickness, SceneRenderer.ToRl(ring.Color));
     }
 
-    private void DrawOutline(Rectangle rect, float radius, float thickness, RlColor color)
+    private void DrawOutline(Rectangle rect, float radius, float thickness, Raylib_cs.Color color)
     {
         float shorter = MathF.Min(rect.Width, rect.Height);
         if (!(shorter > 0f) || !(thickness > 0f)) return;

@@ -311,6 +311,6 @@ public sealed class GameEngine
         catch (Exception ex) when (!RethrowComponentExceptions) { ReportException(c, callback, ex); }
     }
 
-    internal void ReportException(Component c, string callback, Exception ex) =>
+    internal static void ReportException(Component c, string callback, Exception ex) =>
         Log.Error($"{c} failed in {callback}: {ex}");
 }

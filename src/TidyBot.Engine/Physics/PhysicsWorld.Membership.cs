@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace TidyBot.Engine.Physics;
 

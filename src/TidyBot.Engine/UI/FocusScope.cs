@@ -152,7 +152,7 @@ public sealed class FocusScope : Component
         return false;
     }
 
-    private void Collect(GameObject obj, List<FocusStop> results, bool root)
+    private static void Collect(GameObject obj, List<FocusStop> results, bool root)
     {
         if (!obj.ActiveInHierarchy || (!root && obj.GetComponent<FocusScope>() is not null)) return;
         var components = obj.Components;

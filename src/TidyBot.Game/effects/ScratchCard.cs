@@ -1,5 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Tests.Core;
-using Xunit;
 
 namespace TidyBot.Engine.Tests.Inputs;
 

@@ -41,7 +41,8 @@ internal sealed class ScratchCardRig
                 c.OnClickThroughTransparency.AddListener(_ => TapsThrough++);
                 configure?.Invoke(c);
             });
-        })]) { Input = Input, RethrowComponentExceptions = true };
+        })])
+        { Input = Input, RethrowComponentExceptions = true };
         Input.MoveNow(new Vector2(5, 5));
         Engine.Scenes.LoadSceneAsync(0);
         Engine.Tick(Frame);

@@ -2,7 +2,6 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Hud;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Vacuum;

@@ -1,5 +1,4 @@
 using TidyBot.Engine.Animation;
-using TidyBot.Engine.Particles;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Scenes;

@@ -2,7 +2,6 @@ using System.Numerics;
 using TidyBot.Engine.Particles;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Effects;
-using TidyBot.Game.Scenes;
 using static TidyBot.Game.Tests.Scenes.TitleSceneRig;
 
 namespace TidyBot.Game.Tests.Scenes;

@@ -6,7 +6,6 @@ using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
-using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Effects;
 
@@ -53,8 +52,8 @@ internal sealed class TitleSceneRig : IDisposable
         Device.RegisterShader(EndScene.ScratchBrushShader, new ScratchCardBrush().Shade);
         // The screens read only the shake presets and the sounds of the game's content.
         var content = new GameContent([], shakes.Value, Sounds, Clips);
-        var scenes = new List<SceneDefinition> { TitleScene.Definition(content), new("Main", _ => new GameObject("MainStandIn")) };
-        for (int i = 0; i < Levels; i++) scenes.Add(new SceneDefinition($"Level{i + 1}", _ => new GameObject("Room")));
+        var scenes = new List<SceneDefinition> { TitleScene.Definition(content), new("Main", s => { _ = new GameObject("MainStandIn"); }) };
+        for (int i = 0; i < Levels; i++) scenes.Add(new SceneDefinition($"Level{i + 1}", s => { _ = new GameObject("Room"); }));
         scenes.Add(EndScene.Definition(content));
         Engine = new GameEngine(scenes, Input, dataDir: DataDir) { RethrowComponentExceptions = true };
         Engine.App = new App(Opener);

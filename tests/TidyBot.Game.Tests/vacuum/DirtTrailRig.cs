@@ -33,7 +33,8 @@ internal sealed class DirtTrailRig : IDisposable
         Engine = new GameEngine([new SceneDefinition("Room", _ =>
         {
             for (int i = 0; i < floors.Length; i++) Floors.Add(Floor($"Floor{i}", floors[i].Size, floors[i].Centre));
-        })]) { RethrowComponentExceptions = true };
+        })])
+        { RethrowComponentExceptions = true };
         World = new PhysicsWorld(Engine);
         Engine.Physics = World;
         Engine.Scenes.LoadSceneAsync(0);
