@@ -21,7 +21,8 @@ internal sealed class UiRecording
         ops.Add(new Op(OpKind.Panel, dest, default, color, roundness, segments, default, null, null, default, 0f));
 
     public void Outline(Rectangle dest, float roundness, int segments, float thickness, RlColor color) =>
-        ops.Add(new Op(OpKind.Outline, dest, default, color, roundness, segments, default, null, null, default, thickness));
+        ops.Add(new Op(OpKind.Outline, dest, default, color, roundness, segments, default, null, null, default,
+            thickness));
 
     public void Quad(RlTexture texture, Rectangle source, Rectangle dest, RlColor tint, ShaderProgram? program) =>
         ops.Add(new Op(OpKind.Quad, dest, source, tint, 0f, 0, texture, program, null, default, 0f));

@@ -70,10 +70,11 @@ internal sealed class UiRenderer
     private void DrawRing(FocusRing ring)
     {
         var inner = ring.Inner;
-        float haloInset = ring.Thickness;
-        var haloRect = new Rectangle(inner.X - haloInset, inner.Y - haloInset, inner.Width + 2f * haloInset, inner.Height + 2f * haloInset);
-        DrawOutline(haloRect, ring.CornerRadius + haloInset, ring.HaloWidth, SceneRenderer.ToRl(ring.HaloColor));
-        DrawOutline(new Rectangle(inner.X, inner.Y, inner.Width, inner.Height), ring.CornerRadius, ring.Thickness, SceneRenderer.ToRl(ring.Color));
+        float line = ring.Thickness;
+        var haloRect = new Rectangle(inner.X - line, inner.Y - line, inner.Width + 2f * line, inner.Height + 2f * line);
+        DrawOutline(haloRect, ring.CornerRadius + line, ring.HaloWidth, SceneRenderer.ToRl(ring.HaloColor));
+        var lineRect = new Rectangle(inner.X, inner.Y, inner.Width, inner.Height);
+        DrawOutline(lineRect, ring.CornerRadius, ring.Thickness, SceneRenderer.ToRl(ring.Color));
     }
 
     private void DrawOutline(Rectangle rect, float radius, float thickness, Raylib_cs.Color color)

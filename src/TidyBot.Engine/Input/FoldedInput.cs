@@ -43,7 +43,8 @@ public sealed class FoldedInput : IInputSource
 
     /// <summary>The device's pointer, except during a press begun by an action button: then where that
     /// press landed.</summary>
-    public Vector2 PointerPosition => PressFromButton && (PointerHeld || PointerReleased) ? pressPoint : Device.PointerPosition;
+    public Vector2 PointerPosition =>
+        PressFromButton && (PointerHeld || PointerReleased) ? pressPoint : Device.PointerPosition;
 
     public void Sample()
     {
@@ -65,7 +66,8 @@ public sealed class FoldedInput : IInputSource
         down = pointerStays || buttonStays;
         // Up when nothing stays down; a press and release within one frame is held for that frame. A
         // release the device reports with no press before it (some touch screens do) passes through.
-        PointerReleased = ((wasDown || PointerPressed) && !down) || (Device.PointerReleased && !wasDown && !PointerHeld);
+        bool orphan = Device.PointerReleased && !wasDown && !PointerHeld;
+        PointerReleased = ((wasDown || PointerPressed) && !down) || orphan;
         if (PointerPressed)
         {
             PressFromButton = !(pointerDown || pointerHeld);

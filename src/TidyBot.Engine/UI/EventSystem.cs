@@ -145,21 +145,26 @@ public sealed class EventSystem : Component
     private static void Navigate(FocusScope scope, FoldedInput input)
     {
         if (input.GetButtonDown(InputButton.Tab)) scope.FocusNext(backward: input.GetButton(InputButton.Shift));
-        if (input.GetButtonDown(InputButton.Up) || input.GetButtonDown(InputButton.PadUp)) scope.FocusToward(new Vector2(0f, -1f));
-        if (input.GetButtonDown(InputButton.Down) || input.GetButtonDown(InputButton.PadDown)) scope.FocusToward(new Vector2(0f, 1f));
-        if (input.GetButtonDown(InputButton.Left) || input.GetButtonDown(InputButton.PadLeft)) scope.FocusToward(new Vector2(-1f, 0f));
-        if (input.GetButtonDown(InputButton.Right) || input.GetButtonDown(InputButton.PadRight)) scope.FocusToward(new Vector2(1f, 0f));
+        if (Down(input, InputButton.Up, InputButton.PadUp)) scope.FocusToward(new Vector2(0f, -1f));
+        if (Down(input, InputButton.Down, InputButton.PadDown)) scope.FocusToward(new Vector2(0f, 1f));
+        if (Down(input, InputButton.Left, InputButton.PadLeft)) scope.FocusToward(new Vector2(-1f, 0f));
+        if (Down(input, InputButton.Right, InputButton.PadRight)) scope.FocusToward(new Vector2(1f, 0f));
     }
+
+    private static bool Down(FoldedInput input, InputButton key, InputButton pad) =>
+        input.GetButtonDown(key) || input.GetButtonDown(pad);
 
     /// <summary>The pointer moved over <paramref name="hit"/>: a button there, or the link under the
     /// pointer on a label there, takes the focus when it is one of the panel's stops.</summary>
     private static void FocusUnderPointer(FocusScope scope, GameObject? hit, Vector2 position)
     {
         if (hit is null) return;
-        if (hit.GetComponent<TextLabel>() is { } label && label.FindIntersectingLink(position, null) is int link and >= 0)
+        if (hit.GetComponent<TextLabel>() is { } label && label.FindIntersectingLink(position, null) is >= 0 and var link)
+        {
             scope.Focus(new FocusStop(label, link));
-        else if (hit.GetComponentInParent<Button>() is { } button)
-            scope.Focus(new FocusStop(button));
+            return;
+        }
+        if (hit.GetComponentInParent<Button>() is { } button) scope.Focus(new FocusStop(button));
     }
 
     private void BeginPress(GameObject? hit)

@@ -29,13 +29,16 @@ public readonly record struct FocusRing(Rect Inner, float Thickness, float HaloW
 
     /// <summary>The ring around <paramref name="stop"/>'s rectangle <paramref name="stopRect"/> on a
     /// canvas of <paramref name="scale"/> pixels per unit.</summary>
-    public static FocusRing Around(FocusStop stop, Rect stopRect, float scale, Color color, Color haloColor, Canvas canvas)
+    public static FocusRing Around(FocusStop stop, Rect stopRect, float scale, Color color, Color haloColor,
+        Canvas canvas)
     {
         bool link = stop.Link >= 0;
         float margin = (link ? LinkMarginUnits : MarginUnits) * scale;
-        var inner = Rect.MinMaxRect(stopRect.XMin - margin, stopRect.YMin - margin, stopRect.XMax + margin, stopRect.YMax + margin);
-        return new FocusRing(inner, (link ? LinkThicknessUnits : ThicknessUnits) * scale, (link ? LinkHaloUnits : HaloUnits) * scale,
-            CornerUnits * scale, color, haloColor, canvas);
+        var inner = Rect.MinMaxRect(stopRect.XMin - margin, stopRect.YMin - margin,
+            stopRect.XMax + margin, stopRect.YMax + margin);
+        float thickness = (link ? LinkThicknessUnits : ThicknessUnits) * scale;
+        float halo = (link ? LinkHaloUnits : HaloUnits) * scale;
+        return new FocusRing(inner, thickness, halo, CornerUnits * scale, color, haloColor, canvas);
     }
 
     /// <summary>The outer edge of the halo: everything the ring covers lies inside.</summary>

@@ -82,7 +82,8 @@ public sealed class FocusScope : Component
     public void FocusToward(Vector2 direction)
     {
         if (!(direction.LengthSquared() > 0f) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
-            throw new ArgumentException($"A focus direction must be a finite, non-zero vector, got {direction}.", nameof(direction));
+            throw new ArgumentException($"A focus direction must be a finite, non-zero vector, got {direction}.",
+                nameof(direction));
         if (Focused is not { } current || !current.TryGetScreenRect(out var from)) return;
         var dir = Vector2.Normalize(direction);
         stops.Clear();
@@ -160,7 +161,7 @@ public sealed class FocusScope : Component
         {
             var component = components[i];
             if (component is Button button && new FocusStop(button).IsUsable) results.Add(new FocusStop(button));
-            else if (component is TextLabel label && label.IsActiveAndEnabled && label.RaycastTarget && TakesClicks(obj))
+            else if (component is TextLabel { IsActiveAndEnabled: true, RaycastTarget: true } label && TakesClicks(obj))
                 for (int link = 0; link < label.Links.Count; link++) results.Add(new FocusStop(label, link));
         }
         var t = obj.Transform;

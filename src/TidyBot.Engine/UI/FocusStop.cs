@@ -24,7 +24,8 @@ public readonly record struct FocusStop(Component Widget, int Link = -1)
     public bool TryGetScreenRect(out Rect rect)
     {
         rect = default;
-        if (Widget is TextLabel label) return Link >= 0 && Link < label.Links.Count && label.TryGetLinkScreenRect(Link, out rect);
+        if (Widget is TextLabel label)
+            return Link >= 0 && Link < label.Links.Count && label.TryGetLinkScreenRect(Link, out rect);
         var transform = Widget.GetComponent<RectTransform>();
         if (transform is null || !transform.IsLaidOut) return false;
         rect = transform.ScreenRect;

@@ -172,7 +172,8 @@ public sealed class TextLabel : Graphic
         foreach (var line in lines)
         {
             if (!TryGetLinkSpan(line, link, out float x0, out float x1)) continue;
-            rect = Rect.FromCorners(layout.LocalToScreen(new Vector2(x0, line.Top)), layout.LocalToScreen(new Vector2(x1, line.Top - lineHeight)));
+            rect = Rect.FromCorners(layout.LocalToScreen(new Vector2(x0, line.Top)),
+                layout.LocalToScreen(new Vector2(x1, line.Top - lineHeight)));
             return true;
         }
         return false;

@@ -22,7 +22,8 @@ public sealed class FoldedInputTests
     [InlineData("s e S E", "DH- -H- -H- --U")]
     // A press after a release is a press again.
     [InlineData("s S s S", "DH- --U DH- --U")]
-    public void The_action_buttons_and_the_pointer_make_one_press_that_ends_with_the_last_up(string events, string expected)
+    public void The_action_buttons_and_the_pointer_make_one_press_that_ends_with_the_last_up(
+        string events, string expected)
     {
         var script = new ScriptedInput();
         var folded = new FoldedInput(script);
@@ -34,7 +35,8 @@ public sealed class FoldedInputTests
         for (int f = 0; f < frames.Length; f++)
         {
             folded.Sample();
-            seen.Add((folded.PointerPressed ? "D" : "-") + (folded.PointerHeld ? "H" : "-") + (folded.PointerReleased ? "U" : "-"));
+            seen.Add((folded.PointerPressed ? "D" : "-") + (folded.PointerHeld ? "H" : "-")
+                + (folded.PointerReleased ? "U" : "-"));
         }
         Assert.Equal(expected, string.Join(' ', seen));
     }
@@ -44,7 +46,8 @@ public sealed class FoldedInputTests
     {
         var script = new ScriptedInput();
         var folded = new FoldedInput(script) { ActionTarget = new Vector2(640, 500) };
-        script.Move(1, Rest).PressButton(2, InputButton.Enter).Move(3, Rest + new Vector2(40, 0)).ReleaseButton(4, InputButton.Enter);
+        script.Move(1, Rest).PressButton(2, InputButton.Enter)
+            .Move(3, Rest + new Vector2(40, 0)).ReleaseButton(4, InputButton.Enter);
         var positions = new List<Vector2>();
         for (int f = 1; f <= 5; f++)
         {

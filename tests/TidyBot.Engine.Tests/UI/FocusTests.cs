@@ -22,7 +22,8 @@ public class FocusTests
     /// <summary>
     /// A panel on a 1280 × 720 screen: buttons "left" (screen x 100..300), "middle" (400..600, the
     /// default) and "right" (700..900) in a row at y 420..520, "below" (400..600, y 570..670) under
-    /// the middle one, and then a label at the bottom (y 675..715) with the links "a" and "b" that takes clicks. Each button's
+    /// the middle one, and then a label at the bottom (y 675..715) with the links "a" and "b" that takes
+    /// clicks. Each button's
     /// click is logged by name.
     /// </summary>
     private sealed class Panel
@@ -188,7 +189,8 @@ public class FocusTests
         p.Key(InputButton.Tab);
         Assert.Equal("right", p.Focused());
 
-        var dialog = UiFixture.Rect("dialog", UiFixture.Canvas("Top", sortOrder: 5).Transform, Vector2.Zero, new Vector2(1280, 720)).GameObject;
+        var top = UiFixture.Canvas("Top", sortOrder: 5).Transform;
+        var dialog = UiFixture.Rect("dialog", top, Vector2.Zero, new Vector2(1280, 720)).GameObject;
         var yes = p.MakeButton("yes", dialog.Transform, new Vector2(300, 300));
         var no = p.MakeButton("no", dialog.Transform, new Vector2(700, 300));
         var scope = dialog.AddComponent<FocusScope>(s => s.DefaultFocus = no);

@@ -68,7 +68,8 @@ public sealed class KeyboardPlayTests
     public void Space_on_the_end_screen_restarts_from_the_first_room()
     {
         using var rig = GameFixture.Start(new GameFixtureOptions { FromTitle = true, StoredProgress = EndScreen });
-        rig.RunUntil(() => rig.ActiveButton(EndScene.RestartLabel) is not null && FocusScope.Current?.Focused is not null, "the end screen");
+        rig.RunUntil(() => rig.ActiveButton(EndScene.RestartLabel) is not null && FocusScope.Current?.Focused is not null,
+            "the end screen");
         Key(rig, InputButton.Space);
         rig.RunUntil(() => rig.Level(GameScenes.TitleIndex).IsLoaded, "the title again");
     }
@@ -76,18 +77,22 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void A_dash_charged_and_let_go_with_Space_is_the_dash_of_the_pointer_frame_for_frame()
     {
+        static void SpaceDown(GameFixture rig) => rig.Input.PressButtonNow(InputButton.Space);
+        static void SpaceUp(GameFixture rig) => rig.Input.ReleaseButtonNow(InputButton.Space);
         var byPointer = DashPath(rig => rig.Input.PressNow(new Vector2(640, 360)), rig => rig.Input.ReleaseNow());
-        var bySpace = DashPath(rig => rig.Input.PressButtonNow(InputButton.Space), rig => rig.Input.ReleaseButtonNow(InputButton.Space));
-        var quickTap = DashPath(rig => rig.Input.PressButtonNow(InputButton.Space), rig => rig.Input.ReleaseButtonNow(InputButton.Space), holdFrames: 2);
+        var bySpace = DashPath(SpaceDown, SpaceUp);
+        var quickTap = DashPath(SpaceDown, SpaceUp, holdFrames: 2);
 
         Assert.Equal(byPointer.Charges, bySpace.Charges);
         Assert.Equal(byPointer.Path, bySpace.Path);
         Assert.Contains(bySpace.Charges, c => c >= 0.5f);
         // The charged release dashes: it travels well beyond the quick tap's drive in the same time.
-        Assert.True(Vector3.Distance(bySpace.Path[0], bySpace.Path[^1]) > 1.5f * Vector3.Distance(quickTap.Path[0], quickTap.Path[^1]));
+        static float Travel(List<Vector3> path) => Vector3.Distance(path[0], path[^1]);
+        Assert.True(Travel(bySpace.Path) > 1.5f * Travel(quickTap.Path));
     }
 
-    private static (List<float> Charges, List<Vector3> Path) DashPath(Action<GameFixture> press, Action<GameFixture> release, int holdFrames = 40)
+    private static (List<float> Charges, List<Vector3> Path) DashPath(
+        Action<GameFixture> press, Action<GameFixture> release, int holdFrames = 40)
     {
         using var rig = GameFixture.InRoom();
         rig.PlayUntilChoosing();
