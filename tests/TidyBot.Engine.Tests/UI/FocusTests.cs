@@ -114,6 +114,25 @@ public class FocusTests
         Assert.Equal(expected, p.Focused());
     }
 
+    [Fact]
+    public void Misuse_is_refused_with_the_rule()
+    {
+        var p = new Panel();
+        foreach (var bad in new[] { Vector2.Zero, new Vector2(float.NaN, 1f), new Vector2(float.PositiveInfinity, 0f) })
+            Assert.Throws<ArgumentException>(() => p.Scope.FocusToward(bad));
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.Links.TryGetLinkScreenRect(2, out _));
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.Links.TryGetLinkScreenRect(-1, out _));
+        // A stop of another panel, or one that cannot take the focus, is not taken.
+        var other = UiFixture.Rect("other", p.Canvas.Transform, Vector2.Zero, new Vector2(10, 10)).GameObject;
+        var stray = p.MakeButton("stray", other.Transform, Vector2.Zero);
+        other.AddComponent<FocusScope>();
+        other.SetActive(false);
+        Assert.False(p.Scope.Focus(new FocusStop(stray)));
+        p.Left.Interactable = false;
+        Assert.False(p.Scope.Focus(new FocusStop(p.Left)));
+        Assert.Equal("middle", p.Focused());
+    }
+
     [Theory]
     [InlineData(InputButton.Enter)]
     [InlineData(InputButton.Space)]
