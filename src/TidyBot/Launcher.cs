@@ -69,8 +69,8 @@ internal static class Launcher
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         // Nobody sees a headless run's pictures: skip them (the logic runs the same).
-        Graphics.Device = new NullGraphicsDevice();
         var run = new GameRun(content, autoplayer, null, options.Seed, folders);
+        run.Engine.Graphics.Device = new NullGraphicsDevice();
         using (run)
         {
             run.Engine.Profile.Enabled = options.Profile;

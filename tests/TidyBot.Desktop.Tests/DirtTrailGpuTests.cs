@@ -14,10 +14,12 @@ public sealed class DirtTrailGpuTests
 {
     private const float Frame = 0.02f;
 
+    private readonly DesktopFixture desktop;
+
     public DirtTrailGpuTests(DesktopFixture desktop)
     {
+        this.desktop = desktop;
         ClassWideState.ResetAll();
-        Graphics.Device = desktop.Host.Device;
     }
 
     [DesktopFact]
@@ -37,6 +39,7 @@ public sealed class DirtTrailGpuTests
             floor = obj.AddComponent<DirtDrawing>(d => d.drawSplatShader = new Shader("splat"));
         })])
         { RethrowComponentExceptions = true };
+        engine.Graphics.Device = desktop.Host.Device;
         using var world = new PhysicsWorld(engine);
         engine.Physics = world;
         PlaceVacuum(new Vector3(1000f, 0f, 0f));

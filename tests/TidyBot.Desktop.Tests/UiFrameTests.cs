@@ -22,7 +22,7 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         var image = Frames.Render(desktop.Host, engine);
 
         var measurer = desktop.Host.TextMeasurer;
-        Assert.Same(measurer, TextLabel.Measurer);
+        Assert.Same(measurer, engine.TextMeasurer);
         var (inkLeft, inkRight) = InkColumns(image, 60, 60 + (int)(size * 1.2f));
         float width = measurer.MeasureWidth(label.DisplayText, size);
         Assert.InRange(inkLeft, 40, 40 + 0.15f * size);

@@ -6,14 +6,11 @@ namespace TidyBot.Engine.UI;
 /// <summary>
 /// A text widget. Its <see cref="Text"/> may hold links (<c>&lt;link="id"&gt;shown&lt;/link&gt;</c>),
 /// which are shown as plain text and can be found under a screen point. Lines are laid out in the
-/// rectangle with <see cref="Measurer"/> when first needed after a change; setting the same text
+/// rectangle with its engine's <see cref="GameEngine.TextMeasurer"/> when first needed after a change; setting the same text
 /// again, or reading the layout while nothing changed, costs nothing and allocates nothing.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private static readonly ITextMeasurer defaultMeasurer = FixedAdvanceTextMeasurer.Instance;
-    private static ITextMeasurer measurer = defaultMeasurer;
-
     private readonly List<TextLink> links = new();
     private readonly List<TextLine> lines = new();
     private string text = "";
@@ -28,18 +25,8 @@ public sealed class TextLabel : Graphic
     private ITextMeasurer? laidOutMeasurer;
     private float lineHeight;
 
-    static TextLabel() => ClassWideState.Register(() => measurer = defaultMeasurer);
-
     /// <summary>Deep slate text, the colour of text on the light panels.</summary>
     public TextLabel() => Color = new Color(0x2B / 255f, 0x2D / 255f, 0x42 / 255f, 1f);
-
-    /// <summary>The measurer of every label: the backend sets the one of its font; headless runs keep
-    /// <see cref="FixedAdvanceTextMeasurer"/>. Throws <see cref="ArgumentNullException"/> for null.</summary>
-    public static ITextMeasurer Measurer
-    {
-        get => measurer;
-        set => measurer = value ?? throw new ArgumentNullException(nameof(value));
-    }
 
     /// <summary>The text with its link markup; null is taken as empty.</summary>
     public string Text
@@ -123,7 +110,7 @@ public sealed class TextLabel : Graphic
     public int LayoutVersion { get; private set; }
 
     /// <summary>Distance between line tops, local units.</summary>
-    public float LineHeight => measurer.LineHeight(fontSize);
+    public float LineHeight => Engine.TextMeasurer.LineHeight(fontSize);
 
     /// <summary>Where line <paramref name="index"/> stands on the screen, pixels (origin top-left,
     /// y down); the backend draws it there at <see cref="ScreenFontSize"/>. Throws as
@@ -180,9 +167,10 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>The left and right edges, local units, of the part of link <paramref name="link"/> on
-    /// <paramref name="line"/>; false when the link has no character there.</summary>
+    /// <paramref name="line"/>; false when the link has no character there. Only after a layout.</summary>
     private bool TryGetLinkSpan(TextLine line, int link, out float x0, out float x1)
     {
+        var measurer = laidOutMeasurer!;
         int from = Math.Max(line.Start, links[link].FirstCharacterIndex);
         int to = Math.Min(line.End, links[link].EndCharacterIndex);
         x0 = x1 = 0f;
@@ -196,6 +184,7 @@ public sealed class TextLabel : Graphic
     {
         if (!RectTransform.TryResolve(out layout)) return false;
         var rect = layout.LocalRect;
+        var measurer = Engine.TextMeasurer;
         if (layoutDirty || rect != laidOutRect || !ReferenceEquals(measurer, laidOutMeasurer))
         {
             TextLayout.Run(displayText, fontSize, measurer, rect, wordWrap, alignment, lines);

@@ -35,7 +35,7 @@ internal sealed class ShowcaseTrail : Component
             }
         }
         sketch.Apply();
-        Graphics.Blit(sketch, mask);
+        Engine.Graphics.Blit(sketch, mask);
         GetComponent<MeshRenderer>()!.Material!.SetTexture("_MainTex", mask);
     }
 
