@@ -8,6 +8,12 @@ namespace TidyBot.Engine.UI;
 /// order first, then later in hierarchy order). An event goes to the nearest object, from the hit
 /// widget's object up through its ancestors, that has an enabled handler for it, and to every such
 /// handler on that object.
+/// <para>The keyboard and pad reach the widgets through the focus of the open panel
+/// (<see cref="FocusScope.Current"/>): Tab and Shift+Tab step through its stops, the arrow keys and
+/// the pad's d-pad move to the nearest stop that way, and a move of the pointer over a stop focuses
+/// it. A press of an action button (<see cref="FoldedInput.ActionButtons"/>) is the pointer's press on
+/// the focused stop, from down to click; with nothing focused it presses no widget at all, whatever
+/// lies under the resting pointer.</para>
 /// <list type="bullet">
 /// <item>Pointer down: to the press's down handler; the press also fixes its click and drag targets.</item>
 /// <item>Begin drag, once the press has moved <see cref="DragThreshold"/> pixels from where it went
@@ -17,12 +23,6 @@ namespace TidyBot.Engine.UI;
 /// click target, then end drag.</item>
 /// <item>Enter and exit as the widget under the pointer changes.</item>
 /// </list>
-/// The keyboard and pad reach the widgets through the focus of the open panel
-/// (<see cref="FocusScope.Current"/>): Tab and Shift+Tab step through its stops, the arrow keys and
-/// the pad's d-pad move to the nearest stop that way, and a move of the pointer over a stop focuses
-/// it. A press of an action button (<see cref="FoldedInput.ActionButtons"/>) is the pointer's press on
-/// the focused stop, from down to click; with nothing focused it presses no widget at all, whatever
-/// lies under the resting pointer.
 /// Only <see cref="Current"/> (the most recently enabled system) works. Widgets and handlers on
 /// inactive objects or disabled components receive nothing. No allocation per frame.
 /// </summary>
