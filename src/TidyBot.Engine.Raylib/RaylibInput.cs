@@ -5,14 +5,15 @@ using Raylib_cs;
 namespace TidyBot.Engine.Raylib;
 
 /// <summary>The window's pointer: the first touch where the platform has touch, else the left
-/// mouse button; and the keyboard and first gamepad. Sampled once per frame; raylib itself polls
-/// events at the end of each drawn frame.</summary>
+/// mouse button; and the keyboard and first gamepad, whose left stick also works its d-pad's four
+/// directions. Sampled once per frame; raylib itself polls events at the end of each drawn frame.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly int ButtonCount = Enum.GetValues<InputButton>().Length;
     private readonly bool[] down = new bool[ButtonCount];
     private readonly bool[] pressed = new bool[ButtonCount];
     private readonly bool[] released = new bool[ButtonCount];
+    private readonly StickDirections stick = new();
     private bool touchHeld;
 
     public bool PointerPressed { get; private set; }
@@ -58,9 +59,20 @@ public sealed class RaylibInput : IInputSource
     private void SampleButtons()
     {
         bool pad = RL.IsGamepadAvailable(0);
+        stick.Update(pad ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f,
+            pad ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f);
         for (int i = 0; i < ButtonCount; i++)
         {
             var button = (InputButton)i;
+            if (StickDirection(button) is { } leaning)
+            {
+                // The d-pad or the stick: one direction, down while either holds it.
+                bool was = down[i];
+                down[i] = leaning || (pad && RL.IsGamepadButtonDown(0, PadButton(button)!.Value));
+                pressed[i] = down[i] && !was;
+                released[i] = was && !down[i];
+                continue;
+            }
             if (PadButton(button) is { } padButton)
             {
                 down[i] = pad && RL.IsGamepadButtonDown(0, padButton);
@@ -74,6 +86,16 @@ public sealed class RaylibInput : IInputSource
             down[i] = RL.IsKeyDown(key) || (alternate != KeyboardKey.Null && RL.IsKeyDown(alternate)) || pressed[i];
         }
     }
+
+    /// <summary>Whether the left stick leans the way of a d-pad direction; null for other buttons.</summary>
+    private bool? StickDirection(InputButton button) => button switch
+    {
+        InputButton.PadUp => stick.Up,
+        InputButton.PadDown => stick.Down,
+        InputButton.PadLeft => stick.Left,
+        InputButton.PadRight => stick.Right,
+        _ => null,
+    };
 
     private static GamepadButton? PadButton(InputButton button) => button switch
     {

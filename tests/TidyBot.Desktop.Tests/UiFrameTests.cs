@@ -79,6 +79,52 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         Assert.Equal((Color32)Camera.DefaultBackground, pressed[202, 150]);
     }
 
+    [DesktopFact]
+    public void TheFocusRingIsDrawnAroundTheFocusedButtonWithAGapAndAHaloAndMovesWithTab()
+    {
+        var input = new ScriptedInput();
+        var ring = new Color(1f, 0f, 0f, 1f);
+        var halo = new Color(0f, 0f, 1f, 1f);
+        var engine = Frames.Engine(_ =>
+        {
+            var canvas = TestUi.Canvas();
+            new GameObject("Events").AddComponent<EventSystem>();
+            var panel = TestUi.Widget<Image>("Panel", canvas.Transform, Vector2.Zero, new Vector2(1280f, 720f));
+            panel.Color = new Color(0f, 0.5f, 0f, 1f);
+            Button first = null!;
+            foreach (float x in new[] { 200f, 700f })
+            {
+                var image = TestUi.Widget<Image>("Button", panel.Transform, new Vector2(x, 300f), new Vector2(200f, 100f));
+                image.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+                var button = image.GameObject.AddComponent<Button>();
+                first ??= button;
+            }
+            panel.GameObject.AddComponent<FocusScope>(s =>
+            {
+                s.DefaultFocus = first;
+                s.RingColor = ring;
+                s.HaloColor = halo;
+            });
+        }, input);
+        input.MoveNow(new Vector2(10f, 10f));
+        var before = Frames.Render(desktop.Host, engine);
+        input.PressButtonNow(InputButton.Tab);
+        Frames.Render(desktop.Host, engine, frames: 1);
+        input.ReleaseButtonNow(InputButton.Tab);
+        var after = Frames.Render(desktop.Host, engine);
+
+        // Left of a button's middle, outward: the button, the 6 px gap of panel, the 4 px line, the 2 px halo.
+        var gap = new Color32(0, 128, 0, 255);
+        foreach (var (image, focused, other) in new[] { (before, 200, 700), (after, 700, 200) })
+        {
+            Assert.Equal(gap, image[focused - 3, 350]);
+            Assert.Equal((Color32)ring, image[focused - 8, 350]);
+            Assert.Equal((Color32)halo, image[focused - 11, 350]);
+            Assert.Equal(gap, image[focused - 14, 350]);
+            Assert.Equal(gap, image[other - 8, 350]);
+        }
+    }
+
     /// <summary>First and last columns (within the given range) of rows top..bottom holding bright pixels.</summary>
     private static (int Left, int Right) InkColumns(ScreenImage image, int top, int bottom, int from = 0, int to = int.MaxValue)
     {

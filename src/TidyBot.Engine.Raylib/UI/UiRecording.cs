@@ -20,6 +20,10 @@ internal sealed class UiRecording
     public void Panel(Rectangle dest, float roundness, int segments, RlColor color) =>
         ops.Add(new Op(OpKind.Panel, dest, default, color, roundness, segments, default, null, null, default, 0f));
 
+    public void Outline(Rectangle dest, float roundness, int segments, float thickness, RlColor color) =>
+        ops.Add(new Op(OpKind.Outline, dest, default, color, roundness, segments, default, null, null, default,
+            thickness));
+
     public void Quad(RlTexture texture, Rectangle source, Rectangle dest, RlColor tint, ShaderProgram? program) =>
         ops.Add(new Op(OpKind.Quad, dest, source, tint, 0f, 0, texture, program, null, default, 0f));
 
@@ -44,6 +48,9 @@ internal sealed class UiRecording
                 case OpKind.Panel:
                     RL.DrawRectangleRounded(op.Dest, op.Roundness, op.Segments, op.Color);
                     break;
+                case OpKind.Outline:
+                    RL.DrawRectangleRoundedLinesEx(op.Dest, op.Roundness, op.Segments, op.Size, op.Color);
+                    break;
                 case OpKind.Quad:
                     if (op.Program is not null) RL.BeginShaderMode(op.Program.Shader);
                     RL.DrawTexturePro(op.Texture, op.Source, op.Dest, Vector2.Zero, 0f, op.Color);
@@ -58,8 +65,9 @@ internal sealed class UiRecording
         }
     }
 
-    private enum OpKind { Panel, Quad, Text }
+    private enum OpKind { Panel, Outline, Quad, Text }
 
     private readonly record struct Op(OpKind Kind, Rectangle Dest, Rectangle Source, RlColor Color, float Roundness, int Segments,
-        RlTexture Texture, ShaderProgram? Program, (FontFace Face, int[] Codepoints)? Text, Vector2 Origin, float Size);
+        RlTexture Texture, ShaderProgram? Program, (FontFace Face, int[] Codepoints)? Text, Vector2 Origin,
+        float Size); // a text's size, an outline's thickness
 }

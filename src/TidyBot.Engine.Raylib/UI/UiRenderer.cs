@@ -13,6 +13,7 @@ namespace TidyBot.Engine.Raylib.UI;
 /// order. Images are their sprite (the visible part of a partial fill), or a softly rounded panel of
 /// their colour without one, or their material's shader when they have one; labels are their laid-out
 /// lines in the font the labels were measured with. Buttons tint and press what lies under them.
+/// The open panel's focus ring is drawn over the canvas that holds the focused stop.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -42,6 +43,7 @@ internal sealed class UiRenderer
     public void Draw(GameEngine engine)
     {
         int drawn = 0;
+        FocusRing? ring = FocusScope.Current is { } scope && scope.TryGetRing(out var r) ? r : null;
         var canvases = Canvas.InDrawOrder;
         for (int c = 0; c < canvases.Count; c++)
         {
@@ -58,9 +60,30 @@ internal sealed class UiRenderer
                 else continue;
                 drawn++;
             }
+            if (ring is { } focusRing && focusRing.Canvas == canvas) DrawRing(focusRing);
         }
         graphics.Clear();
         LastGraphicCount = drawn;
+    }
+
+    /// <summary>The halo first, then the line over its inner edge; both grow outward from their rectangle.</summary>
+    private void DrawRing(FocusRing ring)
+    {
+        var inner = ring.Inner;
+        float line = ring.Thickness;
+        var haloRect = new Rectangle(inner.X - line, inner.Y - line, inner.Width + 2f * line, inner.Height + 2f * line);
+        DrawOutline(haloRect, ring.CornerRadius + line, ring.HaloWidth, SceneRenderer.ToRl(ring.HaloColor));
+        var lineRect = new Rectangle(inner.X, inner.Y, inner.Width, inner.Height);
+        DrawOutline(lineRect, ring.CornerRadius, ring.Thickness, SceneRenderer.ToRl(ring.Color));
+    }
+
+    private void DrawOutline(Rectangle rect, float radius, float thickness, Raylib_cs.Color color)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (!(shorter > 0f) || !(thickness > 0f)) return;
+        float roundness = MathF.Min(1f, 2f * radius / shorter);
+        RL.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments, thickness, color);
+        Recording?.Outline(rect, roundness, CornerSegments, thickness, color);
     }
 
     private void DrawImage(Image image, ButtonFeedback feedback, float canvasScale)

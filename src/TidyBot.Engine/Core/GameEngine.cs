@@ -55,7 +55,22 @@ public sealed class GameEngine
 
     public SceneManager Scenes { get; }
 
-    public IInputSource Input { get; set; }
+    /// <summary>This frame's input as game code reads it: the source given here with its action
+    /// buttons folded into its pointer (<see cref="FoldedInput"/>). Setting it replaces the source.</summary>
+    public IInputSource Input
+    {
+        get => input;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            input = value as FoldedInput ?? new FoldedInput(value);
+        }
+    }
+
+    /// <summary><see cref="Input"/> with the fold's own members: where a press of an action button lands.</summary>
+    public FoldedInput FoldedInput => input;
+
+    private FoldedInput input = null!;
 
     /// <summary>The physics world, stepped in the fixed steps; none means no physics.</summary>
     public IPhysicsSimulation? Physics { get; set; }

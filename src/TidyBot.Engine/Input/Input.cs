@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace TidyBot.Engine;
 
-/// <summary>The running engine's input for this frame, for game code.</summary>
+/// <summary>The running engine's input for this frame, for game code. The pointer includes the
+/// action buttons (Space, Enter, the pad's south button): see <see cref="FoldedInput"/>.</summary>
 public static class Input
 {
     private static IInputSource Source => GameEngine.Current?.Input ?? throw new InvalidOperationException("No engine is running.");

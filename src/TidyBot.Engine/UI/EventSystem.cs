@@ -8,6 +8,12 @@ namespace TidyBot.Engine.UI;
 /// order first, then later in hierarchy order). An event goes to the nearest object, from the hit
 /// widget's object up through its ancestors, that has an enabled handler for it, and to every such
 /// handler on that object.
+/// <para>The keyboard and pad reach the widgets through the focus of the open panel
+/// (<see cref="FocusScope.Current"/>): Tab and Shift+Tab step through its stops, the arrow keys and
+/// the pad's d-pad move to the nearest stop that way, and a move of the pointer over a stop focuses
+/// it. A press of an action button (<see cref="FoldedInput.ActionButtons"/>) is the pointer's press on
+/// the focused stop, from down to click; with nothing focused it presses no widget at all, whatever
+/// lies under the resting pointer.</para>
 /// <list type="bullet">
 /// <item>Pointer down: to the press's down handler; the press also fixes its click and drag targets.</item>
 /// <item>Begin drag, once the press has moved <see cref="DragThreshold"/> pixels from where it went
@@ -28,6 +34,8 @@ public sealed class EventSystem : Component
     private readonly List<Graphic> graphics = new();
     private float dragThreshold = 10f;
     private bool hasLastPosition;
+    private bool hasDevicePosition;
+    private Vector2 devicePosition;
     private bool pressActive;
     private GameObject? hovered;
     private GameObject? clickTarget;
@@ -85,9 +93,11 @@ public sealed class EventSystem : Component
     protected internal override void OnDisable()
     {
         enabledSystems.Remove(this);
+        Engine.FoldedInput.ActionTarget = null;
         // A press or hover in progress is dropped, not finished: its widgets hear nothing more.
         pressActive = false;
         hasLastPosition = false;
+        hasDevicePosition = false;
         hovered = null;
         clickTarget = null;
         pointer.Dragging = false;
@@ -100,13 +110,22 @@ public sealed class EventSystem : Component
     protected internal override void Update()
     {
         if (Current != this) return;
-        var input = Engine.Input;
+        var input = Engine.FoldedInput;
+        var scope = FocusScope.Current;
+        if (scope is not null) Navigate(scope, input);
+
         var position = input.PointerPosition;
         pointer.Delta = hasLastPosition ? position - pointer.Position : Vector2.Zero;
         pointer.Position = position;
         hasLastPosition = true;
+        bool deviceMoved = hasDevicePosition && input.Device.PointerPosition != devicePosition;
+        devicePosition = input.Device.PointerPosition;
+        hasDevicePosition = true;
 
-        var hit = Raycast(position)?.GameObject;
+        // An action button's press is over the focused stop for as long as it lasts.
+        bool buttonPress = input.PressFromButton && (input.PointerHeld || input.PointerReleased);
+        var hit = buttonPress ? scope?.Focused?.Target : Raycast(position)?.GameObject;
+        if (deviceMoved && !buttonPress && scope is not null) FocusUnderPointer(scope, hit, position);
         pointer.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
@@ -118,6 +137,34 @@ public sealed class EventSystem : Component
         }
         if (pressActive) UpdateDrag();
         if (input.PointerReleased && pressActive) EndPress(hit, allowClick: true);
+        // Where the next action button's press lands: game code reading the pointer finds it there.
+        input.ActionTarget = scope?.Focused is { } focus && focus.TryGetScreenRect(out var rect) ? rect.Center : null;
+    }
+
+    /// <summary>Tab and Shift+Tab, the arrows and the d-pad move the focus of <paramref name="scope"/>.</summary>
+    private static void Navigate(FocusScope scope, FoldedInput input)
+    {
+        if (input.GetButtonDown(InputButton.Tab)) scope.FocusNext(backward: input.GetButton(InputButton.Shift));
+        if (Down(input, InputButton.Up, InputButton.PadUp)) scope.FocusToward(new Vector2(0f, -1f));
+        if (Down(input, InputButton.Down, InputButton.PadDown)) scope.FocusToward(new Vector2(0f, 1f));
+        if (Down(input, InputButton.Left, InputButton.PadLeft)) scope.FocusToward(new Vector2(-1f, 0f));
+        if (Down(input, InputButton.Right, InputButton.PadRight)) scope.FocusToward(new Vector2(1f, 0f));
+    }
+
+    private static bool Down(FoldedInput input, InputButton key, InputButton pad) =>
+        input.GetButtonDown(key) || input.GetButtonDown(pad);
+
+    /// <summary>The pointer moved over <paramref name="hit"/>: a button there, or the link under the
+    /// pointer on a label there, takes the focus when it is one of the panel's stops.</summary>
+    private static void FocusUnderPointer(FocusScope scope, GameObject? hit, Vector2 position)
+    {
+        if (hit is null) return;
+        if (hit.GetComponent<TextLabel>() is { } label && label.FindIntersectingLink(position, null) is >= 0 and var link)
+        {
+            scope.Focus(new FocusStop(label, link));
+            return;
+        }
+        if (hit.GetComponentInParent<Button>() is { } button) scope.Focus(new FocusStop(button));
     }
 
     private void BeginPress(GameObject? hit)

@@ -136,22 +136,48 @@ public sealed class TextLabel : Graphic
     public int FindIntersectingLink(Vector2 screenPoint, Camera? camera)
     {
         if (links.Count == 0 || !EnsureLayout(out var layout) || !layout.TryScreenToLocal(screenPoint, out var local)) return -1;
-        var measurer = laidOutMeasurer!;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
             if (local.Y >= line.Top || local.Y < line.Top - lineHeight) continue;
             for (int k = 0; k < links.Count; k++)
-            {
-                int from = Math.Max(line.Start, links[k].FirstCharacterIndex);
-                int to = Math.Min(line.End, links[k].EndCharacterIndex);
-                if (from >= to) continue;
-                float x0 = line.X + measurer.MeasureWidth(displayText.AsSpan(line.Start, from - line.Start), fontSize);
-                float x1 = x0 + measurer.MeasureWidth(displayText.AsSpan(from, to - from), fontSize);
-                if (local.X >= x0 && local.X < x1) return k;
-            }
+                if (TryGetLinkSpan(line, k, out float x0, out float x1) && local.X >= x0 && local.X < x1) return k;
         }
         return -1;
+    }
+
+    /// <summary>Where link <paramref name="link"/> (an index in <see cref="Links"/>) stands on the screen,
+    /// pixels (origin top-left, y down): the part of it on the first line it reaches. False when the
+    /// label is not laid out or the link shows no character. Throws
+    /// <see cref="ArgumentOutOfRangeException"/> for an index outside <see cref="Links"/>.</summary>
+    public bool TryGetLinkScreenRect(int link, out Rect rect)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(link);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(link, links.Count);
+        rect = default;
+        if (!EnsureLayout(out var layout)) return false;
+        foreach (var line in lines)
+        {
+            if (!TryGetLinkSpan(line, link, out float x0, out float x1)) continue;
+            rect = Rect.FromCorners(layout.LocalToScreen(new Vector2(x0, line.Top)),
+                layout.LocalToScreen(new Vector2(x1, line.Top - lineHeight)));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The left and right edges, local units, of the part of link <paramref name="link"/> on
+    /// <paramref name="line"/>; false when the link has no character there. Only after a layout.</summary>
+    private bool TryGetLinkSpan(TextLine line, int link, out float x0, out float x1)
+    {
+        var measurer = laidOutMeasurer!;
+        int from = Math.Max(line.Start, links[link].FirstCharacterIndex);
+        int to = Math.Min(line.End, links[link].EndCharacterIndex);
+        x0 = x1 = 0f;
+        if (from >= to) return false;
+        x0 = line.X + measurer.MeasureWidth(displayText.AsSpan(line.Start, from - line.Start), fontSize);
+        x1 = x0 + measurer.MeasureWidth(displayText.AsSpan(from, to - from), fontSize);
+        return true;
     }
 
     private bool EnsureLayout(out RectLayout layout)

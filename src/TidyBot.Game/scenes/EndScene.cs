@@ -92,6 +92,7 @@ public static class EndScene
 
         Outro outro = null!;
         var button = BigButton("RestartButton", footer, UiLayout.BottomCentre(18f, new Vector2(320f, 84f)), RestartLabel, () => outro.Restart());
+        UiFactory.FocusPanel(screen, button);
         // On "In" the whole screen slides up into place.
         screen.AddComponent<Animator>(a => a.Controller = Entrance("EndEntrance", screen.GetComponent<RectTransform>()!, -160f, button.Transform));
         outro = screen.AddComponent<Outro>();

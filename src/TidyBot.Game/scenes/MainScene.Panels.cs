@@ -46,6 +46,7 @@ public static partial class MainScene
             button.Interactable = false;
             action();
         });
+        UiFactory.FocusPanel(panel, button);
         panel.SetActive(false);
 
         var entrance = holder.AddComponent<DelayedShow>(d =>

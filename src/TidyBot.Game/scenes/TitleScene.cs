@@ -58,6 +58,7 @@ public static partial class TitleScene
 
         Intro intro = null!;
         var button = BigButton("PlayButton", card, UiLayout.BottomCentre(22f, new Vector2(360f, 96f)), PlayLabel, () => intro.LoadMain());
+        UiFactory.FocusPanel(screen, button);
         // On "In" the name drops in from above.
         screen.AddComponent<Animator>(a => a.Controller = Entrance("TitleEntrance", gameName.RectTransform, 220f, button.Transform));
         intro = screen.AddComponent<Intro>(i =>

@@ -79,6 +79,16 @@ internal static class UiFactory
         return button;
     }
 
+    /// <summary>Makes <paramref name="panel"/> a panel the keyboard and pad move through, with
+    /// <paramref name="main"/>, its main action, focused whenever it opens.</summary>
+    public static FocusScope FocusPanel(GameObject panel, Component main) =>
+        panel.AddComponent<FocusScope>(scope =>
+        {
+            scope.DefaultFocus = main;
+            scope.RingColor = UiPalette.FocusRing;
+            scope.HaloColor = UiPalette.FocusHalo;
+        });
+
     private static void Place(RectTransform rect, UiLayout layout)
     {
         rect.SetAnchors(layout.Anchor, layout.Anchor);

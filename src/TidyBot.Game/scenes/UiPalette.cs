@@ -20,6 +20,11 @@ internal static class UiPalette
     /// <summary>The empty part of a bar: the slate at a low alpha, so it reads on the light panel.</summary>
     public static Color Track => Color.FromHex("#2B2D4226");
 
+    /// <summary>The keyboard and pad focus ring: the slate line, with a white halo so it reads on slate too.</summary>
+    public static Color FocusRing => Text;
+
+    public static Color FocusHalo => Color.FromHex("#FFFFFF");
+
     /// <summary>The dimming behind a panel that waits for the player.</summary>
     public static Color Scrim => Color.FromHex("#2B2D4280");
 }
