@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
     private readonly ProfileOverlay overlay = new();
+    private readonly DesktopWindowControl windowControl;
     private bool disposed;
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
@@ -42,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
         Input = new RaylibInput();
         Audio = RaylibAudioBackend.Open();
+        windowControl = new DesktopWindowControl(new ScreenSize(options.Width, options.Height));
         Graphics.Device = Device;
     }
 
@@ -59,6 +61,10 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The UI font's measurer (DejaVu Sans, or raylib's built-in font when there is none).</summary>
     public ITextMeasurer TextMeasurer => fonts;
+
+    /// <summary>Fullscreen, the window's size and closing, for the game; give it to the engine
+    /// (<see cref="Run"/> does).</summary>
+    public IWindowControl WindowControl => windowControl;
 
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public int FramesRun { get; private set; }
@@ -95,7 +101,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="engine"/> in the window until it is closed or <paramref name="maxFrames"/>
+    /// Runs <paramref name="engine"/> in the window until it is closed (by the player, or by the game
+    /// through <see cref="WindowControl"/>) or <paramref name="maxFrames"/>
     /// frames have been drawn, one engine tick per frame at the frame rate cap
     /// (<see cref="App.TargetFrameRate"/>, else <see cref="DesktopOptions.TargetFrameRate"/>), keeping
     /// the engine's screen size current and raising pause / resume when the window loses or regains
@@ -118,7 +125,7 @@ public sealed class DesktopHost : IDisposable
             var clock = Stopwatch.StartNew();
             double last = 0;
             int frames = 0, appliedRate = int.MinValue;
-            while ((maxFrames is null || frames < maxFrames) && !window.CloseRequested)
+            while ((maxFrames is null || frames < maxFrames) && !window.CloseRequested && !windowControl.CloseRequested)
             {
                 int rate = engine.App.TargetFrameRate > 0 ? engine.App.TargetFrameRate : options.TargetFrameRate;
                 if (rate != appliedRate) window.SetTargetFrameRate(appliedRate = rate);
@@ -157,9 +164,10 @@ public sealed class DesktopHost : IDisposable
         finally { Detach(engine); }
     }
 
-    /// <summary>Screen size and pause state for the frame about to run.</summary>
+    /// <summary>The game's window requests, then screen size and pause state for the frame about to run.</summary>
     internal void BeginFrame(GameEngine engine)
     {
+        windowControl.ApplyPending();
         engine.Screen = window.Size;
         engine.App.RaisePause(window.IsInBackground);
     }
@@ -186,6 +194,7 @@ public sealed class DesktopHost : IDisposable
         // Tests reset class-wide state between engines, which puts the headless defaults back.
         Graphics.Device = Device;
         TextLabel.Measurer = fonts;
+        engine.Window = windowControl;
         if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
     }
 

@@ -13,6 +13,7 @@ using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
+using TidyBot.Game.Menus;
 using TidyBot.Game.Scenes;
 
 namespace TidyBot;
@@ -98,6 +99,10 @@ internal static class Launcher
             {
                 run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
+                run.Engine.Window = host.WindowControl;
+                run.Engine.PausesInBackground = true;
+                // Before the first frame; a window chosen on the command line wins for this run.
+                if (!options.WindowChosen) GameSettings.For(run.Engine).ApplyWindow();
                 run.Engine.Profile.Enabled = options.Profile;
                 return run.Engine;
             }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
