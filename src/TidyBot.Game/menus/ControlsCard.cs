@@ -14,7 +14,7 @@ internal static class ControlsCard
     public static readonly (string Keys, string Does)[] Lines =
     [
         ("Mouse / touch", "Tap, hold and release"),
-        ("Space / Enter / pad A", "The same as a tap or a hold"),
+        ("Space / Enter / pad A", "Tap, hold and release too"),
         ("Arrows / d-pad / Tab", "Move between buttons"),
         ("Escape / P / Start", "Pause and resume"),
         ("F11", "Fullscreen on or off"),
@@ -23,7 +23,7 @@ internal static class ControlsCard
         ("F3", "Frame timing"),
     ];
 
-    private const float LineHeight = 52f;
+    private const float LineHeight = 50f;
     private const float Width = 500f;
 
     /// <summary>Builds the card under <paramref name="parent"/> at <paramref name="centre"/>, 500 units wide.</summary>
@@ -34,7 +34,7 @@ internal static class ControlsCard
         UiFactory.Label("Title", card.Transform, UiLayout.TopCentre(20f, new Vector2(Width - 40f, 56f)), Title, 40f);
         for (int i = 0; i < Lines.Length; i++)
         {
-            float down = 96f + i * LineHeight;
+            float down = 92f + i * LineHeight;
             var (keys, does) = Lines[i];
             UiFactory.Label("Keys", card.Transform, new UiLayout(new Vector2(0f, 1f), new Vector2(0f, 1f),
                 new Vector2(24f, -down), new Vector2(220f, LineHeight)), keys, 20f, TextAlignment.MiddleLeft);

@@ -23,14 +23,14 @@ public sealed class PauseMenu : Component
     public const string QuitToTitleCaption = "Quit to title";
     public const string QuitGameCaption = "Quit game";
 
-    private static readonly Vector2 MenuCardSize = new(420f, 600f);
+    private static readonly Vector2 MenuCardSize = new(420f, 540f);
     private const float ButtonStep = 84f;
 
     /// <summary>The scrim, the menu card and the controls card; shown while the menu is open.</summary>
     public GameObject menu = null!;
 
-    /// <summary>The menu card alone, hidden while the settings show over the scrim.</summary>
-    public GameObject menuCard = null!;
+    /// <summary>The menu and controls cards, hidden while the settings show over the scrim.</summary>
+    public GameObject cards = null!;
 
     public Button restartButton = null!;
     public SettingsPanel settings = null!;
@@ -71,7 +71,7 @@ public sealed class PauseMenu : Component
     {
         Engine.Paused = true;
         menu.SetActive(true);
-        menuCard.SetActive(true);
+        cards.SetActive(true);
         restartButton.Interactable = CanRestart;
     }
 
@@ -94,8 +94,8 @@ public sealed class PauseMenu : Component
 
     public void OpenSettings()
     {
-        menuCard.SetActive(false);
-        settings.Open(() => menuCard.SetActive(true));
+        cards.SetActive(false);
+        settings.Open(() => cards.SetActive(true));
     }
 
     /// <summary>Back to the title screen; the progress was saved when the room loaded.</summary>
@@ -122,15 +122,16 @@ public sealed class PauseMenu : Component
         var canvas = UiFactory.Canvas("PauseMenu", sortOrder: 20).Transform;
         var menu = UiFactory.Fill("Menu", canvas);
         UiFactory.FillImage("Scrim", menu.Transform, UiPalette.Scrim, blocksPointer: true);
-        var card = UiFactory.Image("MenuCard", menu.Transform, UiLayout.Centre(new Vector2(-250f, 0f), MenuCardSize), UiPalette.Panel);
+        var cards = UiFactory.Fill("Cards", menu.Transform);
+        var card = UiFactory.Image("MenuCard", cards.Transform, UiLayout.Centre(new Vector2(-250f, 0f), MenuCardSize), UiPalette.Panel);
         UiFactory.Label("Title", card.Transform, UiLayout.TopCentre(20f, new Vector2(MenuCardSize.X - 40f, 60f)), Title, 44f);
-        ControlsCard.Build(menu.Transform, new Vector2(230f, 0f), MenuCardSize.Y);
+        ControlsCard.Build(cards.Transform, new Vector2(230f, 0f), MenuCardSize.Y);
         var settings = SettingsPanel.Build(canvas);
 
         var pause = canvas.GameObject.AddComponent<PauseMenu>(p =>
         {
             p.menu = menu;
-            p.menuCard = card.GameObject;
+            p.cards = cards;
             p.settings = settings;
             p.gameManager = gameManager;
         });

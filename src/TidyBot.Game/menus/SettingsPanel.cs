@@ -20,7 +20,7 @@ public sealed class SettingsPanel : Component
     public const string EffectsLabel = "Effects volume";
     public const string FullscreenLabel = "Fullscreen";
     public const string WindowSizeLabel = "Window size";
-    public const string ReduceMotionLabel = "Reduce motion (no shaking, gentler pans)";
+    public const string ReduceMotionLabel = "Reduce motion";
     public const string TapLabel = "Tap changes direction";
     public const string CannotSaveText = "These settings last until you quit: they cannot be saved.";
 
@@ -115,12 +115,12 @@ public sealed class SettingsPanel : Component
         return view;
     }
 
-    // A row: the setting's name on the left, and on the right its value between − and +.
+    // A row: the setting's name on the left, and on the right its value between - and +.
     private static TextLabel Stepper(Transform card, int row, string label, Action<GameSettings> down, Action<GameSettings> up)
     {
         RowLabel(card, row, label);
         float y = RowY(row);
-        SmallButton(card, "Less", new Vector2(-250f, y), "−", down);
+        SmallButton(card, "Less", new Vector2(-250f, y), "-", down);
         SmallButton(card, "More", new Vector2(-40f, y), "+", up);
         return UiFactory.Label("Value", card, RightAt(new Vector2(-106f, y), new Vector2(130f, RowHeight)), "", 28f);
     }
