@@ -59,10 +59,6 @@ public sealed class GameSettings
         return byEngine.GetValue(engine, static e => new GameSettings(e));
     }
 
-    /// <summary>The settings of the running engine; throws when none runs.</summary>
-    public static GameSettings Current =>
-        For(GameEngine.Current ?? throw new InvalidOperationException("No engine is running."));
-
     /// <summary>0..100.</summary>
     public int MusicVolume { get; private set; }
 

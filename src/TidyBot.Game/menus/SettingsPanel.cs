@@ -76,14 +76,15 @@ public sealed class SettingsPanel : Component
         shownVersion = s.Version;
         music.Text = Percent(s.MusicVolume);
         effects.Text = Percent(s.EffectsVolume);
-        fullscreen.Text = OnOff(s.Fullscreen);
+        // The window's own state: a run may have chosen it on the command line.
+        fullscreen.Text = OnOff(Engine.Window.IsFullscreen);
         windowSize.Text = WindowSizes.Caption(CurrentSize);
         reduceMotion.Text = OnOff(s.ReduceMotion);
         tap.Text = OnOff(s.TapChangesDirection);
         notice.SetActive(s.CannotSave);
     }
 
-    private ScreenSize CurrentSize => Settings.WindowSize ?? Engine.Window.WindowedSize;
+    private ScreenSize CurrentSize => Engine.Window.WindowedSize;
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 
@@ -102,7 +103,7 @@ public sealed class SettingsPanel : Component
             s => s.SetMusicVolume(s.MusicVolume + GameSettings.VolumeStep));
         view.effects = Stepper(card, 1, EffectsLabel, s => s.SetEffectsVolume(s.EffectsVolume - GameSettings.VolumeStep),
             s => s.SetEffectsVolume(s.EffectsVolume + GameSettings.VolumeStep));
-        view.fullscreen = Choice(card, 2, FullscreenLabel, s => s.SetFullscreen(!s.Fullscreen));
+        view.fullscreen = Choice(card, 2, FullscreenLabel, s => s.SetFullscreen(!view.Engine.Window.IsFullscreen));
         view.windowSize = Choice(card, 3, WindowSizeLabel, s => s.SetWindowSize(WindowSizes.Next(view.Engine.Window.MonitorSize, view.CurrentSize)));
         view.reduceMotion = Choice(card, 4, ReduceMotionLabel, s => s.SetReduceMotion(!s.ReduceMotion));
         view.tap = Choice(card, 5, TapLabel, s => s.SetTapChangesDirection(!s.TapChangesDirection));

@@ -1,10 +1,8 @@
-using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
-using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Menus;
