@@ -97,7 +97,13 @@ public sealed class GameSettings
     /// the command line chose the window for the run.</summary>
     public void ApplyWindow()
     {
-        if (WindowSize is { } size) engine.Window.SetWindowedSize(size);
+        if (WindowSize is { } size)
+        {
+            // A size chosen on a larger monitor would not fit on this one.
+            var monitor = engine.Window.MonitorSize;
+            if (size.Width <= monitor.Width && size.Height <= monitor.Height) engine.Window.SetWindowedSize(size);
+            else Log.Info($"The stored window size {WindowSizes.Caption(size)} is larger than this monitor; it is left out.");
+        }
         engine.Window.SetFullscreen(Fullscreen);
     }
 
@@ -145,7 +151,9 @@ public sealed class GameSettings
         }
         store.SetInt(ReduceMotionKey, ReduceMotion ? 1 : 0);
         store.SetInt(TapChangesDirectionKey, TapChangesDirection ? 1 : 0);
-        if (store.Save() || saveFailed) return;
+        // After a failed save the values wait in the store's memory: the next save of the progress
+        // writes them too, and the player hears of it once.
+        if (saveFailed || store.Save()) return;
         saveFailed = true;
         Log.Warning($"Settings cannot be saved to {store.FilePath}; they last until the game closes.");
     }

@@ -138,6 +138,27 @@ public class SettingsTests
         Assert.False(File.Exists(Path.Combine(dataDir, KeyValueStore.FileName)));
     }
 
+    [Fact]
+    public void A_save_that_fails_keeps_the_settings_and_is_reported_once()
+    {
+        using var game = InSettings();
+        // A folder where the file goes: every save of it fails.
+        File.Delete(game.Engine.Store.FilePath);
+        Directory.CreateDirectory(game.Engine.Store.FilePath);
+        using var log = Log.Capture(LogLevel.Warning);
+
+        ClickInRow(game, SettingsPanel.MusicLabel, "-");
+        ClickInRow(game, SettingsPanel.EffectsLabel, "-");
+        ClickInRow(game, SettingsPanel.TapLabel);
+
+        var settings = GameSettings.For(game.Engine);
+        Assert.Equal((90, 90, false), (settings.MusicVolume, settings.EffectsVolume, settings.TapChangesDirection));
+        Assert.Equal(90, game.Engine.Store.GetInt(GameSettings.EffectsVolumeKey));
+        Assert.Equal(2, log.Entries.Count);
+        Assert.Single(log.Entries, e => e.Message.Contains("Settings cannot be saved", StringComparison.Ordinal));
+        Assert.NotNull(FindNotice(game));
+    }
+
     private static TextLabel? FindNotice(GameFixture game)
     {
         var labels = new List<TextLabel>();
@@ -212,6 +233,43 @@ public class SettingsTests
             largest = MathF.Max(largest, shaker.Transform.LocalPosition.Length());
         }
         Assert.Equal(reduce, largest == 0f);
+    }
+
+    [Fact]
+    public void Reduce_motion_makes_the_pan_to_a_room_gentler()
+    {
+        static int PanFrames(bool reduce)
+        {
+            string dataDir = Directory.CreateTempSubdirectory("tidybot-settings-").FullName;
+            using (var store = new KeyValueStore(dataDir))
+            {
+                store.SetInt(GameSettings.ReduceMotionKey, reduce ? 1 : 0);
+                Assert.True(store.Save());
+            }
+            using var game = GameFixture.Start(new GameFixtureOptions { DataDir = dataDir });
+            game.RunUntilEntered(GameStateType.LevelTransition);
+            int start = game.Engine.Time.FrameCount;
+            game.RunUntilEntered(GameStateType.Intro);
+            return game.Engine.Time.FrameCount - start;
+        }
+
+        int usual = PanFrames(false), gentle = PanFrames(true);
+        Assert.InRange(gentle, usual * GameSettings.ReducedMotionPanStretch - 3, usual * GameSettings.ReducedMotionPanStretch + 3);
+    }
+
+    [Fact]
+    public void A_stored_window_larger_than_the_monitor_is_left_out_and_fullscreen_still_applies()
+    {
+        using var game = GameFixture.Start();
+        var settings = GameSettings.For(game.Engine);
+        settings.SetWindowSize(new ScreenSize(2560, 1440));
+        settings.SetFullscreen(true);
+        game.Engine.Window = new HeadlessWindow(new ScreenSize(1920, 1080));
+
+        settings.ApplyWindow();
+
+        var window = (HeadlessWindow)game.Engine.Window;
+        Assert.Equal((true, new ScreenSize(1280, 720)), (window.IsFullscreen, window.WindowedSize));
     }
 
     [Theory]
