@@ -70,8 +70,8 @@ internal static class CommandLine
 
         var windowed = new Option<string?>("--windowed")
         {
-            Description = "Open a window of this size in pixels, e.g. 1280x720, for this run: it wins over "
-                + "the size and fullscreen in the settings (without it: the settings', else 1280x720).",
+            Description = "Open a window of this size in pixels for this run, e.g. 1280x720; it wins over the "
+                + "window size and fullscreen in the settings (by default the settings' size, else 1280x720).",
             HelpName = "WxH",
             CustomParser = Text("a size", text => TryParseSize(text, out _, out _) ? null
                 : $"--windowed takes a size from 320x240 to 7680x4320, like 1280x720, not '{text}'."),

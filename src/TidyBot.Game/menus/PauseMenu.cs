@@ -98,10 +98,13 @@ public sealed class PauseMenu : Component
         settings.Open(() => cards.SetActive(true));
     }
 
-    /// <summary>Back to the title screen; the progress was saved when the room loaded.</summary>
+    /// <summary>Back to the title screen; the progress was saved when the room loaded. The room is left
+    /// through the state of unloading a level, so play ends as after a win (the vacuum stops, the
+    /// music comes back up and the suction hum fades out) and the next room's transition starts clean.</summary>
     public void QuitToTitle()
     {
         Resume();
+        GameState.RequestSetGameState(GameStateType.UnloadLevel);
         Engine.Scenes.LoadSceneAsync(GameScenes.TitleIndex, LoadSceneMode.Single);
     }
 

@@ -190,19 +190,27 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Quit_to_title_goes_back_to_the_title_and_the_game_runs_again()
+    public void Quit_to_title_ends_play_goes_back_to_the_title_and_the_room_plays_again_from_there()
     {
         using var game = Driving();
+        // Past the music's 2 s fade down at the start of play.
+        game.Run(150);
         Press(game, InputButton.Escape);
         game.Click(PauseMenu.QuitToTitleCaption);
-        game.Run(2);
+        game.Run(90);
 
         Assert.Equal(1, game.Engine.Scenes.SceneCount);
         Assert.Equal(TitleScene.Name, game.Engine.Scenes.ActiveScene.Name);
         Assert.False(game.Engine.IsFrozen);
-        double time = game.Engine.Time.TimeAsDouble;
-        game.Run(1);
-        Assert.True(game.Engine.Time.TimeAsDouble > time);
+        // Play ended as after a win: the hum faded out, the music came back up.
+        var voices = new List<AudioSource>();
+        game.Engine.FindObjectsOfType(voices);
+        Assert.Equal(0.7f, voices.Single(v => v.Channel == AudioChannel.Music && v.IsPlaying).Volume, 3);
+        Assert.All(voices.Where(v => v.Channel == AudioChannel.Effects && v.IsPlaying), v => Assert.Equal(0f, v.Volume, 3));
+
+        game.Click(TitleScene.PlayLabel);
+        game.RunUntilEntered(GameStateType.Play);
+        Assert.True(game.Level(Room1).IsLoaded);
     }
 
     [Fact]
