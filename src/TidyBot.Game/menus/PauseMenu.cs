@@ -84,7 +84,8 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>Plays the room again from its start, as "Try again" after a short circuit does (no
-    /// fail is reported: the attempt was not lost). Does nothing while a room is loading.</summary>
+    /// fail is reported: the attempt was not lost). Does nothing while a room comes in (loading, its
+    /// transition and introduction), when the room before it may still be on its way out.</summary>
     public void RestartRoom()
     {
         if (!CanRestart) return;
@@ -115,9 +116,11 @@ public sealed class PauseMenu : Component
         Engine.Window.RequestClose();
     }
 
-    // A room can start again once it is loaded and nothing else is on its way in or out.
+    // A room can start again once the player has it (playing, won or lost), it is loaded and nothing
+    // else is on its way in or out.
     private bool CanRestart =>
-        !Engine.Scenes.HasPendingOperations && Engine.Scenes.GetSceneByBuildIndex(gameManager.NextSceneIndex).IsLoaded;
+        GameState.currentState?.state is GameStateType.Play or GameStateType.Win or GameStateType.GameOver
+        && !Engine.Scenes.HasPendingOperations && Engine.Scenes.GetSceneByBuildIndex(gameManager.NextSceneIndex).IsLoaded;
 
     /// <summary>Builds the menu, closed, on a canvas of its own above the HUD and the panels.</summary>
     internal static PauseMenu Build(GameManager gameManager)

@@ -147,9 +147,13 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void Restart_room_waits_while_a_room_is_on_its_way_in_and_the_load_waits_for_the_resume()
+    public void Restart_room_waits_while_a_room_comes_in_and_a_load_waits_for_the_resume()
     {
         using var game = GameFixture.Start();
+        game.RunUntilEntered(GameStateType.Intro);
+        Press(game, InputButton.Escape);
+        Assert.False(game.Find<PauseMenu>().restartButton.Interactable);
+        Press(game, InputButton.Escape);
         game.RunUntilEntered(GameStateType.Play);
         game.CollectAll(Room1);
         game.Manager.NextLevel();
