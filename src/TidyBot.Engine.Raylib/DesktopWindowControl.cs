@@ -32,7 +32,8 @@ internal sealed class DesktopWindowControl : IWindowControl
 
     public bool CloseRequested { get; private set; }
 
-    private static bool IsFullscreenNow => RL.IsWindowFullscreen() || RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    private static bool IsFullscreenNow =>
+        RL.IsWindowFullscreen() || RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void SetFullscreen(bool fullscreen) => fullscreenAsked = fullscreen;
 
@@ -69,7 +70,8 @@ internal sealed class DesktopWindowControl : IWindowControl
             RL.SetWindowSize(size.Width, size.Height);
             // Centred on its monitor, as a freshly opened window is.
             var monitor = MonitorSize;
-            RL.SetWindowPosition(Math.Max(0, (monitor.Width - size.Width) / 2), Math.Max(0, (monitor.Height - size.Height) / 2));
+            RL.SetWindowPosition(Math.Max(0, (monitor.Width - size.Width) / 2),
+                Math.Max(0, (monitor.Height - size.Height) / 2));
         }
         sizeAsked = null;
     }

@@ -29,7 +29,8 @@ internal static class ControlsCard
     /// <summary>Builds the card under <paramref name="parent"/> at <paramref name="centre"/>, 500 units wide.</summary>
     public static Transform Build(Transform parent, Vector2 centre, float height)
     {
-        var card = UiFactory.Image("ControlsCard", parent, UiLayout.Centre(centre, new Vector2(Width, height)), UiPalette.Panel);
+        var layout = UiLayout.Centre(centre, new Vector2(Width, height));
+        var card = UiFactory.Image("ControlsCard", parent, layout, UiPalette.Panel);
         card.RaycastTarget = false;
         UiFactory.Label("Title", card.Transform, UiLayout.TopCentre(20f, new Vector2(Width - 40f, 56f)), Title, 40f);
         for (int i = 0; i < Lines.Length; i++)

@@ -102,7 +102,8 @@ public sealed class GameSettings
             // A size chosen on a larger monitor would not fit on this one.
             var monitor = engine.Window.MonitorSize;
             if (size.Width <= monitor.Width && size.Height <= monitor.Height) engine.Window.SetWindowedSize(size);
-            else Log.Info($"The stored window size {WindowSizes.Caption(size)} is larger than this monitor; it is left out.");
+            else Log.Info($"The stored window size {WindowSizes.Caption(size)} is larger than this monitor; "
+                + "it is left out.");
         }
         engine.Window.SetFullscreen(Fullscreen);
     }
@@ -118,7 +119,8 @@ public sealed class GameSettings
     public void SetWindowSize(ScreenSize size)
     {
         if (!Fits(size))
-            throw new ArgumentOutOfRangeException(nameof(size), size, "A window is from 320 × 240 to 7680 × 4320 pixels.");
+            throw new ArgumentOutOfRangeException(nameof(size), size,
+                "A window is from 320 × 240 to 7680 × 4320 pixels.");
         Change(() => WindowSize = size, () => engine.Window.SetWindowedSize(size));
     }
 

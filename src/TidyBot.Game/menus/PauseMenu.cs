@@ -120,7 +120,8 @@ public sealed class PauseMenu : Component
     // else is on its way in or out.
     private bool CanRestart =>
         GameState.currentState?.state is GameStateType.Play or GameStateType.Win or GameStateType.GameOver
-        && !Engine.Scenes.HasPendingOperations && Engine.Scenes.GetSceneByBuildIndex(gameManager.NextSceneIndex).IsLoaded;
+        && !Engine.Scenes.HasPendingOperations
+        && Engine.Scenes.GetSceneByBuildIndex(gameManager.NextSceneIndex).IsLoaded;
 
     /// <summary>Builds the menu, closed, on a canvas of its own above the HUD and the panels.</summary>
     internal static PauseMenu Build(GameManager gameManager)
@@ -129,8 +130,10 @@ public sealed class PauseMenu : Component
         var menu = UiFactory.Fill("Menu", canvas);
         UiFactory.FillImage("Scrim", menu.Transform, UiPalette.Scrim, blocksPointer: true);
         var cards = UiFactory.Fill("Cards", menu.Transform);
-        var card = UiFactory.Image("MenuCard", cards.Transform, UiLayout.Centre(new Vector2(-250f, 0f), MenuCardSize), UiPalette.Panel);
-        UiFactory.Label("Title", card.Transform, UiLayout.TopCentre(20f, new Vector2(MenuCardSize.X - 40f, 60f)), Title, 44f);
+        var cardLayout = UiLayout.Centre(new Vector2(-250f, 0f), MenuCardSize);
+        var card = UiFactory.Image("MenuCard", cards.Transform, cardLayout, UiPalette.Panel);
+        var titleLayout = UiLayout.TopCentre(20f, new Vector2(MenuCardSize.X - 40f, 60f));
+        UiFactory.Label("Title", card.Transform, titleLayout, Title, 44f);
         ControlsCard.Build(cards.Transform, new Vector2(230f, 0f), MenuCardSize.Y);
         var settings = SettingsPanel.Build(canvas);
 

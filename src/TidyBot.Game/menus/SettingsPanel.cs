@@ -30,10 +30,12 @@ public sealed class SettingsPanel : Component
     /// <summary>The card with its scrim; shown while the panel is open.</summary>
     public GameObject panel = null!;
 
-    /// <summary>Whether Escape, P and Start close the panel (on the title; the pause menu routes them itself).</summary>
+    /// <summary>Whether Escape, P and Start close the panel (on the title; the pause menu routes them
+    /// itself).</summary>
     public bool closesOnPauseKeys;
 
-    private TextLabel music = null!, effects = null!, fullscreen = null!, windowSize = null!, reduceMotion = null!, tap = null!;
+    private TextLabel music = null!, effects = null!, fullscreen = null!;
+    private TextLabel windowSize = null!, reduceMotion = null!, tap = null!;
     private GameObject notice = null!;
     private Action? onClose;
     private int shownVersion = -1;
@@ -95,7 +97,8 @@ public sealed class SettingsPanel : Component
     {
         var holder = UiFactory.Fill("Settings", canvas);
         var panel = UiFactory.FillImage("Scrim", holder.Transform, UiPalette.Scrim, blocksPointer: true).GameObject;
-        var card = UiFactory.Image("SettingsCard", panel.Transform, UiLayout.Centre(Vector2.Zero, CardSize), UiPalette.Panel).Transform;
+        var cardLayout = UiLayout.Centre(Vector2.Zero, CardSize);
+        var card = UiFactory.Image("SettingsCard", panel.Transform, cardLayout, UiPalette.Panel).Transform;
         UiFactory.Label("Title", card, UiLayout.TopCentre(18f, new Vector2(CardSize.X - 40f, 60f)), Title, 44f);
 
         var view = holder.AddComponent<SettingsPanel>(p => p.panel = panel);
@@ -104,11 +107,13 @@ public sealed class SettingsPanel : Component
         view.effects = Stepper(card, 1, EffectsLabel, s => s.SetEffectsVolume(s.EffectsVolume - GameSettings.VolumeStep),
             s => s.SetEffectsVolume(s.EffectsVolume + GameSettings.VolumeStep));
         view.fullscreen = Choice(card, 2, FullscreenLabel, s => s.SetFullscreen(!view.Engine.Window.IsFullscreen));
-        view.windowSize = Choice(card, 3, WindowSizeLabel, s => s.SetWindowSize(WindowSizes.Next(view.Engine.Window.MonitorSize, view.CurrentSize)));
+        view.windowSize = Choice(card, 3, WindowSizeLabel,
+            s => s.SetWindowSize(WindowSizes.Next(view.Engine.Window.MonitorSize, view.CurrentSize)));
         view.reduceMotion = Choice(card, 4, ReduceMotionLabel, s => s.SetReduceMotion(!s.ReduceMotion));
         view.tap = Choice(card, 5, TapLabel, s => s.SetTapChangesDirection(!s.TapChangesDirection));
 
-        var notice = UiFactory.Label("CannotSave", card, UiLayout.BottomCentre(104f, new Vector2(CardSize.X - 40f, 36f)), CannotSaveText, 22f);
+        var noticeLayout = UiLayout.BottomCentre(104f, new Vector2(CardSize.X - 40f, 36f));
+        var notice = UiFactory.Label("CannotSave", card, noticeLayout, CannotSaveText, 22f);
         view.notice = notice.GameObject;
         var back = UiFactory.Button("Back", card, UiLayout.BottomCentre(24f, new Vector2(280f, 68f)), BackCaption);
         back.OnClick.Add(view.Close);
@@ -117,7 +122,8 @@ public sealed class SettingsPanel : Component
     }
 
     // A row: the setting's name on the left, and on the right its value between - and +.
-    private static TextLabel Stepper(Transform card, int row, string label, Action<GameSettings> down, Action<GameSettings> up)
+    private static TextLabel Stepper(Transform card, int row, string label, Action<GameSettings> down,
+        Action<GameSettings> up)
     {
         RowLabel(card, row, label);
         float y = RowY(row);

@@ -210,7 +210,8 @@ public class PauseMenuTests
         var voices = new List<AudioSource>();
         game.Engine.FindObjectsOfType(voices);
         Assert.Equal(0.7f, voices.Single(v => v.Channel == AudioChannel.Music && v.IsPlaying).Volume, 3);
-        Assert.All(voices.Where(v => v.Channel == AudioChannel.Effects && v.IsPlaying), v => Assert.Equal(0f, v.Volume, 3));
+        Assert.All(voices.Where(v => v.Channel == AudioChannel.Effects && v.IsPlaying),
+            v => Assert.Equal(0f, v.Volume, 3));
 
         game.Click(TitleScene.PlayLabel);
         game.RunUntilEntered(GameStateType.Play);

@@ -122,7 +122,11 @@ public class SettingsTests
         using var holder = new FileStream(Path.Combine(dataDir, KeyValueStore.FileName + KeyValueStore.LockSuffix),
             FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         LogCapture log = null!;
-        using var game = InSettings(new GameFixtureOptions { DataDir = dataDir, BeforeFirstFrame = () => log = Log.Capture() });
+        using var game = InSettings(new GameFixtureOptions
+        {
+            DataDir = dataDir,
+            BeforeFirstFrame = () => log = Log.Capture(),
+        });
         using (log)
         {
             ClickInRow(game, SettingsPanel.MusicLabel, "-");
@@ -254,7 +258,8 @@ public class SettingsTests
         }
 
         int usual = PanFrames(false), gentle = PanFrames(true);
-        Assert.InRange(gentle, usual * GameSettings.ReducedMotionPanStretch - 3, usual * GameSettings.ReducedMotionPanStretch + 3);
+        float expected = usual * GameSettings.ReducedMotionPanStretch;
+        Assert.InRange(gentle, expected - 3, expected + 3);
     }
 
     [Fact]
@@ -284,7 +289,8 @@ public class SettingsTests
     {
         var monitor = new ScreenSize(monitorWidth, monitorHeight);
         var sizes = WindowSizes.Offered(monitor, Parse(current));
-        Assert.All(sizes.Where(s => s != Parse(current)), s => Assert.True(s.Width <= monitorWidth && s.Height <= monitorHeight));
+        Assert.All(sizes.Where(s => s != Parse(current)),
+            s => Assert.True(s.Width <= monitorWidth && s.Height <= monitorHeight));
         Assert.Equal(next, WindowSizes.Caption(WindowSizes.Next(monitor, Parse(current))));
     }
 
@@ -308,7 +314,11 @@ public class SettingsTests
             Assert.True(store.Save());
         }
         LogCapture log = null!;
-        using var game = GameFixture.Start(new GameFixtureOptions { DataDir = dataDir, BeforeFirstFrame = () => log = Log.Capture(LogLevel.Warning) });
+        using var game = GameFixture.Start(new GameFixtureOptions
+        {
+            DataDir = dataDir,
+            BeforeFirstFrame = () => log = Log.Capture(LogLevel.Warning),
+        });
         log.Dispose();
         var settings = GameSettings.For(game.Engine);
         Assert.Equal((100, 0, (ScreenSize?)null), (settings.MusicVolume, settings.EffectsVolume, settings.WindowSize));
