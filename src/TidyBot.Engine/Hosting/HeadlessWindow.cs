@@ -16,21 +16,13 @@ public sealed class HeadlessWindow : IWindowControl
 
     public bool CloseRequested { get; private set; }
 
-    /// <summary>Every fullscreen or size request so far, in order.</summary>
-    public int Requests { get; private set; }
-
-    public void SetFullscreen(bool fullscreen)
-    {
-        IsFullscreen = fullscreen;
-        Requests++;
-    }
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
     public void SetWindowedSize(ScreenSize size)
     {
         if (size.Width < 1 || size.Height < 1)
             throw new ArgumentOutOfRangeException(nameof(size), size, "A window is at least 1 × 1 pixels.");
         WindowedSize = size;
-        Requests++;
     }
 
     public void RequestClose() => CloseRequested = true;
