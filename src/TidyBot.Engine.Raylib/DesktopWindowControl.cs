@@ -48,7 +48,7 @@ internal sealed class DesktopWindowControl : IWindowControl
     public void RequestClose() => CloseRequested = true;
 
     /// <summary>Carries out what the game asked since the last frame: leaves or enters fullscreen,
-    /// and gives the window its size when it is not fullscreen.</summary>
+    /// and gives the window its size when it is not fullscreen (or takes the size the player gave it).</summary>
     public void ApplyPending()
     {
         if (fullscreenAsked is bool wanted && wanted != IsFullscreenNow)
@@ -65,7 +65,12 @@ internal sealed class DesktopWindowControl : IWindowControl
             }
         }
         fullscreenAsked = null;
-        if (sizeAsked is { } size && !IsFullscreenNow)
+        if (sizeAsked is null && !IsFullscreenNow && RL.IsWindowResized())
+        {
+            // The player dragged the window's edge (or our own resize arrived): that is its size now.
+            WindowedSize = new ScreenSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        else if (sizeAsked is { } size && !IsFullscreenNow)
         {
             RL.SetWindowSize(size.Width, size.Height);
             // Centred on its monitor, as a freshly opened window is.
