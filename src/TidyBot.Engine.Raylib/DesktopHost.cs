@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
     private readonly ProfileOverlay overlay = new();
+    private readonly DesktopWindowControl windowControl;
     // Engines that ran here, held weakly: a host that outlives many runs (the tests') keeps none alive.
     private readonly List<WeakReference<GameEngine>> attached = new();
     private bool disposed;
@@ -44,6 +45,7 @@ public sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
         Input = new RaylibInput();
         Audio = RaylibAudioBackend.Open();
+        windowControl = new DesktopWindowControl(new ScreenSize(options.Width, options.Height));
     }
 
     /// <summary>Where the GLSL files are read from unless told otherwise: <c>assets/shaders</c> beside the executable.</summary>
@@ -60,6 +62,10 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>The UI font's measurer (DejaVu Sans, or raylib's built-in font when there is none).</summary>
     public ITextMeasurer TextMeasurer => fonts;
+
+    /// <summary>Fullscreen, the window's size and closing, for the game; give it to the engine
+    /// (<see cref="Run"/> does).</summary>
+    public IWindowControl WindowControl => windowControl;
 
     /// <summary>Frames drawn by <see cref="Run"/> so far.</summary>
     public int FramesRun { get; private set; }
@@ -96,7 +102,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="engine"/> in the window until it is closed or <paramref name="maxFrames"/>
+    /// Runs <paramref name="engine"/> in the window until it is closed (by the player, or by the game
+    /// through <see cref="WindowControl"/>) or <paramref name="maxFrames"/>
     /// frames have been drawn, one engine tick per frame at the frame rate cap
     /// (<see cref="App.TargetFrameRate"/>, else <see cref="DesktopOptions.TargetFrameRate"/>), keeping
     /// the engine's screen size current and raising pause / resume when the window loses or regains
@@ -119,7 +126,7 @@ public sealed class DesktopHost : IDisposable
             var clock = Stopwatch.StartNew();
             double last = 0;
             int frames = 0, appliedRate = int.MinValue;
-            while ((maxFrames is null || frames < maxFrames) && !window.CloseRequested)
+            while ((maxFrames is null || frames < maxFrames) && !window.CloseRequested && !windowControl.CloseRequested)
             {
                 int rate = engine.App.TargetFrameRate > 0 ? engine.App.TargetFrameRate : options.TargetFrameRate;
                 if (rate != appliedRate) window.SetTargetFrameRate(appliedRate = rate);
@@ -158,15 +165,16 @@ public sealed class DesktopHost : IDisposable
         finally { Detach(engine); }
     }
 
-    /// <summary>Screen size and pause state for the frame about to run.</summary>
+    /// <summary>The game's window requests, then screen size and pause state for the frame about to run.</summary>
     internal void BeginFrame(GameEngine engine)
     {
+        windowControl.ApplyPending();
         engine.Screen = window.Size;
         engine.App.RaisePause(window.IsInBackground);
     }
 
     /// <summary>Closes the sound device, frees every GPU resource and closes the window; the engines that
-    /// ran here go back to a headless graphics device and text measurer.</summary>
+    /// ran here go back to a headless graphics device, text measurer and window.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -176,6 +184,7 @@ public sealed class DesktopHost : IDisposable
             if (!reference.TryGetTarget(out var engine)) continue;
             if (engine.Graphics.Device == Device) engine.Graphics.Device = new HeadlessGraphicsDevice();
             if (engine.TextMeasurer == fonts) engine.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
+            if (engine.Window == windowControl) engine.Window = new HeadlessWindow();
         }
         attached.Clear();
         if (Audio is IDisposable audio) audio.Dispose();
@@ -194,6 +203,7 @@ public sealed class DesktopHost : IDisposable
         engine.TextMeasurer = fonts;
         attached.RemoveAll(r => !r.TryGetTarget(out var e) || e == engine);
         attached.Add(new WeakReference<GameEngine>(engine));
+        engine.Window = windowControl;
         if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
     }
 

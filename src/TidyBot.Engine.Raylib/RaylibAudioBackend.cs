@@ -13,10 +13,22 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> loaded = new();
     private readonly List<DeviceVoice> voices = new();
+    private bool paused;
 
     private RaylibAudioBackend() { }
 
     public bool HasDevice => true;
+
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            foreach (var v in voices) v.Hold(value);
+        }
+    }
 
     /// <summary>Opens the audio device; with none, the virtual backend (same game logic, no sound).</summary>
     public static IAudioBackend Open() => Open(static () => AlsaProbeMessages.Hushed(static () =>
@@ -48,6 +60,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Present(GameEngine engine)
     {
+        if (paused) return;
         float dt = engine.Time.DeltaTime;
         foreach (var v in voices) v.Advance(dt);
     }
@@ -100,7 +113,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 }
             }
             if (!hasAlias) return;
-            RL.SetSoundVolume(alias, source.Volume);
+            RL.SetSoundVolume(alias, source.MixedVolume);
             RL.SetSoundPitch(alias, MathF.Max(0.01f, MathF.Abs(source.Pitch)));
         }
 
@@ -109,6 +122,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             clock.Play(fromStart);
             if (!hasAlias) return;
             if (fromStart) RL.PlaySound(alias);
+            else RL.ResumeSound(alias);
+            if (backend.paused) RL.PauseSound(alias);
+        }
+
+        /// <summary>Holds a sounding voice still while the game is paused, or lets it go on.</summary>
+        public void Hold(bool hold)
+        {
+            if (!hasAlias || !clock.IsPlaying) return;
+            if (hold) RL.PauseSound(alias);
             else RL.ResumeSound(alias);
         }
 

@@ -70,12 +70,14 @@ internal static class CommandLine
 
         var windowed = new Option<string?>("--windowed")
         {
-            Description = "Open a window of this size in pixels, e.g. 1280x720 (the default).",
+            Description = "Open a window of this size in pixels for this run, e.g. 1280x720; it wins over the "
+                + "window size and fullscreen in the settings (by default the settings' size, else 1280x720).",
             HelpName = "WxH",
             CustomParser = Text("a size", text => TryParseSize(text, out _, out _) ? null
                 : $"--windowed takes a size from 320x240 to 7680x4320, like 1280x720, not '{text}'."),
         };
-        var fullscreen = Flag("--fullscreen", "Play fullscreen.");
+        var fullscreen = Flag("--fullscreen", "Play fullscreen for this run, whatever the settings say (F11 "
+            + "switches in the game).");
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "Save what the window shows at --screenshot-frame as this PNG file, then go on.",
@@ -166,6 +168,7 @@ internal static class CommandLine
                 WindowWidth = width,
                 WindowHeight = height,
                 Fullscreen = result.GetValue(fullscreen),
+                WindowChosen = result.GetValue(windowed) is not null || result.GetValue(fullscreen),
                 ScreenshotPath = result.GetValue(screenshot),
                 ScreenshotFrame = result.GetValue(screenshotFrame),
                 FixedStepRate = result.GetValue(fixedStep),

@@ -2,6 +2,7 @@ using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Menus;
 using TidyBot.Game.Scenes;
 
 namespace TidyBot;
@@ -18,6 +19,8 @@ internal sealed class GameRun : IDisposable
     {
         Engine = new GameEngine(GameScenes.BuildList(content), input, audio, seed, folders.Data);
         Engine.Store = new KeyValueStore(folders.Progress);
+        // The player's settings, read before the first frame: the sound volumes apply at once.
+        GameSettings.For(Engine);
         physics = new PhysicsWorld(Engine);
         Engine.Physics = physics;
         Engine.Scenes.LoadSceneAsync(startAt);

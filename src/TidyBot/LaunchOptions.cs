@@ -25,6 +25,10 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The command line chose the window (<c>--windowed</c> or <c>--fullscreen</c>): the
+    /// stored settings' size and fullscreen are left out for this run.</summary>
+    public bool WindowChosen { get; init; }
+
     /// <summary>Where to save what the window shows at <see cref="ScreenshotFrame"/>.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -9,6 +9,7 @@ using TidyBot.Engine.Services;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Menus;
 using TidyBot.Game.Scenes;
 
 namespace TidyBot;
@@ -94,6 +95,12 @@ internal static class Launcher
             {
                 run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
+                run.Engine.Window = host.WindowControl;
+                // A player's game waits while the window is in the background; the built-in player
+                // plays its run to the end whatever has the focus.
+                run.Engine.PausesInBackground = autoplayer is null;
+                // Before the first frame; a window chosen on the command line wins for this run.
+                if (!options.WindowChosen) GameSettings.For(run.Engine).ApplyWindow();
                 run.Engine.Profile.Enabled = options.Profile;
                 return run.Engine;
             }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));

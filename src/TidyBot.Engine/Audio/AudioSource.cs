@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private bool loop;
+    private AudioChannel channel;
     private IAudioVoice? voice;
 
     public AudioClip? Clip { get => clip; set { clip = value; Sync(); } }
@@ -21,6 +22,12 @@ public sealed class AudioSource : Component
     public float Pitch { get => pitch; set { pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, -3f, 3f); Sync(); } }
 
     public bool Loop { get => loop; set { loop = value; Sync(); } }
+
+    /// <summary>The channel whose volume in the engine's <see cref="AudioMix"/> scales this player.</summary>
+    public AudioChannel Channel { get => channel; set { channel = value; Sync(); } }
+
+    /// <summary>What the player sounds at: <see cref="Volume"/> times its channel's volume, 0..1.</summary>
+    public float MixedVolume => volume * (GameObject?.Engine.Mix.VolumeOf(channel) ?? 1f);
 
     public bool BypassEffects { get; set; }
     public bool BypassListenerEffects { get; set; }
@@ -68,6 +75,9 @@ public sealed class AudioSource : Component
     }
 
     private void Sync() => voice?.Apply(this);
+
+    /// <summary>The mix changed: the voice takes the new volume.</summary>
+    internal void Resync() => Sync();
 
     protected internal override void OnDisable()
     {

@@ -7,5 +7,9 @@ public interface IAudioBackend : IFrameOutput
     /// <summary>True when sound reaches a device.</summary>
     bool HasDevice { get; }
 
+    /// <summary>While true every voice holds still where it is (paused, not stopped) and sounds
+    /// nothing; set false, each goes on from there. The engine sets it every frame.</summary>
+    bool Paused { get; set; }
+
     IAudioVoice CreateVoice(AudioSource source);
 }

@@ -10,6 +10,8 @@ public sealed class VirtualAudioBackend : IAudioBackend
 
     public bool HasDevice => false;
 
+    public bool Paused { get; set; }
+
     public int VoiceCount => voices.Count;
 
     public IAudioVoice CreateVoice(AudioSource source)
@@ -20,7 +22,10 @@ public sealed class VirtualAudioBackend : IAudioBackend
         return voice;
     }
 
-    public void Present(GameEngine engine) => Advance(engine.Time.DeltaTime);
+    public void Present(GameEngine engine)
+    {
+        if (!Paused) Advance(engine.Time.DeltaTime);
+    }
 
     /// <summary>Moves every playing voice on by <paramref name="dt"/> seconds of game time.</summary>
     public void Advance(float dt)

@@ -11,6 +11,9 @@ internal enum ComponentCallbacks
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+
+    /// <summary>The type is marked <see cref="RunsWhilePausedAttribute"/>.</summary>
+    WhilePaused = 8,
 }
 
 internal static class ComponentCallbacksCache
@@ -20,7 +23,8 @@ internal static class ComponentCallbacksCache
     public static ComponentCallbacks Of(Type type) => cache.GetOrAdd(type, static t =>
         (Overrides(t, "FixedUpdate") ? ComponentCallbacks.FixedUpdate : 0)
         | (Overrides(t, "Update") ? ComponentCallbacks.Update : 0)
-        | (Overrides(t, "LateUpdate") ? ComponentCallbacks.LateUpdate : 0));
+        | (Overrides(t, "LateUpdate") ? ComponentCallbacks.LateUpdate : 0)
+        | (t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true) ? ComponentCallbacks.WhilePaused : 0));
 
     private static bool Overrides(Type type, string method)
     {

@@ -50,6 +50,10 @@ public sealed class GameClock
         Accumulator += DeltaTime;
     }
 
+    /// <summary>A frame while the game is paused: it has no length and is no game frame, so game
+    /// time, the frame count and the physics accumulator stay exactly where they were.</summary>
+    internal void BeginFrozenFrame() => DeltaTime = 0f;
+
     /// <summary>Takes one fixed step out of the accumulator if it holds one.</summary>
     internal bool TryTakeFixedStep(int stepsTaken)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
+using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
@@ -43,6 +44,7 @@ public sealed class GameEngine
         Input = input ?? new ScriptedInput();
         Audio = audio ?? new VirtualAudioBackend();
         Outputs.Add(Audio);
+        Mix = new AudioMix(ResyncAudioSources);
     }
 
     /// <summary>The running engine, or null before the first is created.</summary>
@@ -102,6 +104,29 @@ public sealed class GameEngine
     /// <summary>Platform services: frame rate, running platform, pause / resume, links.</summary>
     public App App { get; set; } = new();
 
+    /// <summary>The volume of each sound channel (music, effects), applied to every voice at once.</summary>
+    public AudioMix Mix { get; }
+
+    /// <summary>The window's size, fullscreen and closing, through the host; headless, a record of
+    /// what was asked.</summary>
+    public IWindowControl Window { get; set; } = new HeadlessWindow();
+
+    /// <summary>Paused by the player (the pause menu). The game stays frozen until this is cleared.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Whether the game also stands still while the app is in the background
+    /// (<see cref="App.IsPaused"/>: the window unfocused or minimised). The launcher turns it on for
+    /// the game; off by default, so engines under test run whatever window has the focus.</summary>
+    public bool PausesInBackground { get; set; }
+
+    /// <summary>
+    /// The game stands still this frame: paused by the player, or the app is in the background and
+    /// <see cref="PausesInBackground"/> is on. A frozen frame has no length; scene loads wait; only components
+    /// marked <see cref="RunsWhilePausedAttribute"/> start and update; fixed steps, physics,
+    /// routines, tweens and sound wait, and go on exactly where they stopped.
+    /// </summary>
+    public bool IsFrozen => Paused || (PausesInBackground && App.IsPaused);
+
     /// <summary>Folder of the persistent data of this run.</summary>
     public string DataDir => dataDir ??= DataFolder.Create(Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
 
@@ -133,7 +158,7 @@ public sealed class GameEngine
     /// <summary>Times the phases of each frame while enabled (the F3 overlay, <c>--profile</c>).</summary>
     public FrameProfile Profile { get; } = new();
 
-    /// <summary>Runs one frame of <paramref name="frameDelta"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="frameDelta"/> seconds (none while <see cref="IsFrozen"/>).</summary>
     public void Tick(float frameDelta)
     {
         // A frame begun inside another would run its phases twice, out of order.
@@ -148,21 +173,24 @@ public sealed class GameEngine
         // Each step ends with a lap of the profile: one branch while it is off.
         var profile = Profile;
         long frameStart = profile.BeginFrame(), mark = frameStart;
+        bool frozen = IsFrozen;
+        Audio.Paused = frozen;
 
-        // 1. Time.
-        Time.BeginFrame(frameDelta);
+        // 1. Time; a frozen frame has no length.
+        if (frozen) Time.BeginFrozenFrame();
+        else Time.BeginFrame(frameDelta);
         mark = profile.Lap(FramePhase.Time, mark);
 
-        // 2. Scene loads and unloads requested last frame.
-        Scenes.CompletePending();
+        // 2. Scene loads and unloads requested last frame (they wait while frozen).
+        if (!frozen) Scenes.CompletePending();
         mark = profile.Lap(FramePhase.SceneLoads, mark);
 
         // 3. Start for components enabled since the last frame.
-        RunPendingStarts();
+        RunPendingStarts(frozen);
         mark = profile.Lap(FramePhase.Starts, mark);
 
         // 4. Fixed steps: components, physics, then the step's contact and trigger callbacks.
-        for (int steps = 0; Time.TryTakeFixedStep(steps); steps++)
+        for (int steps = 0; !frozen && Time.TryTakeFixedStep(steps); steps++)
         {
             long part = profile.Mark();
             RunFixedUpdates();
@@ -179,17 +207,17 @@ public sealed class GameEngine
         mark = profile.Lap(FramePhase.Input, mark);
 
         // 6. Start for components created since step 3, then the frame updates.
-        RunPendingStarts();
-        RunUpdates(updaters, ComponentCallbacks.Update);
+        RunPendingStarts(frozen);
+        RunUpdates(updaters, ComponentCallbacks.Update, frozen);
         mark = profile.Lap(FramePhase.Updates, mark);
 
         // 7. Timed routines that are due.
-        Routines.ResumeDue();
+        if (!frozen) Routines.ResumeDue();
         mark = profile.Lap(FramePhase.Routines, mark);
 
         // 8. Tweens, then the after-update step.
-        Tweens.Advance(Time.DeltaTime);
-        RunUpdates(lateUpdaters, ComponentCallbacks.LateUpdate);
+        if (!frozen) Tweens.Advance(Time.DeltaTime);
+        RunUpdates(lateUpdaters, ComponentCallbacks.LateUpdate, frozen);
         mark = profile.Lap(FramePhase.LateUpdates, mark);
 
         // 9. Objects destroyed during the frame.
@@ -232,18 +260,27 @@ public sealed class GameEngine
 
     internal void QueueStart(Component c) => pendingStart.Add(c);
 
-    private void RunPendingStarts()
+    private void RunPendingStarts(bool frozen)
     {
         // Starts may enable further components; they are appended and started in this same pass.
+        // While frozen, the components that wait keep their place for the first frame after.
+        int kept = 0;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
             if (c.HasStarted || !c.IsActiveAndEnabled) continue;
+            if (frozen && !RunsWhilePaused(c))
+            {
+                pendingStart[kept++] = c;
+                continue;
+            }
             c.HasStarted = true;
             Guard(c, nameof(Component.Start), static x => x.Start());
         }
-        pendingStart.Clear();
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
+
+    private static bool RunsWhilePaused(Component c) => (c.Callbacks & ComponentCallbacks.WhilePaused) != 0;
 
     private void RunFixedUpdates()
     {
@@ -257,13 +294,13 @@ public sealed class GameEngine
         }
     }
 
-    private void RunUpdates(List<Component> list, ComponentCallbacks which)
+    private void RunUpdates(List<Component> list, ComponentCallbacks which, bool frozen)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            if (!c.HasStarted || !c.IsActiveAndEnabled || (frozen && !RunsWhilePaused(c))) continue;
             try
             {
                 if (which == ComponentCallbacks.Update) c.Update();
@@ -271,6 +308,13 @@ public sealed class GameEngine
             }
             catch (Exception ex) when (!RethrowComponentExceptions) { ReportException(c, which.ToString(), ex); }
         }
+    }
+
+    // A channel's volume changed: every live player takes it at once.
+    private void ResyncAudioSources()
+    {
+        foreach (var c in allComponents)
+            if (c is AudioSource source && !c.IsRemoved) source.Resync();
     }
 
     internal void QueueDestroy(GameObject obj) => destroyQueue.Add(obj);

@@ -90,6 +90,9 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>A load or unload has been asked for and not completed yet.</summary>
+    public bool HasPendingOperations => pending.Count > 0;
+
     /// <summary>Step 2 of the frame: completes the operations requested before this frame.</summary>
     internal void CompletePending()
     {

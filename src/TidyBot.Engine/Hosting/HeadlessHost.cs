@@ -27,7 +27,7 @@ public sealed class HeadlessHost
     public double WallSeconds { get; private set; }
 
     /// <summary>Runs up to <paramref name="maxFrames"/> frames, or until <paramref name="stop"/> says so
-    /// after a frame. Returns the number of frames run by this call.</summary>
+    /// after a frame, or the game asked to close its window. Returns the number of frames run by this call.</summary>
     public int Run(int maxFrames, Func<bool>? stop = null)
     {
         if (maxFrames < 0) throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The frame count cannot be negative.");
@@ -37,7 +37,7 @@ public sealed class HeadlessHost
         {
             engine.Tick(FrameDelta);
             run++;
-            if (stop?.Invoke() == true) break;
+            if (stop?.Invoke() == true || engine.Window.CloseRequested) break;
         }
         FramesRun += run;
         WallSeconds += clock.Elapsed.TotalSeconds;

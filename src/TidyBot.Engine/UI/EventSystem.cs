@@ -23,9 +23,11 @@ namespace TidyBot.Engine.UI;
 /// click target, then end drag.</item>
 /// <item>Enter and exit as the widget under the pointer changes.</item>
 /// </list>
-/// Only <see cref="Current"/> (the most recently enabled system) works. Widgets and handlers on
+/// Only <see cref="Current"/> (the most recently enabled system) works, also while the game is paused
+/// (the pause menu's buttons need it). Widgets and handlers on
 /// inactive objects or disabled components receive nothing. No allocation per frame.
 /// </summary>
+[RunsWhilePaused]
 public sealed class EventSystem : Component
 {
     private static readonly List<EventSystem> enabledSystems = new();

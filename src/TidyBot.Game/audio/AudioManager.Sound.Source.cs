@@ -43,6 +43,9 @@ public sealed partial class AudioManager
 
             public string? Id { get; }
 
+            /// <summary>Puts the voice on the mix channel whose volume scales it.</summary>
+            public void UseChannel(AudioChannel channel) => source.Channel = channel;
+
             // The engine has no public "removed" flag for a component: the player is gone once its
             // object has been removed, or once it is no longer that object's player. A pending
             // Destroy still leaves it in place until the end of the frame.

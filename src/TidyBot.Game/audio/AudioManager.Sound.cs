@@ -154,8 +154,14 @@ public sealed partial class AudioManager
         private static AudioManager Runner =>
             instance ?? throw new InvalidOperationException("No audio manager is live: a voice needs one to run its routine.");
 
+        // Music plays on the music channel and everything else on the effects channel, so each
+        // follows its volume in the player's settings.
+        private AudioChannel Channel =>
+            typeOfSound is SoundType.Music_Play or SoundType.Music_Fever ? AudioChannel.Music : AudioChannel.Effects;
+
         private void Start(Source voice, AudioManager runner)
         {
+            voice.UseChannel(Channel);
             sources.Add(voice);
             voice.Play(runner);
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Menus;
 using TidyBot.Game.Vacuum;
 using Plane = TidyBot.Engine.Plane;
 
@@ -28,7 +29,8 @@ public sealed partial class CameraController
     /// <summary>
     /// Fits the camera's distance to <paramref name="bounds"/>, walks from the middle of the level
     /// toward the vacuum until the view meets the box on both axes, then eases the rig there from
-    /// where it stood over <see cref="panDuration"/> seconds, or the level's own pan duration. The
+    /// where it stood over <see cref="panDuration"/> seconds, or the level's own pan duration (longer
+    /// when the player asked for reduced motion). The
     /// placement happens within the first step; one frame after the rig arrives the transition is
     /// released and following resumes.
     /// </summary>
@@ -54,6 +56,7 @@ public sealed partial class CameraController
         var end = rig;
         float elapsed = 0f;
         float duration = levelPanDuration ?? panDuration;
+        if (GameSettings.For(Engine).ReduceMotion) duration *= GameSettings.ReducedMotionPanStretch;
         while (elapsed < duration)
         {
             elapsed += Engine.Time.DeltaTime;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Menus;
 
 namespace TidyBot.Game.Cameras;
 
@@ -76,7 +77,8 @@ public sealed class CameraShaker : Component
 
         // Written whole every frame, never accumulated: the rest pose is the parent's origin with
         // no local rotation, and no running shake means exactly that pose.
-        var shake = CameraShakeInstance.currentShakeVector;
+        // With reduce motion the shakes run as ever and the camera keeps still.
+        var shake = GameSettings.For(Engine).ReduceMotion ? Vector3.Zero : CameraShakeInstance.currentShakeVector;
         var settings = presetsAndSettings;
         Transform.LocalPosition = settings is null ? Vector3.Zero : shake * settings.positionInfluenceScalar;
         Transform.LocalRotation = settings is null ? Quaternion.Identity : QuaternionMath.FromEuler(shake * settings.rotationInfluenceScalar);

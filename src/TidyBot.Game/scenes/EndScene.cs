@@ -9,6 +9,7 @@ using TidyBot.Game.Cameras;
 using TidyBot.Game.Effects;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
+using TidyBot.Game.Menus;
 using static TidyBot.Game.Scenes.TitleScene;
 
 namespace TidyBot.Game.Scenes;
@@ -67,7 +68,9 @@ public static class EndScene
         confettiSpot.Transform.Position = new Vector3(0f, 0.3f, 0.5f);
         var confetti = LevelSceneEffects.Confetti(confettiSpot.Transform, materials);
 
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<FullscreenKey>();
         var screen = UiFactory.Fill("End", UiFactory.Canvas("EndCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 190f);
         UiFactory.Label("Headline", band, UiLayout.TopCentre(22f, new Vector2(1100f, 110f)), Headline, 84f, color: Cream);

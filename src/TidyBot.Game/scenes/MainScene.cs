@@ -6,21 +6,24 @@ using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Menus;
 
 namespace TidyBot.Game.Scenes;
 
 /// <summary>
 /// Builds the main scene, which stays loaded while the level scenes come and go beside it: the
 /// sound, analytics start-up, the camera rig, the game manager, the HUD with the level banner, the
-/// tap-to-drive hint and the win and game-over panels, and the event system that feeds the buttons.
+/// tap-to-drive hint, the win and game-over panels, the pause menu, and the event system that feeds
+/// the buttons.
 /// The HUD and panels are in <c>MainScene.Hud.cs</c> and <c>MainScene.Panels.cs</c>.
 /// </summary>
 public static partial class MainScene
 {
     public const string Name = "Main";
 
-    /// <summary>The control scheme of the game: a press while the vacuum drives also makes it stop and
-    /// choose a new direction, so the player can steer at any time.</summary>
+    /// <summary>The control scheme of the game unless the player's settings choose the other: a press
+    /// while the vacuum drives also makes it stop and choose a new direction, so the player can steer
+    /// at any time.</summary>
     public const GameType ControlScheme = GameType.ChangeDirectionOnCollisionAndTap;
 
     /// <summary>How far the rig looks down, degrees below the horizon.</summary>
@@ -39,13 +42,17 @@ public static partial class MainScene
         // First, so that a start straight into the main scene (tests, tools) has sound too; behind
         // the title screen this one removes itself and the title's manager goes on.
         AudioManager.Create(content.Sounds, content.Clips);
-        var dataDir = (GameEngine.Current ?? throw new InvalidOperationException("No engine is running.")).DataDir;
-        new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(dataDir)));
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
+        new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(engine.DataDir)));
         BuildCameraRig(content.CameraShake);
-        var gameManager = new GameObject("GameManager").AddComponent<GameManager>(m => m.gameType = ControlScheme);
+        var scheme = GameSettings.For(engine).ControlScheme;
+        var gameManager = new GameObject("GameManager").AddComponent<GameManager>(m => m.gameType = scheme);
         var ui = BuildHud(content.Hud);
         BuildPanels(gameManager, ui, content.Hud);
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        PauseMenu.Build(gameManager);
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<FullscreenKey>();
     }
 
     internal static CameraController BuildCameraRig(CameraShakePresetsAndSettings shake)

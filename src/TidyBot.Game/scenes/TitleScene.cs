@@ -4,13 +4,14 @@ using TidyBot.Engine.Animation;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Menus;
 
 namespace TidyBot.Game.Scenes;
 
 /// <summary>
 /// Builds the title screen, the first scene of the build: the game's name, a robot vacuum that
-/// charges in and puffs smoke, the progress "done / levels" with a bar, and one big Play (or
-/// Continue) button that starts the main scene. The audio manager is created here, so the music
+/// charges in and puffs smoke, the progress "done / levels" with a bar, one big Play (or
+/// Continue) button that starts the main scene, and Settings. The audio manager is created here, so the music
 /// that starts on the title plays on through every later scene.
 /// </summary>
 public static partial class TitleScene
@@ -41,7 +42,9 @@ public static partial class TitleScene
         Floor(materials, new Vector2(9f, 6f), cleanedRadius: 0.9f);
         TitleVacuum(materials);
 
-        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<FullscreenKey>();
         var screen = UiFactory.Fill("Title", UiFactory.Canvas("TitleCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 200f);
         var gameName = UiFactory.Label("GameName", band, UiLayout.TopCentre(18f, new Vector2(1000f, 120f)), "TidyBot", 104f, color: Cream);
@@ -56,6 +59,8 @@ public static partial class TitleScene
         if (GameEngine.Current?.Store is { CanSave: false } store)
             NotSavingNotice(screen.Transform, store.HeldByAnotherGame ? NotSavingText : CannotSaveText);
 
+        SettingsButton(screen.Transform);
+
         Intro intro = null!;
         var button = BigButton("PlayButton", card, UiLayout.BottomCentre(22f, new Vector2(360f, 96f)), PlayLabel, () => intro.LoadMain());
         UiFactory.FocusPanel(screen, button);
@@ -67,6 +72,18 @@ public static partial class TitleScene
             i.progressionBarFill = bar;
             i.continueButtonText = button.GetComponentInChildren<TextLabel>();
         });
+    }
+
+    // The settings open over the title on a canvas of their own; Escape closes them as Back does.
+    private static void SettingsButton(Transform screen)
+    {
+        var settings = SettingsPanel.Build(UiFactory.Canvas("SettingsCanvas", sortOrder: 20).Transform);
+        settings.closesOnPauseKeys = true;
+        var layout = new UiLayout(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(220f, 68f));
+        var button = UiFactory.Button("SettingsButton", screen, layout, SettingsPanel.Title);
+        button.OnClick.Add(() => settings.Open());
+        // The screen's "Caption" is the Play button's, which the title's code and its tests look up.
+        button.GetComponentInChildren<TextLabel>()!.GameObject.Name = "SettingsCaption";
     }
 
     /// <summary>The notice, under the banner, that this game does not save because the store found

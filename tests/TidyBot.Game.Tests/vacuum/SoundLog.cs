@@ -20,6 +20,8 @@ internal sealed class SoundLog(IReadOnlyList<SoundRecord> records) : IAudioBacke
 
     public bool HasDevice => false;
 
+    public bool Paused { get => inner.Paused; set => inner.Paused = value; }
+
     public int Starts(string kind) => Events.Count(e => e.Started && e.Clip == kind);
 
     public int Stops(string kind) => Events.Count(e => !e.Started && e.Clip == kind);
