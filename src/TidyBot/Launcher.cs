@@ -34,6 +34,8 @@ internal static class Launcher
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         ClassWideState.ResetAll();
+        // The terminal shows problems; the log file keeps every line.
+        Log.ConsoleMinimumLevel = LogLevel.Warning;
         GameContent content;
         RunFolders folders;
         try
