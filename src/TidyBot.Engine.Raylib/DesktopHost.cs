@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
     private readonly ProfileOverlay overlay = new();
+    private readonly WindowCapture capture = new();
     private bool disposed;
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
@@ -130,6 +131,7 @@ public sealed class DesktopHost : IDisposable
 
                 RL.BeginDrawing();
                 engine.Tick(dt);
+                capture.WriteRequested();
                 frames++;
                 if (screenshot is not null && frames == screenshot.Frame) shot = Screenshot.Save(screenshot.Path);
                 RL.EndDrawing();
@@ -187,7 +189,13 @@ public sealed class DesktopHost : IDisposable
         Graphics.Device = Device;
         TextLabel.Measurer = fonts;
         if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
+        engine.ScreenCapture = capture;
     }
 
-    private void Detach(GameEngine engine) => engine.Outputs.Remove(renderer);
+    private void Detach(GameEngine engine)
+    {
+        engine.Outputs.Remove(renderer);
+        capture.Abandon();
+        if (engine.ScreenCapture == capture) engine.ScreenCapture = new NoScreenCapture();
+    }
 }

@@ -1,5 +1,6 @@
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
+using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 
 namespace TidyBot.Engine;
@@ -66,6 +67,10 @@ public sealed class GameEngine
 
     /// <summary>Platform services: frame rate, running platform, pause / resume, links.</summary>
     public App App { get; set; } = new();
+
+    /// <summary>Pictures of the window (screenshots); the backend that draws sets it, and without one
+    /// every request fails with a reason.</summary>
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
 
     /// <summary>Folder of the persistent data of this run.</summary>
     public string DataDir => dataDir ??= DataFolder.Create(Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));

@@ -60,6 +60,7 @@ public static class EndScene
         var confetti = LevelSceneEffects.Confetti(confettiSpot.Transform, materials);
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        NoticeLayer.Ensure();
         var screen = UiFactory.Fill("End", UiFactory.Canvas("EndCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 190f);
         UiFactory.Label("Headline", band, UiLayout.TopCentre(22f, new Vector2(1100f, 110f)), Headline, 84f, color: Cream);

@@ -6,6 +6,7 @@ using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Levels;
 
 namespace TidyBot.Game.Scenes;
 
@@ -32,10 +33,12 @@ public static partial class MainScene
     // Where the rig stands before the first pan: looking at the origin from 14 units along its line of sight.
     private const float CameraStartDistance = 14f;
 
-    /// <summary>Builds the scene's objects into the scene being loaded.</summary>
-    public static void Build(GameContent content)
+    /// <summary>Builds the scene's objects into the scene being loaded; F5 reloads the room in play
+    /// from <paramref name="rooms"/>.</summary>
+    public static void Build(GameContent content, RoomFiles rooms)
     {
         ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(rooms);
         // First, so that a start straight into the main scene (tests, tools) has sound too; behind
         // the title screen this one removes itself and the title's manager goes on.
         AudioManager.Create(content.Sounds, content.Clips);
@@ -43,6 +46,13 @@ public static partial class MainScene
         new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(dataDir)));
         BuildCameraRig(content.CameraShake);
         var gameManager = new GameObject("GameManager").AddComponent<GameManager>(m => m.gameType = ControlScheme);
+        gameManager.GameObject.AddComponent<RoomReload>(r =>
+        {
+            r.rooms = rooms;
+            r.gameManager = gameManager;
+            r.firstLevelIndex = GameScenes.FirstLevelIndex;
+        });
+        NoticeLayer.Ensure();
         var ui = BuildHud();
         BuildPanels(gameManager, ui);
         new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -43,6 +43,7 @@ public static partial class TitleScene
         TitleVacuum(materials);
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        NoticeLayer.Ensure();
         var screen = UiFactory.Fill("Title", UiFactory.Canvas("TitleCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 200f);
         var gameName = UiFactory.Label("GameName", band, UiLayout.TopCentre(18f, new Vector2(1000f, 120f)), "TidyBot", 104f, color: Cream);
