@@ -47,9 +47,22 @@ public static partial class MainScene
             h.frame = chargeFrame;
         });
 
+        HideOverThePan(canvas.GameObject, badge.GameObject, progress.GameObject);
         BuildLevelBanner(hud, ui);
         hud.GameObject.AddComponent<TutorialHintSpawner>(s => s.createHint = () => CreateTapToDriveHint(hud));
         return ui;
+    }
+
+    // The badge and the bar tell of the room being played: over the pan they would still tell of the
+    // room left behind, so they go while the camera pans and come back, counting the new room, when
+    // its introduction begins.
+    private static void HideOverThePan(GameObject listener, params GameObject[] widgets)
+    {
+        // The transition ends when the pan lets it go, with no exit of its own: the introduction brings them back.
+        listener.AddComponent<GameStateEvent>(e => e.triggerState = GameStateType.LevelTransition)
+            .OnStateEnterEvent.Add(() => Array.ForEach(widgets, w => w.SetActive(false)));
+        listener.AddComponent<GameStateEvent>(e => e.triggerState = GameStateType.Intro)
+            .OnStateEnterEvent.Add(() => Array.ForEach(widgets, w => w.SetActive(true)));
     }
 
     // The banner shows the level's number and name while the introduction lasts; a state event
