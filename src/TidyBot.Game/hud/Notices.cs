@@ -23,10 +23,10 @@ public sealed class Notices : Component
     public static bool Exists => instance is not null;
 
     /// <summary>Puts <paramref name="message"/> up on the toast; nothing happens without a notice layer.</summary>
-    public static void Toast(string message) => instance?.toast?.Show(message);
+    public static void ShowToast(string message) => instance?.toast?.Show(message);
 
     /// <summary>Puts <paramref name="message"/> up on the banner; nothing happens without a notice layer.</summary>
-    public static void Banner(string message) => instance?.banner?.Show(message);
+    public static void ShowBanner(string message) => instance?.banner?.Show(message);
 
     /// <summary>Takes the banner down (the problem it told of is gone).</summary>
     public static void ClearBanner() => instance?.banner?.Hide();

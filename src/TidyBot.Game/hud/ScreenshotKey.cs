@@ -47,7 +47,7 @@ public sealed class ScreenshotKey : Component
         }
         Engine.ScreenCapture.Request(path, problem =>
         {
-            if (problem is null) Notices.Toast(SavedText + path);
+            if (problem is null) Notices.ShowToast(SavedText + path);
             else Failed(problem);
         });
     }
@@ -55,6 +55,6 @@ public sealed class ScreenshotKey : Component
     private static void Failed(string reason)
     {
         Log.Warning($"F12: the screenshot was not saved ({reason}).");
-        Notices.Toast(FailedText + reason);
+        Notices.ShowToast(FailedText + reason);
     }
 }

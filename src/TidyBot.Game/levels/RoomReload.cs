@@ -60,12 +60,12 @@ public sealed class RoomReload : Component
         {
             Log.Error($"F5: {result.FilePath} refused; the room stays as it was:{Environment.NewLine}"
                 + string.Join(Environment.NewLine, result.Errors));
-            Notices.Banner(RefusedText + "\n" + Shown(result.Errors));
+            Notices.ShowBanner(RefusedText + "\n" + Shown(result.Errors));
             return;
         }
         Log.Info($"F5: {result.FilePath} reloaded; the room starts again from it.");
         Notices.ClearBanner();
-        Notices.Toast(ReloadedText + file);
+        Notices.ShowToast(ReloadedText + file);
         gameManager!.ReplayLevel();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels;
