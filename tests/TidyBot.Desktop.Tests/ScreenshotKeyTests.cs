@@ -80,7 +80,7 @@ public sealed class ScreenshotKeyTests : IDisposable
     private static double ToastShare(ScreenImage image)
     {
         float scale = image.Height / 720f;
-        int y = (int)(image.Height - (92f + 32f) * scale);
+        int y = (int)(image.Height - (10f + 23f) * scale);
         int half = (int)(480f * scale);
         int hits = 0;
         for (int x = image.Width / 2 - half; x < image.Width / 2 + half; x++)

@@ -30,9 +30,9 @@ internal static class NoticeLayer
         if (Notices.Exists) return;
         var canvas = UiFactory.Canvas("Notices", SortOrder);
         var screen = canvas.Transform;
-        var toast = Card("Toast", screen, UiLayout.BottomCentre(92f, new Vector2(1040f, 64f)),
-            Color.FromHex("#2B2D42E6"), TitleScene.Cream, 22f, ToastSeconds);
-        var banner = Card("Banner", screen, UiLayout.TopCentre(86f, new Vector2(1180f, 112f)),
+        var toast = Card("Toast", screen, UiLayout.BottomCentre(10f, new Vector2(1040f, 46f)),
+            Color.FromHex("#2B2D42E6"), TitleScene.Cream, 20f, ToastSeconds);
+        var banner = Card("Banner", screen, UiLayout.TopCentre(86f, new Vector2(1040f, 112f)),
             UiPalette.ChargeFill, UiPalette.Text, 22f, BannerSeconds);
         canvas.GameObject.AddComponent<Notices>(n =>
         {
