@@ -37,9 +37,9 @@ public sealed class AutoplayWindowTests(DesktopFixture desktop) : IDisposable
         Assert.True(store.Save());
         store.Dispose();
 
-        // 240 steps a second: 180 frames would be three quarters of a second.
+        // 120 steps a second: 180 frames would be a second and a half.
         var (code, output, errors) = ChildRun.StartGame(new Dictionary<string, string> { ["DISPLAY"] = desktop.Display },
-            "--autoplay", "--levels", FixtureLevels, "--data-dir", data, "--fixed-step", "240");
+            "--autoplay", "--levels", FixtureLevels, "--data-dir", data, "--fixed-step", "120");
 
         Assert.True(code == ExitCode.Done, $"exit {code}\n{output}\n{errors}");
         string summaryLine = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
