@@ -41,8 +41,11 @@ public sealed class ScreenshotKeyTests : IDisposable
             (ScreenImage.Load(f).Width, ScreenImage.Load(f).Height)));
         string toast = Notices.ToastCard!.Text;
         Assert.StartsWith(ScreenshotKey.SavedText + folder, toast, StringComparison.Ordinal);
-        Assert.Contains(toast[ScreenshotKey.SavedText.Length..], files);
+        string second = toast[ScreenshotKey.SavedText.Length..];
+        Assert.Contains(second, files);
         Assert.True(ToastShare(frame) > 0.5, "no toast in the bottom band");
+        // The second picture is of the game, without the first one's toast.
+        Assert.True(ToastShare(ScreenImage.Load(second)) < 0.1, "the first toast is in the second picture");
     }
 
     [DesktopFact]
@@ -76,7 +79,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         }
     }
 
-    // The share of the toast's strip (bottom centre) that is its dark slate card or its cream text.
+    // The share of the toast's strip (bottom centre) that is its dark slate card.
     private static double ToastShare(ScreenImage image)
     {
         float scale = image.Height / 720f;
@@ -86,9 +89,7 @@ public sealed class ScreenshotKeyTests : IDisposable
         for (int x = image.Width / 2 - half; x < image.Width / 2 + half; x++)
         {
             var c = image[x, y];
-            bool slate = c.R < 90 && c.G < 90 && c.B < 110;
-            bool cream = c.R > 200 && c.G > 190 && c.B > 170;
-            if (slate || cream) hits++;
+            if (c.R < 90 && c.G < 90 && c.B < 110) hits++;
         }
         return hits / (2.0 * half);
     }

@@ -45,6 +45,8 @@ public sealed class ScreenshotKey : Component
             Failed(e.Message);
             return;
         }
+        // The picture is of the game, not of the toast of the picture before.
+        Notices.ToastCard?.Hide();
         Engine.ScreenCapture.Request(path, problem =>
         {
             if (problem is null) Notices.ShowToast(SavedText + path);
