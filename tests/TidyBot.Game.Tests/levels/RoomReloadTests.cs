@@ -77,6 +77,23 @@ public sealed class RoomReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_press_over_the_win_panel_restarts_the_won_room_and_takes_the_panel_down()
+    {
+        using var game = InPlay();
+        game.CollectAll(GameScenes.FirstLevelIndex);
+        game.RunUntilEntered(GameStateType.Win);
+        game.Run(60);
+        Assert.NotNull(game.ActiveButton(MainScene.NextRoomCaption));
+
+        PressF5(game);
+        RunUntilReplayed(game);
+
+        Assert.Null(game.ActiveButton(MainScene.NextRoomCaption));
+        Assert.Equal(GameScenes.FirstLevelIndex, game.Manager.NextSceneIndex);
+        Assert.All(LevelManager.GetDustInLevel(game.Level(GameScenes.FirstLevelIndex)), item => Assert.True(item.IsAlive));
+    }
+
+    [Fact]
     public void A_press_during_the_pan_waits_until_the_room_is_in_play()
     {
         using var game = GameFixture.Start(new GameFixtureOptions { Content = GameFixture.LoadContent(levels) });
