@@ -29,9 +29,9 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
     private readonly ProfileOverlay overlay = new();
-    private readonly WindowCapture capture = new();
     private readonly List<GameEngine> attached = new();
     private bool disposed;
+    private readonly WindowCapture capture = new();
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
     {

@@ -87,10 +87,6 @@ public sealed class GameEngine
     /// <summary>Platform services: frame rate, running platform, pause / resume, links.</summary>
     public App App { get; set; } = new();
 
-    /// <summary>Pictures of the window (screenshots); the backend that draws sets it, and without one
-    /// every request fails with a reason.</summary>
-    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
-
     /// <summary>Folder of the persistent data of this run.</summary>
     public string DataDir => dataDir ??= DataFolder.Create(Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N")));
 
@@ -108,6 +104,10 @@ public sealed class GameEngine
     public Analytics Analytics => analytics ??= new Analytics(DataDir);
 
     public SocialSdk Social { get; } = new();
+
+    /// <summary>Pictures of the window (screenshots); the backend that draws sets it, and without one
+    /// every request fails with a reason.</summary>
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
 
     private string? dataDir;
     private KeyValueStore? store;

@@ -23,13 +23,15 @@ public sealed class RoomReload : Component
     /// <summary>The rooms the level scenes build from.</summary>
     public RoomFiles? rooms;
 
-    /// <summary>The game manager that plays the rooms.</summary>
+    /// <summary>The game manager that plays the rooms; the one of the scene when none is set.</summary>
     public GameManager? gameManager;
 
     /// <summary>Build index of the first room's scene.</summary>
     public int firstLevelIndex;
 
     private bool requested;
+
+    protected override void Start() => gameManager ??= Engine.FindObjectOfType<GameManager>();
 
     protected override void Update()
     {

@@ -51,6 +51,7 @@ public static class EndScene
 
     private static void Build(CameraShakePresetsAndSettings shakes)
     {
+        NoticeLayer.Ensure();
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
         var materials = new LevelSceneMaterials();
         Floor(materials, new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);
@@ -60,7 +61,6 @@ public static class EndScene
         var confetti = LevelSceneEffects.Confetti(confettiSpot.Transform, materials);
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        NoticeLayer.Ensure();
         var screen = UiFactory.Fill("End", UiFactory.Canvas("EndCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 190f);
         UiFactory.Label("Headline", band, UiLayout.TopCentre(22f, new Vector2(1100f, 110f)), Headline, 84f, color: Cream);

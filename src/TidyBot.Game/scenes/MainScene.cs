@@ -6,7 +6,6 @@ using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Levels;
 
 namespace TidyBot.Game.Scenes;
 
@@ -35,10 +34,11 @@ public static partial class MainScene
 
     /// <summary>Builds the scene's objects into the scene being loaded; F5 reloads the room in play
     /// from <paramref name="rooms"/>.</summary>
-    public static void Build(GameContent content, RoomFiles rooms)
+    public static void Build(GameContent content, Levels.RoomFiles rooms)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(rooms);
+        BuildKeys(rooms);
         // First, so that a start straight into the main scene (tests, tools) has sound too; behind
         // the title screen this one removes itself and the title's manager goes on.
         AudioManager.Create(content.Sounds, content.Clips);
@@ -46,13 +46,6 @@ public static partial class MainScene
         new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(dataDir)));
         BuildCameraRig(content.CameraShake);
         var gameManager = new GameObject("GameManager").AddComponent<GameManager>(m => m.gameType = ControlScheme);
-        gameManager.GameObject.AddComponent<RoomReload>(r =>
-        {
-            r.rooms = rooms;
-            r.gameManager = gameManager;
-            r.firstLevelIndex = GameScenes.FirstLevelIndex;
-        });
-        NoticeLayer.Ensure();
         var ui = BuildHud();
         BuildPanels(gameManager, ui);
         new GameObject("EventSystem").AddComponent<EventSystem>();

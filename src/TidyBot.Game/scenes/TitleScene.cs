@@ -34,6 +34,7 @@ public static partial class TitleScene
 
     private static void Build(GameContent content)
     {
+        NoticeLayer.Ensure();
         AudioManager.Create(content.Sounds, content.Clips);
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), content.CameraShake);
         var materials = new LevelSceneMaterials();
@@ -42,7 +43,6 @@ public static partial class TitleScene
         TitleVacuum(materials);
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        NoticeLayer.Ensure();
         var screen = UiFactory.Fill("Title", UiFactory.Canvas("TitleCanvas", sortOrder: 0).Transform);
         var band = TopBand("Banner", screen.Transform, 200f);
         var gameName = UiFactory.Label("GameName", band, UiLayout.TopCentre(18f, new Vector2(1000f, 120f)), "TidyBot", 104f, color: Cream);
