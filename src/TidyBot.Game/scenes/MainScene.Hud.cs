@@ -24,6 +24,7 @@ public static partial class MainScene
         var canvas = UiFactory.Canvas("HUD", sortOrder: 0);
         var hud = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UIManager>();
+        HideOverThePan(canvas.GameObject, ui);
 
         // Level number in a round badge.
         var badge = UiFactory.Image("LevelBadge", hud, UiLayout.TopLeft(new Vector2(24f, 24f), new Vector2(76f, 76f)), UiPalette.Accent, UiSprites.Disc());
@@ -47,22 +48,33 @@ public static partial class MainScene
             h.frame = chargeFrame;
         });
 
-        HideOverThePan(canvas.GameObject, badge.GameObject, progress.GameObject);
         BuildLevelBanner(hud, ui);
         hud.GameObject.AddComponent<TutorialHintSpawner>(s => s.createHint = () => CreateTapToDriveHint(hud));
         return ui;
     }
 
     // The badge and the bar tell of the room being played: over the pan they would still tell of the
-    // room left behind, so they go while the camera pans and come back, counting the new room, when
-    // its introduction begins.
-    private static void HideOverThePan(GameObject listener, params GameObject[] widgets)
+    // room left behind, so they go, blank, while the camera pans, and come back when the introduction
+    // fills them in for the new room. The transition ends when the pan lets it go, with no exit of its
+    // own, so the introduction's entry brings them back.
+    private static void HideOverThePan(GameObject listener, UIManager ui)
     {
-        // The transition ends when the pan lets it go, with no exit of its own: the introduction brings them back.
         listener.AddComponent<GameStateEvent>(e => e.triggerState = GameStateType.LevelTransition)
-            .OnStateEnterEvent.Add(() => Array.ForEach(widgets, w => w.SetActive(false)));
+            .OnStateEnterEvent.Add(() =>
+            {
+                foreach (var label in new[] { ui.lvlNumberText, ui.lvlAmountText })
+                {
+                    if (label?.Transform.Parent is not { } widget) continue;
+                    label.Text = "";
+                    widget.GameObject.SetActive(false);
+                }
+            });
         listener.AddComponent<GameStateEvent>(e => e.triggerState = GameStateType.Intro)
-            .OnStateEnterEvent.Add(() => Array.ForEach(widgets, w => w.SetActive(true)));
+            .OnStateEnterEvent.Add(() =>
+            {
+                foreach (var label in new[] { ui.lvlNumberText, ui.lvlAmountText })
+                    label?.Transform.Parent?.GameObject.SetActive(true);
+            });
     }
 
     // The banner shows the level's number and name while the introduction lasts; a state event
