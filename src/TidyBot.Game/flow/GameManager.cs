@@ -122,12 +122,16 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Handler of the scene-loaded notification: any scene but the main one is a level that
-    /// starts its transition and becomes the level to play next time.</summary>
+    /// starts its transition, becomes the level to play next time and is shown on the HUD.</summary>
     public void OnSceneLoaded(Scene sceneLoaded, LoadSceneMode loadMode)
     {
         if (sceneLoaded.BuildIndex == mainSceneSceneIndex) return;
         GameState.RequestSetGameState(GameStateType.LevelTransition);
         SaveProgression();
+        // The HUD shows the room from the moment it is there, not only once the camera has panned
+        // to it; the introduction counts what is gone by then.
+        UIManager.SetLevelNumber(sceneLoaded.BuildIndex - mainSceneSceneIndex);
+        UIManager.SetMeter(0, LevelManager.GetDustInLevel(sceneLoaded).Length);
     }
 
     /// <summary>Handler of the scene-unloaded notification: during a replay every unload loads the

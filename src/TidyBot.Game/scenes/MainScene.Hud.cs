@@ -24,7 +24,6 @@ public static partial class MainScene
         var canvas = UiFactory.Canvas("HUD", sortOrder: 0);
         var hud = canvas.Transform;
         var ui = canvas.GameObject.AddComponent<UIManager>();
-        HideOverThePan(canvas.GameObject, ui);
 
         // Level number in a round badge.
         var badge = UiFactory.Image("LevelBadge", hud, UiLayout.TopLeft(new Vector2(24f, 24f), new Vector2(76f, 76f)), UiPalette.Accent, UiSprites.Disc());

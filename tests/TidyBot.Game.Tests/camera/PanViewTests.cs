@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyBot.Engine.Rendering;
 using TidyBot.Game.Flow;
+using TidyBot.Game.Hud;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Scenes;
 using Plane = TidyBot.Engine.Plane;
@@ -8,7 +9,7 @@ using Plane = TidyBot.Engine.Plane;
 namespace TidyBot.Game.Tests.Cameras;
 
 /// <summary>The pan from a won room to the next one shows a room in every frame, never only the
-/// background, and the HUD of the room left behind is not up over it.</summary>
+/// background, and the HUD over it tells of the room coming in, not of the room left behind.</summary>
 public sealed class PanViewTests
 {
     // A 5 × 5 grid over the screen: enough to see a strip of floor at an edge.
@@ -31,15 +32,16 @@ public sealed class PanViewTests
             game.RunUntilEntered(GameStateType.Win);
             game.Manager.NextLevel();
             game.RunUntilEntered(GameStateType.LevelTransition);
-            var hud = game.Hud.lvlNumberText!.GameObject.Transform.Parent!.GameObject;
+            int next = room + 1 - GameScenes.FirstLevelIndex + 1;
+            int items = LevelManager.GetDustInLevel(game.Level(room + 1)).Length;
             while (GameState.currentState?.state == GameStateType.LevelTransition)
             {
                 Assert.True(SeesARoom(game), $"frame {game.Engine.Time.FrameCount} shows no room (seed {seed}, "
-                    + $"pan to room {room + 1 - GameScenes.FirstLevelIndex + 1}, camera at {Camera.Main!.Transform.Position})");
-                Assert.False(hud.ActiveInHierarchy, "the level badge of the room left behind is up over the pan");
+                    + $"pan to room {next}, camera at {Camera.Main!.Transform.Position})");
+                Assert.Equal(HudTexts.Number(next), game.Hud.lvlNumberText!.Text);
+                Assert.Equal(HudTexts.Meter(0, items), game.Hud.lvlAmountText!.Text);
                 game.Run(1);
             }
-            Assert.True(hud.ActiveInHierarchy, "the level badge is back for the new room's introduction");
         }
     }
 
