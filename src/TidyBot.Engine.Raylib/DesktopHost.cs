@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     // Engines that ran here, held weakly: a host that outlives many runs (the tests') keeps none alive.
     private readonly List<WeakReference<GameEngine>> attached = new();
     private bool disposed;
+    private readonly WindowCapture capture = new();
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
     {
@@ -138,6 +139,7 @@ public sealed class DesktopHost : IDisposable
 
                 RL.BeginDrawing();
                 engine.Tick(dt);
+                capture.WriteRequested();
                 frames++;
                 if (screenshot is not null && frames == screenshot.Frame) shot = Screenshot.Save(screenshot.Path);
                 RL.EndDrawing();
@@ -205,7 +207,13 @@ public sealed class DesktopHost : IDisposable
         attached.Add(new WeakReference<GameEngine>(engine));
         engine.Window = windowControl;
         if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
+        engine.ScreenCapture = capture;
     }
 
-    private void Detach(GameEngine engine) => engine.Outputs.Remove(renderer);
+    private void Detach(GameEngine engine)
+    {
+        engine.Outputs.Remove(renderer);
+        capture.Abandon();
+        if (engine.ScreenCapture == capture) engine.ScreenCapture = new NoScreenCapture();
+    }
 }

@@ -2,12 +2,14 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TidyBot.Engine.Hosting;
+using TidyBot.Engine.Services;
 using RL = Raylib_cs.Raylib;
 
 namespace TidyBot.Engine.Raylib;
 
 /// <summary>
-/// raylib's trace log, printed as raylib prints it (level prefix, standard output), with a guard
+/// raylib's trace log, kept in the game's log file (never on the console: the game says what a
+/// player needs in its own words, such as a missing sound device, and a fatal line), with a guard
 /// over the window's start. When GLFW cannot reach the display or cannot make the window, raylib
 /// 5.5's <c>InitWindow</c> carries on regardless (into OpenGL calls through null pointers, or into
 /// the missing window), which kills the process. While <see cref="WatchWindowStart"/> runs, such a
@@ -76,11 +78,22 @@ internal static unsafe class RaylibTraceLog
         string text;
         try { text = Logging.GetLogMessage((IntPtr)format, (IntPtr)args); }
         catch (Exception) { return; }
-        Console.Out.WriteLine($"{Prefix(level)}: {text}");
-
-        if (starting) WatchStart(level, text);
-        // raylib ends the process after a fatal line unless a callback takes its log; so do we.
-        else if (level >= (int)TraceLogLevel.Fatal) Environment.Exit(ExitCode.BadInput);
+        string line = $"raylib {Prefix(level)}: {text}";
+        if (starting)
+        {
+            Log.ToFile(LevelOf(level), line);
+            WatchStart(level, text);
+        }
+        else if (level >= (int)TraceLogLevel.Fatal)
+        {
+            // raylib ends the process after a fatal line unless a callback takes its log; so do we.
+            Log.Error(line);
+            Environment.Exit(ExitCode.BadInput);
+        }
+        else
+        {
+            Log.ToFile(LevelOf(level), line);
+        }
     }
 
     private static void WatchStart(int level, string text)
@@ -120,6 +133,13 @@ internal static unsafe class RaylibTraceLog
         description = line[(at + GlfwDescription.Length)..];
         return true;
     }
+
+    private static LogLevel LevelOf(int level) => (TraceLogLevel)level switch
+    {
+        TraceLogLevel.Warning => LogLevel.Warning,
+        TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
+        _ => LogLevel.Info,
+    };
 
     private static string Prefix(int level) => (TraceLogLevel)level switch
     {

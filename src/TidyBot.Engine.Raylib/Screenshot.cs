@@ -7,7 +7,10 @@ namespace TidyBot.Engine.Raylib;
 internal static class Screenshot
 {
     /// <summary>True when the file was written; false (logged) when it could not be.</summary>
-    public static bool Save(string path)
+    public static bool Save(string path) => Write(path) is null;
+
+    /// <summary>Null when the file was written, else the reason it was not (also logged).</summary>
+    public static string? Write(string path)
     {
         // Text and 2D shapes may still sit in raylib's batch: draw them before reading the pixels.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
@@ -19,15 +22,15 @@ internal static class Screenshot
             if (RL.ExportImage(image, path))
             {
                 Log.Info($"Screenshot written to {path} ({image.Width}×{image.Height}).");
-                return true;
+                return null;
             }
             Log.Error($"The screenshot could not be written to {path}.");
-            return false;
+            return "the file could not be written";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The screenshot could not be written to {path}: {ex.Message}");
-            return false;
+            return ex.Message;
         }
         finally
         {

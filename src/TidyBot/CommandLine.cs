@@ -30,6 +30,8 @@ internal static class CommandLine
         int exit = parsed.Invoke(new InvocationConfiguration { Output = help, Error = errors });
         string text = help.ToString();
         output.Write(text.Replace($"{ValidateCommand} <DIR>", $"{ValidateCommand} [DIR]", StringComparison.Ordinal));
+        // The game's own help ends with its keys; a command's help is about the command.
+        if (parsed.CommandResult.Command is RootCommand) output.Write(KeysHelp.Text);
         return exit;
     }
 

@@ -31,6 +31,8 @@ internal static class Launcher
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         ClassWideState.ResetAll();
+        // The terminal shows problems; the log file keeps every line.
+        Log.ConsoleMinimumLevel = LogLevel.Warning;
         GameContent content;
         RunFolders folders;
         try
@@ -178,14 +180,23 @@ internal static class Launcher
         if (options.Profile && engine is not null) FrameProfileTable.Write(engine.Profile, output);
     }
 
-    /// <summary>Frames the end screen stays in the window before an autoplay run closes it.</summary>
-    public const int EndScreenFrames = 180;
+    /// <summary>Seconds of the game's clock the end screen stays in the window before an autoplay run
+    /// closes it.</summary>
+    public const double EndScreenSeconds = 3.0;
 
-    /// <summary>True once the end screen has been on show for <see cref="EndScreenFrames"/> frames.</summary>
+    /// <summary>True once the end screen has been on show for <see cref="EndScreenSeconds"/>. Counted on
+    /// the game's clock, not in frames: 180 frames are 3 s only at 60 frames a second, and a display
+    /// that refreshes faster (or a finer --fixed-step) closed the window after about a second.</summary>
     private static Func<bool> EndScreenShown(Func<GameRun?> run)
     {
-        int shown = 0;
-        return () => run() is { } r && r.AtEndScreen() && ++shown >= EndScreenFrames;
+        double? since = null;
+        return () =>
+        {
+            if (run() is not { } r || !r.AtEndScreen()) return false;
+            double now = r.Engine.Time.TimeAsDouble;
+            since ??= now;
+            return now - since.Value >= EndScreenSeconds;
+        };
     }
 
     private static DesktopOptions WindowOptions(LaunchOptions options) => new()

@@ -100,6 +100,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("`validate-levels [DIR]`", readme, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Help_and_the_readme_list_every_key_of_the_window()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, TidyBot.CommandLine.Run(["--help"], output, new StringWriter()));
+        string help = output.ToString();
+        string readme = File.ReadAllText(Path.Combine(TidyBot.Game.Tests.Levels.Data.RepoPaths.Root, "README.md"));
+        string keys = readme[readme.IndexOf("## Keys", StringComparison.Ordinal)..];
+
+        string[] names = ["Space", "Enter", "pad A", "Arrows", "d-pad", "Tab", "Escape", "P,", "pad Start", "F11", "F12",
+            "F5", "F3"];
+        Assert.All(names, name => Assert.Contains(name, help, StringComparison.Ordinal));
+        Assert.All(names, name => Assert.Contains(name, keys, StringComparison.Ordinal));
+        // A command's help is about the command.
+        var validate = new StringWriter();
+        TidyBot.CommandLine.Run(["validate-levels", "--help"], validate, new StringWriter());
+        Assert.DoesNotContain("F12", validate.ToString(), StringComparison.Ordinal);
+    }
+
     private string Expand(string word) => word == "EMPTY" ? ""
         : word.Replace("FILE", Path.Combine(temp, "file"), StringComparison.Ordinal)
             .Replace("DIR", temp, StringComparison.Ordinal);

@@ -145,6 +145,10 @@ public sealed class GameEngine
 
     public SocialSdk Social { get; } = new();
 
+    /// <summary>Pictures of the window (screenshots); the backend that draws sets it, and without one
+    /// every request fails with a reason.</summary>
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+
     private string? dataDir;
     private KeyValueStore? store;
     private Analytics? analytics;

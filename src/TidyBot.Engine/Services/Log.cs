@@ -4,10 +4,12 @@ using System.Text;
 namespace TidyBot.Engine.Services;
 
 /// <summary>
-/// The process-wide log. Every entry goes to the console (Debug and Info to standard output,
-/// Warning and Error to standard error, so a player's terminal or a CI log shows problems apart),
-/// to the log file in the data folder once <see cref="OpenFile"/> has opened it, and to every
-/// open <see cref="LogCapture"/>. Safe to call from any thread; never throws for a failing sink.
+/// The process-wide log. Every entry goes to the log file in the data folder once
+/// <see cref="OpenFile"/> has opened it, to every open <see cref="LogCapture"/>, and, from
+/// <see cref="ConsoleMinimumLevel"/> up, to the console (Debug and Info to standard output, Warning
+/// and Error to standard error, so a player's terminal or a CI log shows problems apart). Entries
+/// written with <see cref="ToFile"/> never reach the console. Safe to call from any thread; never
+/// throws for a failing sink.
 /// </summary>
 public static class Log
 {
@@ -15,6 +17,7 @@ public static class Log
     private static readonly object gate = new();
     private static readonly UTF8Encoding utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private static volatile LogLevel minimumLevel = DefaultMinimumLevel;
+    private static volatile LogLevel consoleMinimumLevel = DefaultMinimumLevel;
     // Replaced as a whole on open and dispose, so a write reads one consistent array without the lock.
     private static volatile LogCapture[] captures = [];
     private static StreamWriter? file;
@@ -34,6 +37,22 @@ public static class Log
             if (!Enum.IsDefined(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Not a log level.");
             minimumLevel = value;
+        }
+    }
+
+    /// <summary>
+    /// The lowest level also written to the console (default Info); entries below it go to the file
+    /// and captures only. A game sets Warning, so its terminal shows problems and the file keeps
+    /// the rest. Throws <see cref="ArgumentOutOfRangeException"/> for a value that is not a level.
+    /// </summary>
+    public static LogLevel ConsoleMinimumLevel
+    {
+        get => consoleMinimumLevel;
+        set
+        {
+            if (!Enum.IsDefined(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Not a log level.");
+            consoleMinimumLevel = value;
         }
     }
 
@@ -57,7 +76,20 @@ public static class Log
         ArgumentNullException.ThrowIfNull(message);
         if (!Enum.IsDefined(level))
             throw new ArgumentOutOfRangeException(nameof(level), level, "Not a log level.");
-        Dispatch(new LogEntry(level, message, DateTime.UtcNow), toFile: true);
+        Dispatch(new LogEntry(level, message, DateTime.UtcNow), toFile: true, toConsole: true);
+    }
+
+    /// <summary>
+    /// Writes one entry to the log file and the captures, never to the console: for a library's own
+    /// lines, which the game reports in its own words where a player needs to know. Throws as
+    /// <see cref="Write"/> does.
+    /// </summary>
+    public static void ToFile(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!Enum.IsDefined(level))
+            throw new ArgumentOutOfRangeException(nameof(level), level, "Not a log level.");
+        Dispatch(new LogEntry(level, message, DateTime.UtcNow), toFile: true, toConsole: false);
     }
 
     /// <summary>
@@ -111,7 +143,7 @@ public static class Log
         lock (gate) captures = Array.FindAll(captures, c => c != capture);
     }
 
-    private static void Dispatch(in LogEntry entry, bool toFile)
+    private static void Dispatch(in LogEntry entry, bool toFile, bool toConsole)
     {
         foreach (var capture in captures) capture.Add(entry);
         if (entry.Level < minimumLevel) return;
@@ -119,8 +151,8 @@ public static class Log
         string line = Format(entry);
         lock (gate)
         {
-            var console = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-            console.WriteLine(line);
+            if (toConsole && entry.Level >= consoleMinimumLevel)
+                (entry.Level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
             if (!toFile || file is null) return;
             try
             {
@@ -139,7 +171,7 @@ public static class Log
     private static void ReportFileFailureLocked(string path, Exception e) =>
         Dispatch(new LogEntry(LogLevel.Error,
             $"Log file {path} cannot be written ({e.Message}); logging goes on without it.",
-            DateTime.UtcNow), toFile: false);
+            DateTime.UtcNow), toFile: false, toConsole: true);
 
     private static void CloseFileLocked()
     {
@@ -166,6 +198,7 @@ public static class Log
             CloseFileLocked();
             captures = [];
             minimumLevel = DefaultMinimumLevel;
+            consoleMinimumLevel = DefaultMinimumLevel;
         }
     }
 }

@@ -16,8 +16,11 @@ namespace TidyBot.Game.Levels;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    /// <summary>Spacing factor between a new room and the room it is placed against.</summary>
-    public const float DefaultLevelSpawnPadding = 1.5f;
+    /// <summary>Spacing factor between a new room and the room it is placed against. Just over 1: the
+    /// boxes do not touch, and the gap between them stays narrower than the camera's view, so every
+    /// frame of the pan from one to the other shows a room (at 1.5 the gap was half the rooms' size,
+    /// and mid-pan the screen showed only the background).</summary>
+    public const float DefaultLevelSpawnPadding = 1.1f;
 
     private static readonly Notification<LevelStartedAction> onLevelStarted = new();
     private static readonly List<LevelManager> levelsLoaded = new();

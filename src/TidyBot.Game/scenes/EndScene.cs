@@ -60,6 +60,7 @@ public static class EndScene
 
     private static void Build(CameraShakePresetsAndSettings shakes)
     {
+        NoticeLayer.Ensure();
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
         var materials = new LevelSceneMaterials();
         Floor(materials, new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);

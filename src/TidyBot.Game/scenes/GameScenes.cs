@@ -1,4 +1,5 @@
 using TidyBot.Engine;
+using TidyBot.Game.Levels;
 
 namespace TidyBot.Game.Scenes;
 
@@ -12,16 +13,24 @@ public static class GameScenes
     public const int MainIndex = 1;
     public const int FirstLevelIndex = 2;
 
-    /// <summary>The build list over <paramref name="content"/>.</summary>
+    /// <summary>The build list over <paramref name="content"/>. Each level scene builds its room as the
+    /// run's <see cref="RoomFiles"/> hold it when it loads, so a room reloaded from its file (F5)
+    /// plays as the file now says.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList(GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
+        var rooms = new RoomFiles(content.Levels);
         var scenes = new List<SceneDefinition>(content.Levels.Count + 3)
         {
             TitleScene.Definition(content),
-            new(MainScene.Name, _ => MainScene.Build(content)),
+            new(MainScene.Name, _ => MainScene.Build(content, rooms)),
         };
-        foreach (var level in content.Levels) scenes.Add(LevelScene.Definition(level));
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            int room = i;
+            scenes.Add(new SceneDefinition(Path.GetFileNameWithoutExtension(rooms[room].FilePath),
+                _ => LevelScene.Build(rooms[room].Level)));
+        }
         scenes.Add(EndScene.Definition(content));
         return scenes;
     }

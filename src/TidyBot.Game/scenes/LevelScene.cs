@@ -34,21 +34,6 @@ public static class LevelScene
     /// it is left out of the level's bounds, so the camera frames the room itself.</summary>
     public const string SceneryTag = "Scenery";
 
-    /// <summary>A scene named <paramref name="sceneName"/> that builds <paramref name="level"/> when it loads.</summary>
-    public static SceneDefinition Definition(string sceneName, LevelData level)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(sceneName);
-        ArgumentNullException.ThrowIfNull(level);
-        return new SceneDefinition(sceneName, _ => Build(level));
-    }
-
-    /// <summary>A scene for a level file, named after the file without its extension ("01-kitchen").</summary>
-    public static SceneDefinition Definition(LevelEntry entry)
-    {
-        ArgumentNullException.ThrowIfNull(entry);
-        return Definition(Path.GetFileNameWithoutExtension(entry.FilePath), entry.Level);
-    }
-
     /// <summary>Creates the level's root object (in the scene being built, else the active scene)
     /// with its level manager, and everything of the room under it. Returns the root.</summary>
     public static GameObject Build(LevelData level)

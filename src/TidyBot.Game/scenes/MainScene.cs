@@ -35,10 +35,13 @@ public static partial class MainScene
     // Where the rig stands before the first pan: looking at the origin from 14 units along its line of sight.
     private const float CameraStartDistance = 14f;
 
-    /// <summary>Builds the scene's objects into the scene being loaded.</summary>
-    public static void Build(GameContent content)
+    /// <summary>Builds the scene's objects into the scene being loaded; F5 reloads the room in play
+    /// from <paramref name="rooms"/>.</summary>
+    public static void Build(GameContent content, Levels.RoomFiles rooms)
     {
         ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(rooms);
+        BuildKeys(rooms);
         // First, so that a start straight into the main scene (tests, tools) has sound too; behind
         // the title screen this one removes itself and the title's manager goes on.
         AudioManager.Create(content.Sounds, content.Clips);

@@ -51,6 +51,36 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Below_the_console_level_and_from_ToFile_entries_reach_the_file_and_captures_but_not_the_console()
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            Assert.True(Log.OpenFile(folder.Path, LogFile));
+            using var capture = Log.Capture();
+            Log.ConsoleMinimumLevel = LogLevel.Warning;
+            Log.Info("info-line");
+            Log.Warning("warn-line");
+            Log.ToFile(LogLevel.Warning, "library-line");
+            Log.CloseFile();
+
+            Assert.Empty(stdout.ToString());
+            Assert.EndsWith("[Warning] warn-line", stderr.ToString().Trim(), StringComparison.Ordinal);
+            Assert.Equal(["[Info] info-line", "[Warning] warn-line", "[Warning] library-line"],
+                File.ReadAllLines(folder.File(LogFile)).Select(l => l[(l.IndexOf(' ') + 1)..]));
+            Assert.Equal(["info-line", "warn-line", "library-line"], capture.Entries.Select(e => e.Message));
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
     public void The_file_is_appended_to_and_each_line_is_on_disk_as_soon_as_it_is_written()
     {
         string path = folder.File(LogFile);

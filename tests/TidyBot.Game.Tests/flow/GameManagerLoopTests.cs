@@ -47,7 +47,7 @@ public sealed class GameManagerLoopTests
         Assert.Null(rig.ActiveButton(MainScene.NextRoomCaption));
         // Placed against room 1 in one of the eight directions; both rooms are there during the pan.
         var secondBox = rig.LevelIn(Room2).levelBounds;
-        float apart = 1.5f * (HalfSize(firstBox) + HalfSize(secondBox));
+        float apart = LevelManager.DefaultLevelSpawnPadding * (HalfSize(firstBox) + HalfSize(secondBox));
         var step = new Vector2(secondBox.Center.X - firstBox.Center.X, secondBox.Center.Z - firstBox.Center.Z) / apart;
         Assert.Contains(new Vector2(MathF.Round(step.X, 3), MathF.Round(step.Y, 3)), EightDirections);
         Assert.Equal(GameStateType.LevelTransition, GameState.currentState!.state);

@@ -126,8 +126,9 @@ public sealed class LevelRegistryTests
         Assert.Equal(0f, level.Transform.Position.Y);
         var box = level.levelBounds;
         Assert.Equal(box, LevelManager.GetLevelBounds(second));
-        // Centres, seen from above, lie 1.5 × (5 + 6) apart along each axis of the direction.
-        var step = new Vector2(box.Center.X - first.Center.X, box.Center.Z - first.Center.Z) / (1.5f * 11f);
+        // Centres, seen from above, lie padding × (5 + 6) apart along each axis of the direction.
+        var step = new Vector2(box.Center.X - first.Center.X, box.Center.Z - first.Center.Z)
+            / (LevelManager.DefaultLevelSpawnPadding * 11f);
         Assert.Contains(new Vector2(MathF.Round(step.X, 3), MathF.Round(step.Y, 3)), EightDirections);
         Assert.False(box.Intersects(first));
     }
@@ -141,7 +142,7 @@ public sealed class LevelRegistryTests
             var engine = Engine(seed, _ => TestRooms.Bare(4f, 4f), _ => TestRooms.Bare(4f, 4f));
             Load(engine, 0);
             Load(engine, 1);
-            var c = LevelAt(engine, 1).levelBounds.Center / 6f;
+            var c = LevelAt(engine, 1).levelBounds.Center / (LevelManager.DefaultLevelSpawnPadding * 4f);
             seen.Add(new Vector2(MathF.Round(c.X, 3), MathF.Round(c.Z, 3)));
         }
         Assert.Equal(EightDirections.ToHashSet(), seen);
@@ -163,7 +164,7 @@ public sealed class LevelRegistryTests
         Load(engine, 2);
         var third = LevelAt(engine, 2).levelBounds.Center;
         float gap = MathF.Max(MathF.Abs(third.X - secondCentre.X), MathF.Abs(third.Z - secondCentre.Z));
-        Assert.Equal(6f, gap, 3);
+        Assert.Equal(LevelManager.DefaultLevelSpawnPadding * 4f, gap, 3);
         Assert.Equal(2, LevelManager.LevelsLoaded.Count);
 
         // Alone in the registry (a replayed level), a level stays where its scene puts it.
