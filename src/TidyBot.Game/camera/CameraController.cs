@@ -62,7 +62,8 @@ public sealed partial class CameraController : Component
     /// <summary>Rig position minus <see cref="CenterOnGroundPlane"/>.</summary>
     public Vector3 Offset => offset;
 
-    /// <summary>The box of the level that started last: the target of the next pan and the limit of the follow.</summary>
+    /// <summary>The box of the level that started last, or the follow box its camera settings give:
+    /// the target of the next pan and the limit of the follow.</summary>
     public Bounds CurrentTargetBounds => currentTargetBounds;
 
     protected override void Awake()
@@ -97,11 +98,13 @@ public sealed partial class CameraController : Component
     }
 
     /// <summary>Handler of the level started notification: the level's box is the next pan's target,
-    /// and a level with camera settings of its own sets that pan's duration.</summary>
+    /// and a level with camera settings of its own sets the box the camera frames and follows in and
+    /// the pan's duration.</summary>
     public void OnLevelStarted(LevelManager levelManager)
     {
-        currentTargetBounds = levelManager.levelBounds;
-        levelPanDuration = levelManager.GetComponent<LevelCameraSettings>()?.panDuration;
+        var settings = levelManager.GetComponent<LevelCameraSettings>();
+        currentTargetBounds = settings?.FollowBounds(levelManager.levelBounds) ?? levelManager.levelBounds;
+        levelPanDuration = settings?.panDuration;
         levelStarted = true;
     }
 
