@@ -8,7 +8,7 @@ using TidyBot.Game.Hud;
 namespace TidyBot.Game.Scenes;
 
 // The HUD: level badge top-left, progress top-centre, charge bar bottom-centre, the level banner in
-// the middle during the introduction, and the tap-to-drive hint above the charge bar.
+// the middle during the introduction, and above the charge bar the tap-to-drive hint, then the dash hint.
 public static partial class MainScene
 {
     /// <summary>The state event that holds the introduction open while the level banner is up.</summary>
@@ -18,6 +18,8 @@ public static partial class MainScene
     public const float IntroBannerSeconds = 1.5f;
 
     public const string TapToDriveText = "Tap to drive";
+
+    public const string DashHintText = "Hold to charge, release to dash";
 
     private static UIManager BuildHud()
     {
@@ -48,7 +50,13 @@ public static partial class MainScene
         });
 
         BuildLevelBanner(hud, ui);
-        hud.GameObject.AddComponent<TutorialHintSpawner>(s => s.createHint = () => CreateTapToDriveHint(hud));
+        hud.GameObject.AddComponent<TutorialHintSpawner>(s =>
+        {
+            s.createHint = () => CreateHint(hud, "TapToDriveHint", TapToDriveText, 340f).AddComponent<Tutorial>(
+                t => t.animator = t.GetComponent<Animator>());
+            s.createDashHint = () => CreateHint(hud, "DashHint", DashHintText, 560f).AddComponent<DashHint>(
+                d => d.animator = d.GetComponent<Animator>());
+        });
         return ui;
     }
 
@@ -73,16 +81,18 @@ public static partial class MainScene
         banner.OnShown.Add(() => introEvent.SetStateEventEnded(IntroBannerEventId));
     }
 
-    // Made again for every level by the hint spawner.
-    private static Tutorial CreateTapToDriveHint(Transform hud)
+    // A hint's widget, made again for every level by the hint spawner: a panel with one line of text
+    // that its animator shows and hides; the caller adds what decides when.
+    private static GameObject CreateHint(Transform hud, string name, string text, float width)
     {
-        var hint = UiFactory.Node("TapToDriveHint", hud, UiLayout.BottomCentre(100f, new Vector2(340f, 64f)));
-        var content = UiFactory.Image("Content", hint.Transform, UiLayout.Centre(Vector2.Zero, new Vector2(340f, 64f)), UiPalette.Panel);
+        var size = new Vector2(width, 64f);
+        var hint = UiFactory.Node(name, hud, UiLayout.BottomCentre(100f, size));
+        var content = UiFactory.Image("Content", hint.Transform, UiLayout.Centre(Vector2.Zero, size), UiPalette.Panel);
         content.RaycastTarget = false;
-        UiFactory.FillLabel("Text", content.Transform, TapToDriveText, 30f);
+        UiFactory.FillLabel("Text", content.Transform, text, 30f);
         content.GameObject.SetActive(false);
-        var animator = hint.AddComponent<Animator>(a => a.Controller = TapToDriveController());
-        return hint.AddComponent<Tutorial>(t => t.animator = animator);
+        hint.AddComponent<Animator>(a => a.Controller = TapToDriveController());
+        return hint;
     }
 
     private static AnimatorController TapToDriveController()
