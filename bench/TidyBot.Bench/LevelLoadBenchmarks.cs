@@ -13,7 +13,7 @@ namespace TidyBot.Bench;
 /// halves are measured apart as well.
 /// </summary>
 [MemoryDiagnoser]
-public class LevelLoadBenchmarks
+public class LevelLoadBenchmarks : IDisposable
 {
     private const int RoomIndex = 1;
 
@@ -36,7 +36,11 @@ public class LevelLoadBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public LevelData ReadFile() => LevelLoader.Load(path);

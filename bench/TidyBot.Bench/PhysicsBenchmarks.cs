@@ -13,7 +13,7 @@ namespace TidyBot.Bench;
 /// collectable is woken each step instead of left to sleep: the worst case, a room all in motion.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsBenchmarks
+public class PhysicsBenchmarks : IDisposable
 {
     private const float Step = 0.02f;
 
@@ -25,10 +25,10 @@ public class PhysicsBenchmarks
     private readonly List<Rigidbody> bodies = new();
 
     [Params(10, 100, 1000)]
-    public int Collectables;
+    public int Collectables { get; set; }
 
     [Params(false, true)]
-    public bool Awake;
+    public bool Awake { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -46,7 +46,11 @@ public class PhysicsBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void PhysicsStep() => StepOnce();

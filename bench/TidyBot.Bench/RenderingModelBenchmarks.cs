@@ -15,7 +15,7 @@ public class ParticleBench
     private readonly List<ParticleSystem> systems = new();
 
     [Params(1, 10)]
-    public int Systems;
+    public int Systems { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -110,6 +110,7 @@ public class MaterialAndBoundsBench
 [MemoryDiagnoser]
 public class HeadlessPassBench
 {
+    private Graphics graphics = null!;
     private RenderTexture splatMap = null!;
     private Material splat = null!;
 
@@ -117,7 +118,8 @@ public class HeadlessPassBench
     public void Setup()
     {
         ClassWideState.ResetAll();
-        var device = (HeadlessGraphicsDevice)Graphics.Device;
+        graphics = new GameEngine([new SceneDefinition("Empty", _ => { })]).Graphics;
+        var device = (HeadlessGraphicsDevice)graphics.Device;
         device.RegisterShader("splat", (uv, m, prev) =>
         {
             var at = m.GetVector("_Coordinate");
@@ -133,10 +135,10 @@ public class HeadlessPassBench
     public void PaintUnregistered()
     {
         splat.Shader = other;
-        var temp = RenderTexture.GetTemporary(1024, 1024);
-        Graphics.Blit(splatMap, temp);
-        Graphics.Blit(temp, splatMap, splat);
-        RenderTexture.ReleaseTemporary(temp);
+        var temp = graphics.GetTemporary(1024, 1024);
+        graphics.Blit(splatMap, temp);
+        graphics.Blit(temp, splatMap, splat);
+        graphics.ReleaseTemporary(temp);
         splat.Shader = splatShader;
     }
 
@@ -146,9 +148,9 @@ public class HeadlessPassBench
     [Benchmark(Description = "Trail paint (temp copy + splat pass), 1024², headless CPU")]
     public void Paint()
     {
-        var temp = RenderTexture.GetTemporary(1024, 1024);
-        Graphics.Blit(splatMap, temp);
-        Graphics.Blit(temp, splatMap, splat);
-        RenderTexture.ReleaseTemporary(temp);
+        var temp = graphics.GetTemporary(1024, 1024);
+        graphics.Blit(splatMap, temp);
+        graphics.Blit(temp, splatMap, splat);
+        graphics.ReleaseTemporary(temp);
     }
 }

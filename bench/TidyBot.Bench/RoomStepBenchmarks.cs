@@ -18,7 +18,7 @@ namespace TidyBot.Bench;
 /// animators, particles). Measured once the room has settled and its contacts have formed.
 /// </summary>
 [MemoryDiagnoser]
-public class RoomStepBenchmarks
+public class RoomStepBenchmarks : IDisposable
 {
     private const float Side = 40f;
     private const float Spacing = 1.1f;
@@ -44,7 +44,11 @@ public class RoomStepBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Dispose()
+    {
+        world.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Step() => engine.Tick(GameClock.DefaultFixedDeltaTime);

@@ -15,8 +15,8 @@ namespace TidyBot.Engine.Raylib;
 /// The desktop platform of one process: the window, the sound device, the pointer, the graphics
 /// device, the renderer, the UI font and the frame profile's overlay (F3). Open it first, build the engine over its
 /// <see cref="Input"/> and <see cref="Audio"/>, then <see cref="Run"/> it. While an engine runs
-/// here the graphics device is the engine's <see cref="Graphics.Device"/> and the font is every
-/// label's measurer. raylib is one per process: open one host at a time, on the main thread.
+/// here the host's graphics device is the engine's <see cref="GameEngine.Graphics"/> device and its
+/// font is the engine's <see cref="GameEngine.TextMeasurer"/>. raylib is one per process: open one host at a time, on the main thread.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
     private readonly ProfileOverlay overlay = new();
+    private readonly List<GameEngine> attached = new();
     private bool disposed;
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
@@ -42,7 +43,6 @@ public sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
         Input = new RaylibInput();
         Audio = RaylibAudioBackend.Open();
-        Graphics.Device = Device;
     }
 
     /// <summary>Where the GLSL files are read from unless told otherwise: <c>assets/shaders</c> beside the executable.</summary>
@@ -164,13 +164,18 @@ public sealed class DesktopHost : IDisposable
         engine.App.RaisePause(window.IsInBackground);
     }
 
-    /// <summary>Closes the sound device, frees every GPU resource and closes the window; the engine's
-    /// graphics device goes back to a headless one.</summary>
+    /// <summary>Closes the sound device, frees every GPU resource and closes the window; the engines that
+    /// ran here go back to a headless graphics device and text measurer.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        if (Graphics.Device == Device) Graphics.Device = new HeadlessGraphicsDevice();
+        foreach (var engine in attached)
+        {
+            if (engine.Graphics.Device == Device) engine.Graphics.Device = new HeadlessGraphicsDevice();
+            if (engine.TextMeasurer == fonts) engine.TextMeasurer = FixedAdvanceTextMeasurer.Instance;
+        }
+        attached.Clear();
         if (Audio is IDisposable audio) audio.Dispose();
         particles.Dispose();
         meshes.Dispose();
@@ -183,9 +188,9 @@ public sealed class DesktopHost : IDisposable
 
     private void Attach(GameEngine engine)
     {
-        // Tests reset class-wide state between engines, which puts the headless defaults back.
-        Graphics.Device = Device;
-        TextLabel.Measurer = fonts;
+        engine.Graphics.Device = Device;
+        engine.TextMeasurer = fonts;
+        if (!attached.Contains(engine)) attached.Add(engine);
         if (!engine.Outputs.Contains(renderer)) engine.Outputs.Add(renderer);
     }
 

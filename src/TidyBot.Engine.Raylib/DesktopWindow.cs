@@ -39,6 +39,9 @@ public sealed class DesktopWindow : IDisposable
         return new DesktopWindow { open = true };
     }
 
+    // The window is raylib's one window: its state is read from raylib, not from this object,
+    // which only stands for the window being open.
+#pragma warning disable CA1822
     public bool CloseRequested => RL.WindowShouldClose();
 
     public ScreenSize Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -50,6 +53,7 @@ public sealed class DesktopWindow : IDisposable
     public float FrameTime => RL.GetFrameTime();
 
     public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(fps > 0 ? fps : 0);
+#pragma warning restore CA1822
 
     public void Dispose()
     {

@@ -59,7 +59,8 @@ public sealed partial class DisplayCheck : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        XCloseDisplay(display);
+        // Closing flushes and frees; its result says nothing the check could act on.
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 

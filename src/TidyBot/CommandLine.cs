@@ -159,7 +159,8 @@ internal static class CommandLine
         root.SetAction(result =>
         {
             int width = 1280, height = 720;
-            if (result.GetValue(windowed) is { } size) TryParseSize(size, out width, out height);
+            // The validator above refused sizes that do not parse; a size that did stands.
+            if (result.GetValue(windowed) is { } size && TryParseSize(size, out int w, out int h)) (width, height) = (w, h);
             return Launcher.Run(new LaunchOptions
             {
                 WindowWidth = width,

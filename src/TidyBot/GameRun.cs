@@ -2,7 +2,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Services;
-using TidyBot.Game;
 using TidyBot.Game.Scenes;
 
 namespace TidyBot;

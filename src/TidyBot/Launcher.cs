@@ -1,5 +1,4 @@
 using TidyBot.Engine;
-using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
@@ -7,12 +6,9 @@ using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
-using TidyBot.Game;
-using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 
 namespace TidyBot;
@@ -73,8 +69,8 @@ internal static class Launcher
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         // Nobody sees a headless run's pictures: skip them (the logic runs the same).
-        Graphics.Device = new NullGraphicsDevice();
         var run = new GameRun(content, autoplayer, null, options.Seed, folders);
+        run.Engine.Graphics.Device = new NullGraphicsDevice();
         using (run)
         {
             run.Engine.Profile.Enabled = options.Profile;

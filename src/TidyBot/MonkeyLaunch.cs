@@ -3,7 +3,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
-using TidyBot.Game;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
@@ -58,7 +57,6 @@ internal static class MonkeyLaunch
         // reset closes the log file too).
         ClassWideState.ResetAll();
         Log.OpenFile(logDir, ProgramIdentity.Current.LogFileName);
-        Graphics.Device = new NullGraphicsDevice();
         // Each room's gestures have a sequence of their own, so --start-room replays a room's run alone.
         var monkey = new MonkeyPlayer(unchecked(seed * 0x100000001B3L + room));
         var outcomes = new OutcomeTally();
@@ -68,6 +66,7 @@ internal static class MonkeyLaunch
         {
             using var run = new GameRun(content, monkey, null, seed, new RunFolders(dataDir, dataDir), startAt: GameScenes.MainIndex);
             var engine = run.Engine;
+            engine.Graphics.Device = new NullGraphicsDevice();
             engine.Store.SetInt(PlayerPrefsKeys.LevelProgressionIndex, GameScenes.FirstLevelIndex + room - 1);
             PlayViolation? found = null;
             try

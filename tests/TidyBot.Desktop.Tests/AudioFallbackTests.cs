@@ -44,7 +44,8 @@ public sealed class AudioFallbackTests
         {
             oneShot = new GameObject("One shot").AddComponent<AudioSource>(s => { s.Clip = clip; s.Pitch = 2f; });
             looping = new GameObject("Loop").AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.Pitch = 1.5f; });
-        })], new ScriptedInput(), backend) { RethrowComponentExceptions = true };
+        })], new ScriptedInput(), backend)
+        { RethrowComponentExceptions = true };
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(1f / 60f);
         oneShot.Play();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
@@ -15,10 +14,12 @@ public sealed class DirtTrailGpuTests
 {
     private const float Frame = 0.02f;
 
+    private readonly DesktopFixture desktop;
+
     public DirtTrailGpuTests(DesktopFixture desktop)
     {
+        this.desktop = desktop;
         ClassWideState.ResetAll();
-        Graphics.Device = desktop.Host.Device;
     }
 
     [DesktopFact]
@@ -36,7 +37,9 @@ public sealed class DirtTrailGpuTests
             });
             obj.AddComponent<FloorCollider>();
             floor = obj.AddComponent<DirtDrawing>(d => d.drawSplatShader = new Shader("splat"));
-        })]) { RethrowComponentExceptions = true };
+        })])
+        { RethrowComponentExceptions = true };
+        engine.Graphics.Device = desktop.Host.Device;
         using var world = new PhysicsWorld(engine);
         engine.Physics = world;
         PlaceVacuum(new Vector3(1000f, 0f, 0f));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TidyBot.Desktop.Tests.Support;
-using TidyBot.Engine;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Raylib.Diagnostics;

@@ -23,7 +23,7 @@ public static class Program
         }
         if (args[0] == "bench")
             return DesktopRunner.Bench(new DesktopOptions { Title = ShowcaseTitle }, host => ShowcaseScene.CreateEngine(host), BenchMode.Both, Console.Out, frames);
-        ScreenshotRequest? shot = args.Length >= 4 ? new ScreenshotRequest(int.Parse(args[2]), args[3]) : null;
+        ScreenshotRequest? shot = args.Length >= 4 ? new ScreenshotRequest(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3]) : null;
         // Frame N shows the same moment of the room however loaded the machine is.
         var options = new DesktopOptions { Title = ShowcaseTitle, FixedStepRate = 60 };
         return DesktopRunner.Run(options, host => ShowcaseScene.CreateEngine(host), frames, shot);

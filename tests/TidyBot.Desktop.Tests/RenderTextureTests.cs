@@ -10,12 +10,14 @@ namespace TidyBot.Desktop.Tests;
 public sealed class RenderTextureTests
 {
     private readonly DesktopFixture desktop;
+    private readonly Graphics graphics;
 
     public RenderTextureTests(DesktopFixture desktop)
     {
         this.desktop = desktop;
         ClassWideState.ResetAll();
-        Graphics.Device = desktop.Host.Device;
+        graphics = new GameEngine([new SceneDefinition("Empty", _ => { })]).Graphics;
+        graphics.Device = desktop.Host.Device;
     }
 
     [DesktopFact]
@@ -23,7 +25,7 @@ public sealed class RenderTextureTests
     {
         var rt = new RenderTexture(37, 21);
         // A texture released earlier may have held anything: storage must be cleared when made.
-        Graphics.Blit(Solid(37, 21, new Color32(200, 100, 50, 255)), rt);
+        graphics.Blit(Solid(37, 21, new Color32(200, 100, 50, 255)), rt);
         rt.Release();
 
         var fresh = new RenderTexture(37, 21);
@@ -37,8 +39,8 @@ public sealed class RenderTextureTests
         var source = Pattern(5, 3);
         var first = new RenderTexture(5, 3);
         var second = new RenderTexture(5, 3);
-        Graphics.Blit(source, first);
-        Graphics.Blit(first, second);
+        graphics.Blit(source, first);
+        graphics.Blit(first, second);
 
         Assert.Equal(source.Pixels.ToArray(), Read(first));
         Assert.Equal(source.Pixels.ToArray(), Read(second));
@@ -52,15 +54,15 @@ public sealed class RenderTextureTests
     public void APassOverARegionWritesExactlyThatRegionAsTheWholePassWould(bool throughMaterial)
     {
         var source = new RenderTexture(6, 5);
-        Graphics.Blit(Pattern(6, 5), source);
+        graphics.Blit(Pattern(6, 5), source);
         var whole = new RenderTexture(6, 5);
         var part = new RenderTexture(6, 5);
         var material = throughMaterial ? new Material(new Shader(TestShaders.Uv)) : null;
-        Graphics.Blit(source, whole, material);
-        Graphics.Blit(Solid(6, 5, new Color32(9, 9, 9, 255)), part);
+        graphics.Blit(source, whole, material);
+        graphics.Blit(Solid(6, 5, new Color32(9, 9, 9, 255)), part);
         var region = new RectInt(1, 3, 3, 2); // off centre in both axes, so a flip would show
 
-        Graphics.Blit(source, part, material, region);
+        graphics.Blit(source, part, material, region);
 
         var expected = Read(whole);
         if (!throughMaterial) Assert.Equal(Read(source), expected);
@@ -82,16 +84,16 @@ public sealed class RenderTextureTests
         var rt = new RenderTexture(8, 4);
         // A whole green pass, then a copy of nothing over it: the texture is clear again, while
         // whatever the passes drew in before may still hold green.
-        Graphics.Blit(Solid(8, 4, new Color32(0, 255, 0, 255)), rt);
+        graphics.Blit(Solid(8, 4, new Color32(0, 255, 0, 255)), rt);
         var empty = new RenderTexture(8, 4);
-        Graphics.Blit(empty, rt);
+        graphics.Blit(empty, rt);
         var red = new Color32(255, 0, 0, 255);
         var blue = new Color32(0, 0, 255, 255);
         var first = new RectInt(0, 0, 2, 2);
         var second = new RectInt(6, 2, 2, 2);
 
-        Graphics.Blit(Solid(8, 4, red), rt, null, first);
-        Graphics.Blit(Solid(8, 4, blue), rt, null, second);
+        graphics.Blit(Solid(8, 4, red), rt, null, first);
+        graphics.Blit(Solid(8, 4, blue), rt, null, second);
 
         var got = Read(rt);
         for (int y = 0; y < 4; y++)
@@ -110,7 +112,7 @@ public sealed class RenderTextureTests
     public void PassTextureCoordinatesFollowRowsUpward()
     {
         var rt = new RenderTexture(4, 4);
-        Graphics.Blit(Solid(1, 1, new Color32(0, 0, 0, 255)), rt, new Material(new Shader(TestShaders.Uv)));
+        graphics.Blit(Solid(1, 1, new Color32(0, 0, 0, 255)), rt, new Material(new Shader(TestShaders.Uv)));
         var texels = Read(rt);
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 4; x++)
@@ -136,12 +138,12 @@ public sealed class RenderTextureTests
         var source = Solid(2, 2, new Color32(255, 0, 0, 255));
         var rt = new RenderTexture(2, 2);
 
-        Graphics.Blit(source, rt, full);
+        graphics.Blit(source, rt, full);
         var t = Read(rt)[0];
         Assert.Equal((128, 204, 153, 153), (Near(t.R, 128), Near(t.G, 204), Near(t.B, 153), Near(t.A, 153)));
 
         // The program keeps the last values GL was given: a material without them must get the defaults.
-        Graphics.Blit(source, rt, bare);
+        graphics.Blit(source, rt, bare);
         t = Read(rt)[0];
         Assert.Equal((255, 64, 0, 0), (Near(t.R, 255), Near(t.G, 64), Near(t.B, 0), Near(t.A, 0)));
         rt.Release();
@@ -152,7 +154,7 @@ public sealed class RenderTextureTests
     {
         var rt = new RenderTexture(6, 4);
         var source = Pattern(6, 4);
-        Graphics.Blit(source, rt);
+        graphics.Blit(source, rt);
         var target = new Texture2D(5, 5);
         target.ReadPixels(rt, new RectInt(2, 1, 3, 2), destX: 1, destY: 3);
 
@@ -168,7 +170,7 @@ public sealed class RenderTextureTests
     {
         int before = desktop.Host.Device.LiveTextureCount;
         var rts = Enumerable.Range(0, 3).Select(_ => new RenderTexture(64, 64)).ToArray();
-        foreach (var rt in rts) rt.Create();
+        foreach (var rt in rts) graphics.Create(rt);
         Assert.Equal(before + 3, desktop.Host.Device.LiveTextureCount);
         foreach (var rt in rts) rt.Release();
         Assert.Equal(before, desktop.Host.Device.LiveTextureCount);
@@ -197,7 +199,7 @@ public sealed class RenderTextureTests
 
     private Color32[] Read(RenderTexture rt)
     {
-        rt.Create();
+        graphics.Create(rt);
         var texels = new Color32[rt.Width * rt.Height];
         desktop.Host.Device.ReadPixels(rt, new RectInt(0, 0, rt.Width, rt.Height), texels, rt.Width);
         return texels;

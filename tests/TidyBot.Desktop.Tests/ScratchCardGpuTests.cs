@@ -14,10 +14,12 @@ public sealed class ScratchCardGpuTests
 {
     private const float Frame = 1f / 60f;
 
+    private readonly DesktopFixture desktop;
+
     public ScratchCardGpuTests(DesktopFixture desktop)
     {
+        this.desktop = desktop;
         ClassWideState.ResetAll();
-        Graphics.Device = desktop.Host.Device;
     }
 
     [DesktopFact]
@@ -37,7 +39,9 @@ public sealed class ScratchCardGpuTests
                 c.scratchSplatShader = new Shader("scratch_splat");
                 c.OnClickThroughTransparency.AddListener(_ => tapsThrough++);
             });
-        })]) { Input = input, RethrowComponentExceptions = true };
+        })])
+        { Input = input, RethrowComponentExceptions = true };
+        engine.Graphics.Device = desktop.Host.Device;
         input.MoveNow(new Vector2(5, 5));
         engine.Scenes.LoadSceneAsync(0);
         for (int i = 0; i < 10; i++) engine.Tick(Frame);

@@ -22,7 +22,7 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         var image = Frames.Render(desktop.Host, engine);
 
         var measurer = desktop.Host.TextMeasurer;
-        Assert.Same(measurer, TextLabel.Measurer);
+        Assert.Same(measurer, engine.TextMeasurer);
         var (inkLeft, inkRight) = InkColumns(image, 60, 60 + (int)(size * 1.2f));
         float width = measurer.MeasureWidth(label.DisplayText, size);
         Assert.InRange(inkLeft, 40, 40 + 0.15f * size);
@@ -71,7 +71,7 @@ public sealed class UiFrameTests(DesktopFixture desktop)
         input.PressNow(new Vector2(300f, 150f));
         var pressed = Frames.Render(desktop.Host, engine, frames: 1);
 
-        byte Tone(ScreenImage i) => i[300, 150].G;
+        static byte Tone(ScreenImage i) => i[300, 150].G;
         Assert.True(Tone(hover) > Tone(normal) + 10, $"hover {Tone(hover)} vs {Tone(normal)}");
         Assert.True(Tone(pressed) < Tone(normal) - 10, $"pressed {Tone(pressed)} vs {Tone(normal)}");
         // Pressed, the button shrinks about its centre: its edge pulls in.

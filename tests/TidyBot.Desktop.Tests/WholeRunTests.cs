@@ -1,6 +1,5 @@
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine.Hosting;
-using TidyBot.Engine.Raylib;
 
 namespace TidyBot.Desktop.Tests;
 

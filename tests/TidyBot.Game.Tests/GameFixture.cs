@@ -22,7 +22,8 @@ namespace TidyBot.Game.Tests;
 /// The game as it ships, on a headless engine: the real content (rooms of a folder or made in the
 /// test, the shipped sound and shake presets with silent clips), the game's build list with the real
 /// title, main and end scenes, scripted input, a sound log for a device and a data folder of its own.
-/// The room helpers are in <c>GameFixture.Room.cs</c>.
+/// The room helpers are in <c>GameFixture.Room.cs</c>, the title and end screens' in
+/// <c>GameFixture.Screens.cs</c>.
 /// </summary>
 internal sealed partial class GameFixture : IDisposable
 {
@@ -99,6 +100,7 @@ internal sealed partial class GameFixture : IDisposable
         {
             RethrowComponentExceptions = true,
         };
+        if (options.UrlOpener is not null) engine.App = new App(options.UrlOpener);
         var fixture = new GameFixture(engine, options, scripted, sounds, dataDir);
         Collectable.OnCollectedAction += () => fixture.Collected++;
         GameState.OnGameStateEnter += fixture.Entered.Add;

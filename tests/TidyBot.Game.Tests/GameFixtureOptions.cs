@@ -1,4 +1,5 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Services;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
@@ -45,6 +46,10 @@ internal sealed record GameFixtureOptions
 
     /// <summary>Input other than the fixture's script (a bot, say).</summary>
     public IInputSource? Input { get; init; }
+
+    /// <summary>Where the game's links go (a recording opener, say); the engine's logging opener when
+    /// null.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 
     /// <summary>The control scheme put on the game manager once the main scene is built; the shipped
     /// scheme when null.</summary>

@@ -21,7 +21,8 @@ public static class Program
         {
             while (Console.In.Read() >= 0) { }
             Environment.Exit(0);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watchParent.Start();
 
         var keys = Enumerable.Range(0, keyCount).Select(i => "k" + i).ToArray();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace TidyBot.LevelFuzz;
@@ -53,19 +54,19 @@ internal sealed class ByteMutator
                     int spot = random.Next(bytes.Count);
                     bytes[spot] ^= (byte)(1 << random.Next(8));
                 }
-                story.Append($" flip {flips} bits");
+                story.Append(CultureInfo.InvariantCulture, $" flip {flips} bits");
                 break;
             case 1:
                 bytes.RemoveRange(at, bytes.Count - at);
-                story.Append($" cut at {at}");
+                story.Append(CultureInfo.InvariantCulture, $" cut at {at}");
                 break;
             case 2:
                 bytes.InsertRange(at, Enumerable.Range(0, 1 + random.Next(16)).Select(_ => (byte)random.Next(256)));
-                story.Append($" noise at {at}");
+                story.Append(CultureInfo.InvariantCulture, $" noise at {at}");
                 break;
             case 3:
                 bytes.InsertRange(at, Encoding.UTF8.GetBytes(Fragments[random.Next(Fragments.Length)]));
-                story.Append($" fragment at {at}");
+                story.Append(CultureInfo.InvariantCulture, $" fragment at {at}");
                 break;
             case 4:
                 bytes.InsertRange(InsideAString(bytes) ?? at, InvalidUtf8[random.Next(InvalidUtf8.Length)]);
@@ -78,14 +79,14 @@ internal sealed class ByteMutator
             case 6 when bytes.Count > 0:
                 int length = Math.Min(bytes.Count - Math.Min(at, bytes.Count - 1), 1 + random.Next(64));
                 bytes.RemoveRange(Math.Min(at, bytes.Count - 1), length);
-                story.Append($" lose {length} bytes");
+                story.Append(CultureInfo.InvariantCulture, $" lose {length} bytes");
                 break;
             default:
                 if (bytes.Count == 0) break;
                 int from = random.Next(bytes.Count);
                 var span = bytes.GetRange(from, Math.Min(bytes.Count - from, 1 + random.Next(200)));
                 bytes.InsertRange(at, span);
-                story.Append($" repeat {span.Count} bytes");
+                story.Append(CultureInfo.InvariantCulture, $" repeat {span.Count} bytes");
                 break;
         }
     }

@@ -86,40 +86,40 @@ internal sealed class JsonMutator
         {
             case 0 or 1 when node is JsonValue value && value.GetValueKind() == JsonValueKind.Number:
                 Replace(ref root, node, Number(AsDouble(value)));
-                story.Append($" number {at}");
+                story.Append(CultureInfo.InvariantCulture, $" number {at}");
                 break;
             case 2 when node is JsonValue value && value.GetValueKind() == JsonValueKind.String:
                 var odd = random.Next(3) == 0 ? Raw(RawValues[random.Next(RawValues.Length)]) : OddString();
                 Replace(ref root, node, odd);
-                story.Append($" string {at}");
+                story.Append(CultureInfo.InvariantCulture, $" string {at}");
                 break;
             case 3 when node is JsonObject obj && obj.Count > 0:
                 obj.Remove(obj.ElementAt(random.Next(obj.Count)).Key);
-                story.Append($" drop in {at}");
+                story.Append(CultureInfo.InvariantCulture, $" drop in {at}");
                 break;
             case 4 when node is JsonObject obj && obj.Count > 0:
                 var (name, copied) = obj.ElementAt(random.Next(obj.Count));
                 obj[RawMarker(JsonSerializer.Serialize(name))] = copied?.DeepClone();
-                story.Append($" duplicate {at}.{name}");
+                story.Append(CultureInfo.InvariantCulture, $" duplicate {at}.{name}");
                 break;
             case 5 when node is JsonObject obj && obj.Count > 0:
                 Rename(obj, story, at);
                 break;
             case 6 when node is JsonArray array && array.Count > 0:
                 Grow(array);
-                story.Append($" grow {at} to {array.Count}");
+                story.Append(CultureInfo.InvariantCulture, $" grow {at} to {array.Count}");
                 break;
             case 7:
                 Replace(ref root, node, Swapped(node));
-                story.Append($" swap type {at}");
+                story.Append(CultureInfo.InvariantCulture, $" swap type {at}");
                 break;
             case 8:
                 Replace(ref root, node, Deepened(node));
-                story.Append($" deepen {at}");
+                story.Append(CultureInfo.InvariantCulture, $" deepen {at}");
                 break;
             case 9 when node is JsonArray array && array.Count > 0:
                 array.RemoveAt(random.Next(array.Count));
-                story.Append($" remove from {at}");
+                story.Append(CultureInfo.InvariantCulture, $" remove from {at}");
                 break;
             case 10 or 11:
                 Rescale(root, nodes, story);
@@ -147,7 +147,7 @@ internal sealed class JsonMutator
             _ => Math.Round(old * random.NextDouble() * 3, 2),
         };
         Replace(ref root, target, JsonValue.Create(now));
-        story.Append($" retune {target.GetPath()}");
+        story.Append(CultureInfo.InvariantCulture, $" retune {target.GetPath()}");
     }
 
     // The numbers that tune how the room plays, scaled a little (the edges of their ranges, where a
@@ -161,13 +161,13 @@ internal sealed class JsonMutator
         var target = tuning[random.Next(tuning.Count)];
         double factor = Math.Pow(10, (random.NextDouble() * 2 - 1) * (random.Next(2) == 0 ? 1 : 9));
         Replace(ref root, target, JsonValue.Create(AsDouble(target) * factor));
-        story.Append($" rescale {target.GetPath()}");
+        story.Append(CultureInfo.InvariantCulture, $" rescale {target.GetPath()}");
     }
 
     private static bool Tunes(string path) =>
         path.StartsWith("$.vacuum", StringComparison.Ordinal) || path.StartsWith("$.camera", StringComparison.Ordinal);
 
-    private JsonNode Number(double old) => random.Next(5) switch
+    private JsonValue Number(double old) => random.Next(5) switch
     {
         0 => Raw(RawValues[random.Next(11)]),
         1 => JsonValue.Create(-old),
@@ -179,7 +179,7 @@ internal sealed class JsonMutator
     private static double AsDouble(JsonValue value) =>
         double.Parse(value.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    private JsonNode OddString() => random.Next(2) == 0
+    private JsonValue OddString() => random.Next(2) == 0
         ? JsonValue.Create(KnownWords[random.Next(KnownWords.Length)])
         : JsonValue.Create(OddStrings[random.Next(OddStrings.Length)]);
 
@@ -197,7 +197,7 @@ internal sealed class JsonMutator
         obj.Remove(name);
         if (random.Next(4) == 0) obj[RawMarker("\"\\uD800" + JsonSerializer.Serialize(name)[1..])] = value;
         else obj[renamed] = value;
-        story.Append($" rename {at}.{name}");
+        story.Append(CultureInfo.InvariantCulture, $" rename {at}.{name}");
     }
 
     private void Grow(JsonArray array)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Raylib_cs;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Raylib.UI;
-using TidyBot.Engine.Rendering;
 using BlendMode = TidyBot.Engine.Rendering.BlendMode;
 using Camera = TidyBot.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;

@@ -242,7 +242,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             case null:
                 return Default(fallback);
             case RenderTexture rt:
-                rt.Create();
+                rt.Create(this);
                 if (rt.DeviceData is not GpuTexture g || g.Owner != this) return Default(fallback);
                 gpu = g;
                 Settle(gpu);

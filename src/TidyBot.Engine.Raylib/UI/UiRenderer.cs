@@ -5,7 +5,6 @@ using TidyBot.Engine.Rendering;
 using TidyBot.Engine.UI;
 using Image = TidyBot.Engine.UI.Image;
 using RL = Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace TidyBot.Engine.Raylib.UI;
 

@@ -27,6 +27,7 @@ public sealed class AudioSource : Component
     public bool BypassReverbZones { get; set; }
 
     /// <summary>Always false: sources start only when asked.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A player's flag, read like the others.")]
     public bool PlayOnAwake => false;
 
     public bool IsPlaying => voice?.IsPlaying ?? false;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TidyBot.Engine;
 
 /// <summary>The engine's clock. Game time advances once per frame, at the frame's start, and stays
@@ -59,6 +61,7 @@ public sealed class GameClock
             return false;
         }
         Accumulator -= fixedDeltaTime;
+        Debug.Assert(Accumulator > -1e-6 && double.IsFinite(Accumulator), $"The fixed-step accumulator went to {Accumulator} s.");
         return true;
     }
 }

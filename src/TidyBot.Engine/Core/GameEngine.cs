@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
+using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
+using TidyBot.Engine.UI;
 
 namespace TidyBot.Engine;
 
@@ -18,6 +21,7 @@ public sealed class GameEngine
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Obj, double At)> delayedDestroys = new();
     private bool removalsPending;
+    private bool inFrame;
 
     /// <summary>Creates an engine over <paramref name="buildList"/> and makes it <see cref="Current"/>.</summary>
     /// <param name="buildList">The scenes by build index.</param>
@@ -32,6 +36,7 @@ public sealed class GameEngine
         this.dataDir = dataDir;
         Random = new GameRandom(seed);
         Time = new GameClock();
+        Graphics = new Graphics(Time);
         Scenes = new SceneManager(this, buildList);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner();
@@ -63,6 +68,21 @@ public sealed class GameEngine
 
     /// <summary>Screen size in pixels, kept up to date by the backend.</summary>
     public ScreenSize Screen { get; set; } = new(1280, 720);
+
+    /// <summary>Render textures, passes and the graphics device of this engine: a headless device
+    /// until a host attaches its own.</summary>
+    public Graphics Graphics { get; }
+
+    /// <summary>The measurer of this engine's text labels: the host sets the one of its font;
+    /// headless runs keep <see cref="FixedAdvanceTextMeasurer"/>. Throws
+    /// <see cref="ArgumentNullException"/> for null.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => textMeasurer;
+        set => textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private ITextMeasurer textMeasurer = FixedAdvanceTextMeasurer.Instance;
 
     /// <summary>Platform services: frame rate, running platform, pause / resume, links.</summary>
     public App App { get; set; } = new();
@@ -100,6 +120,15 @@ public sealed class GameEngine
 
     /// <summary>Runs one frame of <paramref name="frameDelta"/> seconds.</summary>
     public void Tick(float frameDelta)
+    {
+        // A frame begun inside another would run its phases twice, out of order.
+        Debug.Assert(!inFrame, "GameEngine.Tick was called from inside a frame.");
+        inFrame = true;
+        try { RunFrame(frameDelta); }
+        finally { inFrame = false; }
+    }
+
+    private void RunFrame(float frameDelta)
     {
         // Each step ends with a lap of the profile: one branch while it is off.
         var profile = Profile;
@@ -177,6 +206,7 @@ public sealed class GameEngine
 
     internal void Register(Component c)
     {
+        Debug.Assert(!allComponents.Contains(c), $"{c} is registered twice: its callbacks would run twice a frame.");
         allComponents.Add(c);
         if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.Update) != 0) updaters.Add(c);
@@ -296,6 +326,6 @@ public sealed class GameEngine
         catch (Exception ex) when (!RethrowComponentExceptions) { ReportException(c, callback, ex); }
     }
 
-    internal void ReportException(Component c, string callback, Exception ex) =>
+    internal static void ReportException(Component c, string callback, Exception ex) =>
         Log.Error($"{c} failed in {callback}: {ex}");
 }

@@ -39,7 +39,7 @@ public sealed class Routine
         }
         catch (Exception ex) when (!Owner.Engine.RethrowComponentExceptions)
         {
-            Owner.Engine.ReportException(Owner, "routine", ex);
+            GameEngine.ReportException(Owner, "routine", ex);
             more = false;
         }
         if (!IsRunning) return false; // stopped from inside its own step

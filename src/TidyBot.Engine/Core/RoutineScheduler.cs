@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TidyBot.Engine;
 
 /// <summary>Resumes the timed routines that are due, once per frame, in the order they started.</summary>
@@ -12,6 +14,7 @@ public sealed class RoutineScheduler
 
     internal void Start(Routine routine)
     {
+        Debug.Assert(!running.Contains(routine), "A routine was started twice: it would resume twice a frame.");
         running.Add(routine);
         if (!routine.Step(engine.Time.FrameCount, engine.Time.TimeAsDouble))
             routine.Owner.ForgetRoutine(routine);

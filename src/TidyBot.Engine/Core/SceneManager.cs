@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TidyBot.Engine.Services;
 
 namespace TidyBot.Engine;
@@ -93,6 +94,7 @@ public sealed class SceneManager
     internal void CompletePending()
     {
         if (pending.Count == 0) return;
+        Debug.Assert(completing.Count == 0, "Scene operations were completed from inside a scene operation.");
         completing.AddRange(pending);
         pending.Clear();
         foreach (var op in completing)
@@ -105,6 +107,8 @@ public sealed class SceneManager
 
     private void Load(SceneOperation op)
     {
+        Debug.Assert((uint)op.BuildIndex < (uint)buildList.Count, $"Scene #{op.BuildIndex} is not in the build list.");
+        Debug.Assert(building is null, "A scene was loaded while another was being built.");
         if (op.Mode == LoadSceneMode.Single)
         {
             while (loaded.Count > 0) UnloadScene(loaded[^1]);
@@ -150,7 +154,8 @@ public sealed class SceneManager
 
     private void UnloadScene(Scene scene)
     {
-        loaded.Remove(scene);
+        bool wasLoaded = loaded.Remove(scene);
+        Debug.Assert(wasLoaded, $"Scene {scene} was unloaded but is not loaded.");
         if (active == scene) active = loaded.Count > 0 ? loaded[0] : null;
         var roots = scene.Roots.ToArray();
         foreach (var root in roots) engine.RemoveNow(root);
@@ -159,12 +164,14 @@ public sealed class SceneManager
     }
 
     /// <summary>Creation call and enable for every active component of the new scene, in hierarchy order.</summary>
-    private static void AwakenHierarchy(Scene scene)
+    private void AwakenHierarchy(Scene scene)
     {
         var order = new List<GameObject>();
         foreach (var root in scene.Roots) CollectPreOrder(root, order);
         foreach (var obj in order)
         {
+            // Made while another engine was current: it would run in that engine's frames.
+            Debug.Assert(ReferenceEquals(obj.Engine, engine), $"'{obj.Name}' of scene {scene} belongs to another engine.");
             if (!obj.ActiveInHierarchy || obj.IsDestroyed) continue;
             obj.ForEachComponent(static c => c.Awaken());
         }

@@ -5,8 +5,10 @@ namespace TidyBot.Engine;
 /// <summary>
 /// Position, rotation and scale of a <see cref="GameObject"/> relative to its parent, and the
 /// hierarchy itself (parent and ordered children). Y is up; forward is local +Z, right is +X; a
-/// positive yaw turns forward toward +X. World values are composed on read (the hierarchies of this
-/// game are shallow), so there is no cache to invalidate.
+/// positive yaw turns forward toward +X. World values are composed up the parent chain when first
+/// read and kept until this transform or one above it changes: the renderer, the physics sync and
+/// the game read them many times a frame. A kept value is the one a new composition would give, bit
+/// for bit, since it is composed the same way from the same inputs.
 /// </summary>
 public sealed class Transform
 {
@@ -14,6 +16,24 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // World values kept since they were composed; a flag of World says which are current.
+    private World current;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private Matrix4x4 localToWorld;
+
+    [Flags]
+    private enum World : byte
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+        Matrix = 8,
+        All = Position | Rotation | Scale | Matrix,
+    }
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -29,27 +49,81 @@ public sealed class Transform
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>Position relative to the parent, world units.</summary>
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            Moved(World.Position | World.Matrix);
+        }
+    }
 
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Moved(World.Position | World.Rotation | World.Matrix);
+        }
+    }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            Moved(World.Position | World.Scale | World.Matrix);
+        }
+    }
 
     /// <summary>World position, world units.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            if (Parent is null) return localPosition;
+            if ((current & World.Position) == 0)
+            {
+                worldPosition = Parent.TransformPoint(localPosition);
+                current |= World.Position;
+            }
+            return worldPosition;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (Parent is null) return localRotation;
+            if ((current & World.Rotation) == 0)
+            {
+                worldRotation = Parent.Rotation * localRotation;
+                current |= World.Rotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale as the product of the scales up the chain (rotations ignored).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return localScale;
+            if ((current & World.Scale) == 0)
+            {
+                worldScale = Parent.LossyScale * localScale;
+                current |= World.Scale;
+            }
+            return worldScale;
+        }
+    }
 
     /// <summary>Euler angles in degrees, applied z, then x, then y; each in [0, 360).</summary>
     public Vector3 EulerAngles { get => QuaternionMath.ToEuler(Rotation); set => Rotation = QuaternionMath.FromEuler(value); }
@@ -84,8 +158,13 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            if ((current & World.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+                current |= World.Matrix;
+            }
+            return localToWorld;
         }
     }
 
@@ -121,6 +200,7 @@ public sealed class Transform
         var wasRoot = Parent is null;
         Parent?.children.Remove(this);
         Parent = parent;
+        Moved(World.All);
         if (parent is not null)
         {
             parent.children.Add(this);
@@ -137,13 +217,21 @@ public sealed class Transform
             Position = position;
             Rotation = rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
 
         GameObject.RefreshActiveInHierarchy();
     }
 
     internal void DetachFromParent() => Parent?.children.Remove(this);
+
+    // A change of this transform's local values (or its parent) outdates those world values here and
+    // below that are composed through it: a move outdates positions, a turn positions and rotations.
+    private void Moved(World outdated)
+    {
+        current &= ~outdated;
+        for (int i = 0; i < children.Count; i++) children[i].Moved(outdated);
+    }
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 }

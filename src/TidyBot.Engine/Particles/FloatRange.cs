@@ -1,3 +1,4 @@
+using System.Globalization;
 using TidyBot.Engine.Services;
 
 namespace TidyBot.Engine.Particles;
@@ -32,5 +33,8 @@ public readonly struct FloatRange : IEquatable<FloatRange>
     public bool Equals(FloatRange other) => Min.Equals(other.Min) && Max.Equals(other.Max);
     public override bool Equals(object? obj) => obj is FloatRange r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(Min, Max);
-    public override string ToString() => IsConstant ? $"{Min}" : $"{Min}..{Max}";
+    public static bool operator ==(FloatRange left, FloatRange right) => left.Equals(right);
+    public static bool operator !=(FloatRange left, FloatRange right) => !left.Equals(right);
+    public override string ToString() =>
+        IsConstant ? Min.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{Min}..{Max}");
 }

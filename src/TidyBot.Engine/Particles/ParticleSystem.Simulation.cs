@@ -51,7 +51,7 @@ public sealed partial class ParticleSystem
     private void RunEmission(float dt)
     {
         float remaining = dt;
-        for (int cycles = 0; remaining > 0f && emitting && cycles < MaxCyclesPerFrame; )
+        for (int cycles = 0; remaining > 0f && emitting && cycles < MaxCyclesPerFrame;)
         {
             float left = MathF.Max(0f, Main.Duration - cycleTime);
             float step = MathF.Min(remaining, left);

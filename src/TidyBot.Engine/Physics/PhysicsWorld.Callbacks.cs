@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex) when (!engine.RethrowComponentExceptions)
             {
-                engine.ReportException(component, kind switch
+                GameEngine.ReportException(component, kind switch
                 {
                     CallbackKind.TriggerEnter => nameof(Component.OnTriggerEnter),
                     CallbackKind.TriggerExit => nameof(Component.OnTriggerExit),

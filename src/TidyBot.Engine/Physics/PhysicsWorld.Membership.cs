@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace TidyBot.Engine.Physics;
 
@@ -128,6 +127,7 @@ public sealed partial class PhysicsWorld
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.JitterBody = body;
         }
+        AssertInSync(collider);
     }
 
     /// <summary>Takes the collider's shape off its current body; its own static body goes with it.</summary>
@@ -225,6 +225,24 @@ public sealed partial class PhysicsWorld
         bodies.RemoveAll(static rb => rb.World is null);
         foreach (var orphan in scratchColliders) Rehome(orphan);
         scratchColliders.Clear();
+        foreach (var collider in colliders) AssertInSync(collider);
+    }
+
+    /// <summary>A collider in the world has its shape on exactly the body it rides on: its rigidbody's
+    /// (listed among that body's colliders), or a static body of its own. Out of step, contacts and
+    /// queries would report another object than the one hit.</summary>
+    [Conditional("DEBUG")]
+    private void AssertInSync(Collider collider)
+    {
+        Debug.Assert(collider.World == this, $"{collider} is not in this world.");
+        var shape = collider.Shape;
+        var body = collider.JitterBody;
+        Debug.Assert(shape is not null && body is not null && shape.RigidBody == body,
+            $"The shape of {collider} is not on the body it rides on.");
+        if (collider.Attached is { } rb)
+            Debug.Assert(body == rb.Body && rb.Colliders.Contains(collider), $"{collider} and its rigidbody disagree.");
+        else
+            Debug.Assert(ReferenceEquals(body!.Tag, collider), $"The static body of {collider} belongs to another.");
     }
 
     [Conditional("DEBUG")]

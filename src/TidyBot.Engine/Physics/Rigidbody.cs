@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Dynamics;
 
 namespace TidyBot.Engine.Physics;
 

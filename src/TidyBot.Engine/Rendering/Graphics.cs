@@ -1,22 +1,30 @@
 namespace TidyBot.Engine.Rendering;
 
 /// <summary>
-/// Off-screen drawing for game code: full-texture passes with and without a material, over the
-/// current <see cref="Device"/>. The backend installs its device at start-up; until then (and in
-/// tests) a <see cref="HeadlessGraphicsDevice"/> serves.
+/// Off-screen drawing of one engine (<see cref="GameEngine.Graphics"/>): its graphics device, its pool of
+/// temporary render textures, and full-texture passes with and without a material. A host installs
+/// its device when it attaches; until then (and in tests) a <see cref="HeadlessGraphicsDevice"/> serves.
 /// </summary>
-public static class Graphics
+public sealed class Graphics
 {
-    private static IGraphicsDevice device = new HeadlessGraphicsDevice();
+    private readonly GameClock clock;
+    private IGraphicsDevice device = new HeadlessGraphicsDevice();
 
-    static Graphics() => ClassWideState.Register(Reset);
+    internal Graphics(GameClock clock)
+    {
+        this.clock = clock;
+        Pool = new RenderTexturePool(this);
+    }
 
-    internal static RenderTexturePool Pool { get; } = new();
+    internal RenderTexturePool Pool { get; }
+
+    /// <summary>Frames the engine has run; the pool ages its free textures by it.</summary>
+    internal int FrameCount => clock.FrameCount;
 
     /// <summary>The device that makes render textures and runs passes. Replacing it releases the
     /// pool's free textures; textures made on the old device keep it until released.
     /// Throws <see cref="ArgumentNullException"/> for null.</summary>
-    public static IGraphicsDevice Device
+    public IGraphicsDevice Device
     {
         get => device;
         set
@@ -28,9 +36,32 @@ public static class Graphics
         }
     }
 
+    /// <summary>Makes the storage of <paramref name="texture"/> on <see cref="Device"/> if it has none; does
+    /// nothing otherwise. Throws as <see cref="RenderTexture.Create(IGraphicsDevice)"/> does.</summary>
+    public void Create(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.Create(device);
+    }
+
+    /// <summary>
+    /// A render texture from the pool with this size, depth and format (no depth buffer and the
+    /// default format unless given), made if the pool has none free. It keeps whatever was drawn into
+    /// it last; its filter and wrap are reset to the defaults. Give it back with
+    /// <see cref="ReleaseTemporary"/> within the frame: reusing it saves a device allocation per
+    /// frame. Throws <see cref="ArgumentOutOfRangeException"/> as the texture's constructor does.
+    /// </summary>
+    public RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default) =>
+        Pool.Get(width, height, depthBits, format);
+
+    /// <summary>Returns a texture from <see cref="GetTemporary"/> to the pool; the caller must not use it
+    /// afterwards. Throws <see cref="ArgumentNullException"/> for null and <see cref="InvalidOperationException"/>
+    /// for a texture that did not come from this pool or was already returned.</summary>
+    public void ReleaseTemporary(RenderTexture texture) => Pool.Return(texture);
+
     /// <summary>Copies <paramref name="source"/> over the whole of <paramref name="destination"/> (stretched if
     /// the sizes differ). Throws as <see cref="Blit(Texture, RenderTexture, Material?)"/> does.</summary>
-    public static void Blit(Texture source, RenderTexture destination) => Blit(source, destination, null);
+    public void Blit(Texture source, RenderTexture destination) => Blit(source, destination, null);
 
     /// <summary>
     /// One pass drawing <paramref name="source"/> over the whole of <paramref name="destination"/> through
@@ -40,7 +71,7 @@ public static class Graphics
     /// when source and destination are the same texture (a pass cannot read what it writes: draw through a
     /// temporary texture instead).
     /// </summary>
-    public static void Blit(Texture source, RenderTexture destination, Material? material)
+    public void Blit(Texture source, RenderTexture destination, Material? material)
     {
         Check(source, destination);
         device.Blit(source, destination, material);
@@ -52,7 +83,7 @@ public static class Graphics
     /// small part of a large texture costs only that part. Throws as the whole pass does, and
     /// <see cref="ArgumentException"/> unless source and destination have the same size.
     /// </summary>
-    public static void Blit(Texture source, RenderTexture destination, Material? material, RectInt region)
+    public void Blit(Texture source, RenderTexture destination, Material? material, RectInt region)
     {
         Check(source, destination);
         if (source.Width != destination.Width || source.Height != destination.Height)
@@ -63,7 +94,7 @@ public static class Graphics
         device.Blit(source, destination, material, new RectInt(x0, y0, x1 - x0, y1 - y0));
     }
 
-    private static void Check(Texture source, RenderTexture destination)
+    private void Check(Texture source, RenderTexture destination)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(destination);
@@ -71,16 +102,10 @@ public static class Graphics
             throw new InvalidOperationException($"{destination} cannot be both the source and the destination of a pass.");
         if (source is RenderTexture rt)
         {
-            rt.Create();
+            rt.Create(device);
             if (rt.Device != device) throw new InvalidOperationException($"{rt} lives on another graphics device.");
         }
-        destination.Create();
+        destination.Create(device);
         if (destination.Device != device) throw new InvalidOperationException($"{destination} lives on another graphics device.");
-    }
-
-    private static void Reset()
-    {
-        Pool.ReleaseAll();
-        device = new HeadlessGraphicsDevice();
     }
 }

@@ -2,9 +2,10 @@ namespace TidyBot.Engine.Rendering;
 
 /// <summary>
 /// A texture the graphics device draws into. Its storage is made on first use (or by
-/// <see cref="Create"/>) on the current <see cref="Graphics.Device"/>, starts transparent black,
+/// <see cref="Create"/>) on the graphics device of the engine drawing it, starts transparent black,
 /// and lasts until <see cref="Release"/>; using it again afterwards makes fresh, empty storage.
-/// Short-lived textures come from the pool: <see cref="GetTemporary"/> and <see cref="ReleaseTemporary"/>.
+/// Short-lived textures come from the engine's pool: <see cref="Graphics.GetTemporary"/> and
+/// <see cref="Graphics.ReleaseTemporary"/>.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
@@ -43,8 +44,9 @@ public sealed class RenderTexture : Texture
     /// <summary>The device holding the storage, or null before creation and after release.</summary>
     internal IGraphicsDevice? Device { get; private set; }
 
-    /// <summary>Came from the pool (and goes back through <see cref="ReleaseTemporary"/>).</summary>
-    internal bool IsTemporary { get; set; }
+    /// <summary>The pool it came from (and goes back to through <see cref="Graphics.ReleaseTemporary"/>);
+    /// null for a texture made directly.</summary>
+    internal RenderTexturePool? Pool { get; set; }
 
     /// <summary>A temporary texture currently handed out by the pool.</summary>
     internal bool IsCheckedOut { get; set; }
@@ -52,12 +54,13 @@ public sealed class RenderTexture : Texture
     /// <summary>Frame at which a temporary texture last went back into the pool.</summary>
     internal int ReturnedAtFrame { get; set; }
 
-    /// <summary>Makes the storage on <see cref="Graphics.Device"/> if there is none; does nothing otherwise.
-    /// Throws <see cref="InvalidOperationException"/> when the device cannot make a texture this large.</summary>
-    public void Create()
+    /// <summary>Makes the storage on <paramref name="device"/> if there is none; does nothing otherwise.
+    /// Throws <see cref="ArgumentNullException"/> for null and <see cref="InvalidOperationException"/> when
+    /// the device cannot make a texture this large.</summary>
+    public void Create(IGraphicsDevice device)
     {
+        ArgumentNullException.ThrowIfNull(device);
         if (IsCreated) return;
-        var device = Graphics.Device;
         if (Width > device.MaxTextureSize || Height > device.MaxTextureSize)
             throw new InvalidOperationException($"{this} exceeds the graphics device's limit of {device.MaxTextureSize} texels a side.");
         DeviceData = device.CreateRenderTexture(this);
@@ -72,21 +75,6 @@ public sealed class RenderTexture : Texture
         Device = null;
         DeviceData = null;
     }
-
-    /// <summary>
-    /// A render texture from the pool with this size, depth and format (no depth buffer and the
-    /// default format unless given), made if the pool has none free. It keeps whatever was drawn into
-    /// it last; its filter and wrap are reset to the defaults. Give it back with
-    /// <see cref="ReleaseTemporary"/> within the frame: reusing it saves a device allocation per
-    /// frame. Throws <see cref="ArgumentOutOfRangeException"/> as the constructor does.
-    /// </summary>
-    public static RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default) =>
-        Graphics.Pool.Get(width, height, depthBits, format);
-
-    /// <summary>Returns a texture from <see cref="GetTemporary"/> to the pool; the caller must not use it
-    /// afterwards. Throws <see cref="ArgumentNullException"/> for null and <see cref="InvalidOperationException"/>
-    /// for a texture that did not come from the pool or was already returned.</summary>
-    public static void ReleaseTemporary(RenderTexture texture) => Graphics.Pool.Return(texture);
 
     private static void CheckSize(int size, string name)
     {

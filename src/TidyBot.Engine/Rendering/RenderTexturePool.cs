@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TidyBot.Engine.Rendering;
 
 /// <summary>
@@ -11,6 +13,9 @@ internal sealed class RenderTexturePool
     public const int IdleFramesBeforeRelease = 120;
 
     private readonly List<RenderTexture> free = new();
+    private readonly Graphics owner;
+
+    public RenderTexturePool(Graphics owner) => this.owner = owner;
 
     public int FreeCount => free.Count;
 
@@ -23,7 +28,8 @@ internal sealed class RenderTexturePool
         for (int i = 0; i < free.Count; i++)
         {
             var t = free[i];
-            if (match is null && t.Width == width && t.Height == height && t.DepthBits == depthBits && t.Format == format && (t.Device is null || t.Device == Graphics.Device))
+            Debug.Assert(!t.IsCheckedOut && t.Pool == this, $"{t} is in the free list while handed out.");
+            if (match is null && t.Width == width && t.Height == height && t.DepthBits == depthBits && t.Format == format && (t.Device is null || t.Device == owner.Device))
             {
                 match = t;
                 continue;
@@ -37,21 +43,23 @@ internal sealed class RenderTexturePool
         }
         free.RemoveRange(kept, free.Count - kept);
 
-        match ??= new RenderTexture(width, height, depthBits, format) { Name = "Temporary", IsTemporary = true };
+        match ??= new RenderTexture(width, height, depthBits, format) { Name = "Temporary", Pool = this };
         match.Filter = FilterMode.Bilinear;
         match.Wrap = TextureWrapMode.Clamp;
         match.IsCheckedOut = true;
-        match.Create();
+        match.Create(owner.Device);
         return match;
     }
 
     public void Return(RenderTexture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (!texture.IsTemporary) throw new InvalidOperationException($"{texture} did not come from RenderTexture.GetTemporary.");
+        if (texture.Pool is null) throw new InvalidOperationException($"{texture} did not come from Graphics.GetTemporary.");
+        if (texture.Pool != this) throw new InvalidOperationException($"{texture} came from another engine's pool.");
         if (!texture.IsCheckedOut) throw new InvalidOperationException($"{texture} was already returned to the pool.");
+        Debug.Assert(!free.Contains(texture), $"{texture} is in the free list while handed out.");
         texture.IsCheckedOut = false;
-        if (texture.Device is not null && texture.Device != Graphics.Device)
+        if (texture.Device is not null && texture.Device != owner.Device)
         {
             // Made on a device that has since been replaced: not reusable.
             texture.Release();
@@ -68,5 +76,5 @@ internal sealed class RenderTexturePool
         free.Clear();
     }
 
-    private static int CurrentFrame() => GameEngine.Current?.Time.FrameCount ?? 0;
+    private int CurrentFrame() => owner.FrameCount;
 }

@@ -97,9 +97,11 @@ public sealed class Texture2D : Texture
             throw new ArgumentOutOfRangeException(nameof(destX), (destX, destY), $"A {rect.Width}×{rect.Height} block does not fit in this {width}×{height} texture there.");
         if (rect.Width == 0 || rect.Height == 0) return;
 
-        source.Create();
         var destination = texels.AsSpan(destY * width + destX);
-        source.Device!.ReadPixels(source, rect, destination, width);
+        // A texture without storage reads as fresh storage would: transparent black.
+        if (source.Device is { } device) device.ReadPixels(source, rect, destination, width);
+        else
+            for (int row = 0; row < rect.Height; row++) destination.Slice(row * width, rect.Width).Clear();
         if (Format == TextureFormat.RGB24)
             for (int row = 0; row < rect.Height; row++) ForceOpaque(destination.Slice(row * width, rect.Width));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -86,7 +87,7 @@ public sealed class AnalyticsSettings
     {
         var text = new StringBuilder($"AnalyticsSettings {{ {nameof(AnalyticsPlatform)} = {AnalyticsPlatform}");
         for (int i = 1; i < FieldNames.Count; i++)
-            text.Append($", {FieldNames[i]} = {(keys.ContainsKey(FieldNames[i]) ? "set" : "not set")}");
+            text.Append(CultureInfo.InvariantCulture, $", {FieldNames[i]} = {(keys.ContainsKey(FieldNames[i]) ? "set" : "not set")}");
         return text.Append(" }").ToString();
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TidyBot.Engine;
 
 /// <summary>The engine's running tweens, advanced once per frame before the after-update step.</summary>
@@ -32,6 +34,7 @@ public sealed class TweenRunner
 
     internal void Advance(float dt)
     {
+        Debug.Assert(dt >= 0f && float.IsFinite(dt), $"Tweens advanced by {dt} s.");
         int count = running.Count;
         for (int i = 0; i < count; i++) running[i].Advance(dt);
         running.RemoveAll(static t => !t.IsActive);

@@ -136,7 +136,7 @@ public sealed class Canvas : Component
         enabledCanvases.Insert(i, canvas);
     }
 
-    private void Collect(GameObject obj, List<Graphic> results)
+    private static void Collect(GameObject obj, List<Graphic> results)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;

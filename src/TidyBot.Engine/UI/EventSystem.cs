@@ -216,7 +216,7 @@ public sealed class EventSystem : Component
             var component = components[i];
             if (component is not T handler || !component.IsActiveAndEnabled) continue;
             try { call(handler, pointer); }
-            catch (Exception ex) when (!Engine.RethrowComponentExceptions) { Engine.ReportException(component, typeof(T).Name, ex); }
+            catch (Exception ex) when (!Engine.RethrowComponentExceptions) { GameEngine.ReportException(component, typeof(T).Name, ex); }
         }
     }
 }

@@ -6,14 +6,11 @@ namespace TidyBot.Engine.UI;
 /// <summary>
 /// A text widget. Its <see cref="Text"/> may hold links (<c>&lt;link="id"&gt;shown&lt;/link&gt;</c>),
 /// which are shown as plain text and can be found under a screen point. Lines are laid out in the
-/// rectangle with <see cref="Measurer"/> when first needed after a change; setting the same text
+/// rectangle with its engine's <see cref="GameEngine.TextMeasurer"/> when first needed after a change; setting the same text
 /// again, or reading the layout while nothing changed, costs nothing and allocates nothing.
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    private static readonly ITextMeasurer defaultMeasurer = FixedAdvanceTextMeasurer.Instance;
-    private static ITextMeasurer measurer = defaultMeasurer;
-
     private readonly List<TextLink> links = new();
     private readonly List<TextLine> lines = new();
     private string text = "";
@@ -28,18 +25,8 @@ public sealed class TextLabel : Graphic
     private ITextMeasurer? laidOutMeasurer;
     private float lineHeight;
 
-    static TextLabel() => ClassWideState.Register(() => measurer = defaultMeasurer);
-
     /// <summary>Deep slate text, the colour of text on the light panels.</summary>
     public TextLabel() => Color = new Color(0x2B / 255f, 0x2D / 255f, 0x42 / 255f, 1f);
-
-    /// <summary>The measurer of every label: the backend sets the one of its font; headless runs keep
-    /// <see cref="FixedAdvanceTextMeasurer"/>. Throws <see cref="ArgumentNullException"/> for null.</summary>
-    public static ITextMeasurer Measurer
-    {
-        get => measurer;
-        set => measurer = value ?? throw new ArgumentNullException(nameof(value));
-    }
 
     /// <summary>The text with its link markup; null is taken as empty.</summary>
     public string Text
@@ -123,7 +110,7 @@ public sealed class TextLabel : Graphic
     public int LayoutVersion { get; private set; }
 
     /// <summary>Distance between line tops, local units.</summary>
-    public float LineHeight => measurer.LineHeight(fontSize);
+    public float LineHeight => Engine.TextMeasurer.LineHeight(fontSize);
 
     /// <summary>Where line <paramref name="index"/> stands on the screen, pixels (origin top-left,
     /// y down); the backend draws it there at <see cref="ScreenFontSize"/>. Throws as
@@ -149,6 +136,7 @@ public sealed class TextLabel : Graphic
     public int FindIntersectingLink(Vector2 screenPoint, Camera? camera)
     {
         if (links.Count == 0 || !EnsureLayout(out var layout) || !layout.TryScreenToLocal(screenPoint, out var local)) return -1;
+        var measurer = laidOutMeasurer!;
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -170,6 +158,7 @@ public sealed class TextLabel : Graphic
     {
         if (!RectTransform.TryResolve(out layout)) return false;
         var rect = layout.LocalRect;
+        var measurer = Engine.TextMeasurer;
         if (layoutDirty || rect != laidOutRect || !ReferenceEquals(measurer, laidOutMeasurer))
         {
             TextLayout.Run(displayText, fontSize, measurer, rect, wordWrap, alignment, lines);

@@ -1,5 +1,4 @@
 using System.Collections;
-using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 
 namespace TidyBot.Game.Audio;

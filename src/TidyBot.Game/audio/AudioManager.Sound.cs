@@ -1,4 +1,3 @@
-using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 
 namespace TidyBot.Game.Audio;

@@ -48,7 +48,7 @@ public static class SoundPresets
         };
     }
 
-    private static IReadOnlyList<SoundRecord> Records(SoundPresetsDocument document) =>
+    private static SoundRecord[] Records(SoundPresetsDocument document) =>
         document.Sounds.Select(entry => new SoundRecord(
             Enum.Parse<SoundType>(entry.TypeOfSound),
             entry.SoundClip.ToArray(),

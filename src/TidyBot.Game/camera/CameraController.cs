@@ -1,7 +1,6 @@
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
-using TidyBot.Engine.UI;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Vacuum;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
@@ -93,7 +92,7 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
         // A card deactivated before it sized its mask lost that delayed call with its routines.
         if (splatMat is null) RequestLayout();
         // The mask comes back empty: the card is whole again.
-        splatMap?.Create();
+        if (splatMap is not null) Engine.Graphics.Create(splatMap);
     }
 
     protected override void OnDisable()
@@ -113,7 +112,7 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
         if (splatMat is null || splatMap is null) return;
         if (!ScratchCardUtility.GetPositionOnImage01(this, eventData.Position, eventData.PressEventCamera, out var uv)) return;
         splatMat.SetVector("_Coordinate", new Vector4(uv.X, uv.Y, 0f, 0f));
-        SplatMask.Paint(splatMap, splatMat);
+        SplatMask.Paint(Engine.Graphics, splatMap, splatMat);
     }
 
     /// <summary>
@@ -170,7 +169,7 @@ public sealed class ScratchCard : Image, IPointerClickHandler, IBeginDragHandler
         splatMat.SetFloat("_ScaleY", 1f);
 
         scratchMat = Material;
-        splatMap = SplatMask.Create(aspectRatio, "ScratchCardSplatMap");
+        splatMap = SplatMask.Create(Engine.Graphics, aspectRatio, "ScratchCardSplatMap");
         if (scratchMat is null) Log.Warning($"Scratch card '{Name}' has no material to reveal through; it can be scratched but stays drawn whole.");
         else scratchMat.SetTexture("_SplatTex", splatMap);
 

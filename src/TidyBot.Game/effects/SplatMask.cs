@@ -15,65 +15,67 @@ internal static class SplatMask
     /// <summary>
     /// The mask size for a surface of proportion <paramref name="aspect"/> (width ÷ height):
     /// ⌊aspect × 1024⌋ by ⌊1024 ÷ aspect⌋ texels, truncated toward zero. Each side is kept between
-    /// 1 and the graphics device's limit, so a very thin surface gets a narrow texture rather than
+    /// 1 and <paramref name="graphics"/>' device's limit, so a very thin surface gets a narrow texture rather than
     /// none (which the device would refuse); a proportion that is not a number gives the square size.
     /// </summary>
-    public static (int Width, int Height) SizeFor(float aspect)
+    public static (int Width, int Height) SizeFor(Graphics graphics, float aspect)
     {
         if (float.IsNaN(aspect)) return (ReferenceSize, ReferenceSize);
-        int max = Math.Min(RenderTexture.MaxSize, Graphics.Device.MaxTextureSize);
+        int max = Math.Min(RenderTexture.MaxSize, graphics.Device.MaxTextureSize);
         return (Side(aspect * ReferenceSize, max), Side(ReferenceSize / aspect, max));
     }
 
     /// <summary>A new, empty mask for a surface of proportion <paramref name="aspect"/>: no depth
-    /// buffer, the default colour format. Its storage is made on first use.</summary>
-    public static RenderTexture Create(float aspect, string name)
+    /// buffer, the default colour format, sized for <paramref name="graphics"/>' device. Its storage is
+    /// made on first use.</summary>
+    public static RenderTexture Create(Graphics graphics, float aspect, string name)
     {
-        var (width, height) = SizeFor(aspect);
+        var (width, height) = SizeFor(graphics, aspect);
         return new RenderTexture(width, height) { Name = name };
     }
 
     /// <summary>
-    /// Paints one splat of <paramref name="brush"/> onto <paramref name="map"/>: the mask is copied
+    /// Paints one splat of <paramref name="brush"/> onto <paramref name="map"/> with
+    /// <paramref name="graphics"/>: the mask is copied
     /// into a pooled texture of its size, which is then drawn back over the mask through the brush
     /// (the copy is the brush's "_MainTex"). The pooled texture goes back before this returns, so
     /// nothing is allocated per splat once the pool holds one.
     /// </summary>
-    public static void Paint(RenderTexture map, Material brush)
+    public static void Paint(Graphics graphics, RenderTexture map, Material brush)
     {
-        var previous = RenderTexture.GetTemporary(map.Width, map.Height);
+        var previous = graphics.GetTemporary(map.Width, map.Height);
         try
         {
-            Graphics.Blit(map, previous);
-            Graphics.Blit(previous, map, brush);
+            graphics.Blit(map, previous);
+            graphics.Blit(previous, map, brush);
         }
         finally
         {
-            RenderTexture.ReleaseTemporary(previous);
+            graphics.ReleaseTemporary(previous);
         }
     }
 
     /// <summary>
-    /// <see cref="Paint(RenderTexture, Material)"/> with both passes limited to the texels within
+    /// <see cref="Paint(Graphics, RenderTexture, Material)"/> with both passes limited to the texels within
     /// <paramref name="reach"/> (a fraction of the mask's width and height) of the texture coordinate
     /// <paramref name="centre"/>: a brush that leaves every texel farther away unchanged paints the same
     /// mask for the cost of its own small square.
     /// </summary>
-    public static void Paint(RenderTexture map, Material brush, System.Numerics.Vector2 centre, System.Numerics.Vector2 reach)
+    public static void Paint(Graphics graphics, RenderTexture map, Material brush, System.Numerics.Vector2 centre, System.Numerics.Vector2 reach)
     {
         // Two texels of margin so the brush's soft rim and the texel rounding stay inside.
         int x0 = (int)MathF.Floor((centre.X - reach.X) * map.Width) - 2, x1 = (int)MathF.Ceiling((centre.X + reach.X) * map.Width) + 2;
         int y0 = (int)MathF.Floor((centre.Y - reach.Y) * map.Height) - 2, y1 = (int)MathF.Ceiling((centre.Y + reach.Y) * map.Height) + 2;
         var region = new RectInt(x0, y0, x1 - x0, y1 - y0);
-        var previous = RenderTexture.GetTemporary(map.Width, map.Height);
+        var previous = graphics.GetTemporary(map.Width, map.Height);
         try
         {
-            Graphics.Blit(map, previous, null, region);
-            Graphics.Blit(previous, map, brush, region);
+            graphics.Blit(map, previous, null, region);
+            graphics.Blit(previous, map, brush, region);
         }
         finally
         {
-            RenderTexture.ReleaseTemporary(previous);
+            graphics.ReleaseTemporary(previous);
         }
     }
 

@@ -103,6 +103,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Handler of the game-state ended notification.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The manager's handler, subscribed with the others.")]
     public void OnGameStateEnded(GameStateType state)
     {
         switch (state)

@@ -29,7 +29,7 @@ public sealed partial class GameState
 
     /// <summary>The record entered most recently; null until a state has been entered. Not cleared when
     /// that state ends.</summary>
-    public static GameState? currentState;
+    public static GameState? currentState { get; private set; }
 
     static GameState()
     {

@@ -28,13 +28,12 @@ public sealed class LevelManager : Component
     /// <summary>Spacing factor between a new room and the room it is placed against: neighbouring
     /// centres lie this many times the sum of the two half-sizes apart along each axis of the
     /// direction, so the boxes never overlap while it is at least 1.</summary>
-    public static float levelSpawnPadding = DefaultLevelSpawnPadding;
+    public static readonly float levelSpawnPadding = DefaultLevelSpawnPadding;
 
     static LevelManager() => ClassWideState.Register(static () =>
     {
         onLevelStarted.Clear();
         levelsLoaded.Clear();
-        levelSpawnPadding = DefaultLevelSpawnPadding;
     });
 
     /// <summary>The level's name; the HUD shows it when the level starts.</summary>

@@ -1,7 +1,6 @@
 using TidyBot.Engine.Animation;
 using TidyBot.Engine.Particles;
 using TidyBot.Game.Effects;
-using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Scenes;
 

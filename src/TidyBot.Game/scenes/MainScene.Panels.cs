@@ -1,6 +1,5 @@
 using System.Numerics;
 using TidyBot.Engine;
-using TidyBot.Engine.UI;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
-using TidyBot.Engine.UI;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Scenes;

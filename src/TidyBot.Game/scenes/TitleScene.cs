@@ -3,7 +3,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Animation;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Audio;
-using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 
 namespace TidyBot.Game.Scenes;

@@ -61,7 +61,7 @@ public sealed class DirtDrawing : Component
         splatMat.SetFloat("_ScaleY", scale.Z);
 
         dirtMat = renderer.Material;
-        splatMap = SplatMask.Create(aspectRatio, $"{Name} trail");
+        splatMap = SplatMask.Create(Engine.Graphics, aspectRatio, $"{Name} trail");
         dirtMat.SetTexture("_MainTex", splatMap);
     }
 
@@ -78,8 +78,8 @@ public sealed class DirtDrawing : Component
         if (rayHit.GameObject != GameObject) return;
 
         splatMat.SetVector("_Coordinate", new Vector4(rayHit.TextureCoord.X, rayHit.TextureCoord.Y, 0f, 0f));
-        if (float.IsFinite(brushReach.X) && float.IsFinite(brushReach.Y)) SplatMask.Paint(splatMap, splatMat, rayHit.TextureCoord, brushReach);
-        else SplatMask.Paint(splatMap, splatMat);
+        if (float.IsFinite(brushReach.X) && float.IsFinite(brushReach.Y)) SplatMask.Paint(Engine.Graphics, splatMap, splatMat, rayHit.TextureCoord, brushReach);
+        else SplatMask.Paint(Engine.Graphics, splatMap, splatMat);
     }
 
     protected override void OnDisable() => splatMap?.Release();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Image = TidyBot.Engine.UI.Image;
 using TidyBot.Engine;
-using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.UI;
 using static TidyBot.Desktop.Tests.Showcase.ShowcasePalette;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TidyBot.Engine;
-using TidyBot.Engine.Raylib;
 
 namespace TidyBot.Desktop.Tests.Showcase;
 

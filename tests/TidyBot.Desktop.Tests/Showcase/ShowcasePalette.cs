@@ -1,5 +1,3 @@
-using TidyBot.Engine;
-using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 
 namespace TidyBot.Desktop.Tests.Showcase;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
-using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 using static TidyBot.Desktop.Tests.Showcase.ShowcasePalette;
 

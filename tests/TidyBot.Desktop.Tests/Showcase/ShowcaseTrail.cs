@@ -1,5 +1,4 @@
 using TidyBot.Engine;
-using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Rendering;
 
 namespace TidyBot.Desktop.Tests.Showcase;
@@ -36,7 +35,7 @@ internal sealed class ShowcaseTrail : Component
             }
         }
         sketch.Apply();
-        Graphics.Blit(sketch, mask);
+        Engine.Graphics.Blit(sketch, mask);
         GetComponent<MeshRenderer>()!.Material!.SetTexture("_MainTex", mask);
     }
 

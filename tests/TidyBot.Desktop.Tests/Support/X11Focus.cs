@@ -20,7 +20,7 @@ internal sealed partial class X11Focus : IDisposable
         display = XOpenDisplay(displayName);
         if (display == 0) throw new InvalidOperationException($"cannot open X display {displayName}");
         other = XCreateSimpleWindow(display, XDefaultRootWindow(display), 0, 0, 64, 64, 0, 0, 0);
-        XMapWindow(display, other);
+        _ = XMapWindow(display, other);
         XSync(display, false);
     }
 
@@ -32,13 +32,13 @@ internal sealed partial class X11Focus : IDisposable
 
     public void Dispose()
     {
-        XDestroyWindow(display, other);
-        XCloseDisplay(display);
+        _ = XDestroyWindow(display, other);
+        _ = XCloseDisplay(display);
     }
 
     private void Focus(nint window)
     {
-        XSetInputFocus(display, window, RevertToParent, 0);
+        _ = XSetInputFocus(display, window, RevertToParent, 0);
         XSync(display, false);
     }
 
@@ -52,14 +52,14 @@ internal sealed partial class X11Focus : IDisposable
                 nint window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 if (XFetchName(display, window, out nint name) == 0 || name == 0) continue;
                 string? found = Marshal.PtrToStringUTF8(name);
-                XFree(name);
+                _ = XFree(name);
                 if (found == title) return window;
             }
             return null;
         }
         finally
         {
-            if (children != 0) XFree(children);
+            if (children != 0) _ = XFree(children);
         }
     }
 

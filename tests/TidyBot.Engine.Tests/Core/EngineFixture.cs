@@ -1,5 +1,3 @@
-using TidyBot.Engine;
-
 namespace TidyBot.Engine.Tests.Core;
 
 /// <summary>A fresh engine with a build list of empty scenes (or the given builders), frames of 1/60 s.</summary>

@@ -91,7 +91,7 @@ public class FrameOrderTests
             "3:A.LateUpdate", "3:L.LateUpdate",
             "3:draw",
         };
-        Assert.Equal(expected, log.Where(l => !l.StartsWith("1:draw") && !l.StartsWith("1:sceneLoaded")).ToArray());
+        Assert.Equal(expected, log.Where(l => !l.StartsWith("1:draw", StringComparison.Ordinal) && !l.StartsWith("1:sceneLoaded", StringComparison.Ordinal)).ToArray());
         Assert.NotNull(loaded);
     }
 

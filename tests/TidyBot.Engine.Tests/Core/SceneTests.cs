@@ -29,7 +29,7 @@ public class SceneTests
     public void A_load_completes_next_frame_with_objects_awake_and_enabled_in_hierarchy_order_before_the_notification()
     {
         Probe.Calls.Clear();
-        var engine = EngineFixture.Create(Tree, _ => new GameObject("other"));
+        var engine = EngineFixture.Create(Tree, s => { _ = new GameObject("other"); });
         var seen = new List<string>();
         engine.Scenes.SceneLoaded.Subscribe((s, mode) => seen.Add($"{s.Name}:{mode}:{Probe.Calls.Count}"));
 
@@ -51,7 +51,7 @@ public class SceneTests
     public void Additive_loads_sit_beside_and_single_loads_replace_all_but_the_persistent_scene()
     {
         Probe.Calls.Clear();
-        var engine = EngineFixture.Create(Tree, _ => new GameObject("level"), _ => new GameObject("end"));
+        var engine = EngineFixture.Create(Tree, s => { _ = new GameObject("level"); }, s => { _ = new GameObject("end"); });
         var unloaded = new List<string>();
         engine.Scenes.SceneUnloaded.Subscribe(s => unloaded.Add(s.Name));
         engine.Scenes.LoadSceneAsync(0);
@@ -77,13 +77,13 @@ public class SceneTests
         Assert.Same(engine.Scenes.PersistentScene, keeper.Scene);
         // Children are removed before their parents, in order, each disabled then destroyed; "off" never woke.
         Assert.Equal(new[] { "a1.OnDisable", "a1.OnDestroy", "a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy", "root.OnDisable", "root.OnDestroy" },
-            Probe.Calls.Where(c => c.EndsWith("OnDisable") || c.EndsWith("OnDestroy")).ToArray());
+            Probe.Calls.Where(c => c.EndsWith("OnDisable", StringComparison.Ordinal) || c.EndsWith("OnDestroy", StringComparison.Ordinal)).ToArray());
     }
 
     [Fact]
     public void Unloading_one_scene_leaves_the_others_and_unloading_a_scene_that_is_not_loaded_does_nothing()
     {
-        var engine = EngineFixture.Create(_ => new GameObject("main"), _ => new GameObject("level"));
+        var engine = EngineFixture.Create(s => { _ = new GameObject("main"); }, s => { _ = new GameObject("level"); });
         engine.Scenes.LoadSceneAsync(0);
         engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
         engine.Tick(EngineFixture.Frame);

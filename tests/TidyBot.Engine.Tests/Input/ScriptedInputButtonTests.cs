@@ -1,6 +1,3 @@
-using TidyBot.Engine;
-using Xunit;
-
 namespace TidyBot.Engine.Tests.Inputs;
 
 public sealed class ScriptedInputButtonTests

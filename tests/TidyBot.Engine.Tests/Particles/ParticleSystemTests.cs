@@ -279,7 +279,8 @@ public class ParticleSystemTests
                 p.Main.StartColor = ParticleColor.Palette(Color.Red, Color.Blue, Color.Green);
                 p.Shape.Type = ParticleShapeType.Sphere;
                 p.Emission.RateOverTime = 50f;
-            }))], seed: seed) { RethrowComponentExceptions = true };
+            }))], seed: seed)
+            { RethrowComponentExceptions = true };
             engine.Scenes.LoadSceneAsync(0);
             engine.Run(30);
             return ps.Particles.ToArray();

@@ -68,7 +68,7 @@ public class DeterminismTests
         for (int frame = 0; frame < first.Frames.Count; frame++)
             Assert.True(first.Frames[frame].SequenceEqual(second.Frames[frame]), $"poses differ at frame {frame + 1}");
         Assert.Equal(first.Events, second.Events);
-        Assert.Contains(first.Events, e => e.StartsWith("enter:ball"));   // the zone swept balls: the runs were eventful
-        Assert.True(first.Events.Count(e => e.StartsWith("hit:")) >= 30);
+        Assert.Contains(first.Events, e => e.StartsWith("enter:ball", StringComparison.Ordinal));   // the zone swept balls: the runs were eventful
+        Assert.True(first.Events.Count(e => e.StartsWith("hit:", StringComparison.Ordinal)) >= 30);
     }
 }

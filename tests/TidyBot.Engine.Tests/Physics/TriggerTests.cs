@@ -67,7 +67,7 @@ public class TriggerTests
 
         Assert.Contains("enter:dust", botEvents.Events);
         Assert.Equal(0.6f, suction.Transform.Position.X - bot.Transform.Position.X, 1e-3f);
-        Assert.DoesNotContain(suctionEvents.Events, e => e.StartsWith("hit:"));
+        Assert.DoesNotContain(suctionEvents.Events, e => e.StartsWith("hit:", StringComparison.Ordinal));
     }
 
     public enum Departure { Destroyed, Deactivated, ColliderDisabled }

@@ -134,7 +134,7 @@ public class CameraTests
     public void Main_is_the_most_recently_enabled_camera_tagged_main_and_falls_back_when_it_goes()
     {
         EngineFixture.Loaded();
-        Camera Make(string name, string tag) => new GameObject(name) { Tag = tag }.AddComponent<Camera>();
+        static Camera Make(string name, string tag) => new GameObject(name) { Tag = tag }.AddComponent<Camera>();
 
         Assert.Null(Camera.Main);
         var first = Make("first", Camera.MainCameraTag);

@@ -6,12 +6,13 @@ namespace TidyBot.Engine.Tests.Rendering;
 
 public class RenderTextureTests
 {
+    private readonly Graphics graphics;
     private readonly HeadlessGraphicsDevice device;
 
     public RenderTextureTests()
     {
-        ClassWideState.ResetAll();
-        device = (HeadlessGraphicsDevice)Graphics.Device;
+        graphics = EngineFixture.Create().Graphics;
+        device = (HeadlessGraphicsDevice)graphics.Device;
     }
 
     private static Texture2D ReadBack(RenderTexture rt)
@@ -29,7 +30,7 @@ public class RenderTextureTests
             for (int x = 0; x < 8; x++) source.SetPixel(x, y, new Color(x / 7f, y / 3f, 0.5f, 1f));
         var rt = new RenderTexture(8, 4);
 
-        Graphics.Blit(source, rt);
+        graphics.Blit(source, rt);
 
         Assert.Equal(source.Pixels.ToArray(), ReadBack(rt).Pixels.ToArray());
         Assert.Equal(1, device.PassCount);
@@ -40,7 +41,7 @@ public class RenderTextureTests
     {
         device.RegisterShader("uv", (uv, _, _) => new Color(uv.X, uv.Y, 0f, 1f));
         var rt = new RenderTexture(16, 8);
-        Graphics.Blit(new Texture2D(1, 1), rt, new Material(new Shader("uv")));
+        graphics.Blit(new Texture2D(1, 1), rt, new Material(new Shader("uv")));
 
         var tex = ReadBack(rt);
         Assert.Equal((Color32)new Color(0.5f / 16, 0.5f / 8, 0f, 1f), (Color32)tex.GetPixel(0, 0));
@@ -64,10 +65,10 @@ public class RenderTextureTests
         foreach (var (u, v) in new[] { (0.25f, 0.25f), (0.75f, 0.75f) })
         {
             splat.SetVector("_Coordinate", new Vector4(u, v, 0, 0));
-            var temp = RenderTexture.GetTemporary(splatMap.Width, splatMap.Height);
-            Graphics.Blit(splatMap, temp);
-            Graphics.Blit(temp, splatMap, splat);
-            RenderTexture.ReleaseTemporary(temp);
+            var temp = graphics.GetTemporary(splatMap.Width, splatMap.Height);
+            graphics.Blit(splatMap, temp);
+            graphics.Blit(temp, splatMap, splat);
+            graphics.ReleaseTemporary(temp);
             temporaries.Add(temp);
         }
 
@@ -82,33 +83,45 @@ public class RenderTextureTests
     [Fact]
     public void The_pool_hands_out_by_size_and_refuses_bad_returns()
     {
-        var a = RenderTexture.GetTemporary(32, 32);
-        var b = RenderTexture.GetTemporary(32, 32);
-        var c = RenderTexture.GetTemporary(64, 16);
+        var a = graphics.GetTemporary(32, 32);
+        var b = graphics.GetTemporary(32, 32);
+        var c = graphics.GetTemporary(64, 16);
         Assert.NotSame(a, b);
         Assert.True(a.IsCreated);
-        RenderTexture.ReleaseTemporary(a);
-        Assert.Same(a, RenderTexture.GetTemporary(32, 32));
-        Assert.NotSame(c, RenderTexture.GetTemporary(32, 32));
+        graphics.ReleaseTemporary(a);
+        Assert.Same(a, graphics.GetTemporary(32, 32));
+        Assert.NotSame(c, graphics.GetTemporary(32, 32));
 
-        RenderTexture.ReleaseTemporary(b);
-        Assert.Throws<InvalidOperationException>(() => RenderTexture.ReleaseTemporary(b));
-        Assert.Throws<InvalidOperationException>(() => RenderTexture.ReleaseTemporary(new RenderTexture(4, 4)));
-        Assert.Throws<ArgumentNullException>(() => RenderTexture.ReleaseTemporary(null!));
+        graphics.ReleaseTemporary(b);
+        Assert.Throws<InvalidOperationException>(() => graphics.ReleaseTemporary(b));
+        Assert.Throws<InvalidOperationException>(() => graphics.ReleaseTemporary(new RenderTexture(4, 4)));
+        Assert.Throws<ArgumentNullException>(() => graphics.ReleaseTemporary(null!));
+    }
+
+    [Fact]
+    public void A_temporary_texture_goes_back_only_to_the_pool_of_its_engine()
+    {
+        var other = EngineFixture.Create().Graphics;
+        var temp = graphics.GetTemporary(8, 8);
+
+        Assert.Throws<InvalidOperationException>(() => other.ReleaseTemporary(temp));
+        graphics.ReleaseTemporary(temp);
+        Assert.Same(temp, graphics.GetTemporary(8, 8));
     }
 
     [Fact]
     public void Pooled_textures_nobody_asks_for_are_released_after_a_while()
     {
         var engine = EngineFixture.Loaded();
-        var pool = (HeadlessGraphicsDevice)Graphics.Device;
-        RenderTexture.ReleaseTemporary(RenderTexture.GetTemporary(128, 128));
+        var graphics = engine.Graphics;
+        var pool = (HeadlessGraphicsDevice)graphics.Device;
+        graphics.ReleaseTemporary(graphics.GetTemporary(128, 128));
         engine.Run(30);
-        RenderTexture.ReleaseTemporary(RenderTexture.GetTemporary(128, 128));
+        graphics.ReleaseTemporary(graphics.GetTemporary(128, 128));
         Assert.Equal(1, pool.LiveRenderTextureCount);
 
         engine.Run(RenderTexturePool.IdleFramesBeforeRelease + 1);
-        RenderTexture.ReleaseTemporary(RenderTexture.GetTemporary(16, 16));
+        graphics.ReleaseTemporary(graphics.GetTemporary(16, 16));
         Assert.Equal(1, pool.LiveRenderTextureCount);
     }
 
@@ -118,12 +131,12 @@ public class RenderTextureTests
         var rt = new RenderTexture(4, 4);
         var white = new Texture2D(4, 4);
         white.SetPixels32(Enumerable.Repeat(new Color32(255, 255, 255, 255), 16).ToArray());
-        Graphics.Blit(white, rt);
+        graphics.Blit(white, rt);
         rt.Release();
         Assert.False(rt.IsCreated);
         Assert.Equal(0, device.LiveRenderTextureCount);
 
-        rt.Create();
+        graphics.Create(rt);
         Assert.All(ReadBack(rt).Pixels.ToArray(), t => Assert.Equal(new Color32(0, 0, 0, 0), t));
     }
 
@@ -131,8 +144,8 @@ public class RenderTextureTests
     public void Misuse_of_passes_and_read_back_is_refused()
     {
         var rt = new RenderTexture(8, 8);
-        Assert.Throws<InvalidOperationException>(() => Graphics.Blit(rt, rt));
-        Assert.Throws<ArgumentNullException>(() => Graphics.Blit(null!, rt));
+        Assert.Throws<InvalidOperationException>(() => graphics.Blit(rt, rt));
+        Assert.Throws<ArgumentNullException>(() => graphics.Blit(null!, rt));
         var small = new Texture2D(4, 4);
         Assert.Throws<ArgumentOutOfRangeException>(() => small.ReadPixels(rt, new RectInt(0, 0, 8, 8), 0, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => small.ReadPixels(rt, new RectInt(6, 6, 4, 4), 0, 0));
@@ -157,18 +170,18 @@ public class RenderTextureTests
     [Fact]
     public void Replacing_the_device_releases_the_pool_on_the_old_one()
     {
-        var temp = RenderTexture.GetTemporary(8, 8);
-        var held = RenderTexture.GetTemporary(16, 16);
-        RenderTexture.ReleaseTemporary(temp);
+        var temp = graphics.GetTemporary(8, 8);
+        var held = graphics.GetTemporary(16, 16);
+        graphics.ReleaseTemporary(temp);
         Assert.Equal(2, device.LiveRenderTextureCount);
 
         var next = new HeadlessGraphicsDevice();
-        Graphics.Device = next;
+        graphics.Device = next;
         Assert.Equal(1, device.LiveRenderTextureCount);
 
-        RenderTexture.ReleaseTemporary(held);
+        graphics.ReleaseTemporary(held);
         Assert.Equal(0, device.LiveRenderTextureCount);
-        var fresh = RenderTexture.GetTemporary(8, 8);
+        var fresh = graphics.GetTemporary(8, 8);
         Assert.NotSame(temp, fresh);
         Assert.Equal(1, next.LiveRenderTextureCount);
     }

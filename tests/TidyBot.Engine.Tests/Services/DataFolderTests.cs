@@ -15,7 +15,7 @@ public sealed class DataFolderTests : IDisposable
         folder.Dispose();
     }
 
-    private string? InTemp(string? path) => path is not null && path.StartsWith("~/") ? folder.File(path[2..]) : path;
+    private string? InTemp(string? path) => path is not null && path.StartsWith("~/", StringComparison.Ordinal) ? folder.File(path[2..]) : path;
 
     // "~/" stands for the test's temp folder; null leaves the variable unset; HOME is ~/home.
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using TidyBot.Engine.Services;
 
@@ -88,7 +89,7 @@ public sealed class KeyValueStoreKillTests : IDisposable
     private Process StartWriter()
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "TidyBot.StoreKillProbe.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", probe, folder.Path, KeyCount.ToString()])
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", probe, folder.Path, KeyCount.ToString(CultureInfo.InvariantCulture)])
         {
             RedirectStandardInput = true, // the probe exits by itself if this test dies and closes it
             RedirectStandardOutput = true,

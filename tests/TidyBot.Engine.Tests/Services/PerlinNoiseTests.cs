@@ -12,15 +12,15 @@ public class PerlinNoiseTests
         double sum = 0;
         int count = 0;
         for (float x = -110f; x <= 110f; x += 0.37f)
-        for (float y = -110f; y <= 110f; y += 0.41f)
-        {
-            float value = PerlinNoise.Sample(x, y);
-            Assert.InRange(value, 0f, 1f);
-            min = Math.Min(min, value);
-            max = Math.Max(max, value);
-            sum += value;
-            count++;
-        }
+            for (float y = -110f; y <= 110f; y += 0.41f)
+            {
+                float value = PerlinNoise.Sample(x, y);
+                Assert.InRange(value, 0f, 1f);
+                min = Math.Min(min, value);
+                max = Math.Max(max, value);
+                sum += value;
+                count++;
+            }
         Assert.True(min < 0.15f && max > 0.85f, $"noise spans only [{min}, {max}]");
         Assert.InRange(sum / count, 0.48, 0.52);
     }
@@ -53,9 +53,9 @@ public class PerlinNoiseTests
         // A wrong hash or fade shows as a jump at cell borders; 255 -> 256 is where the table wraps.
         const float step = 1e-3f;
         foreach (float y in new[] { 0.3f, 17.9f, -42.5f })
-        for (float x = 250f; x < 262f; x += step * 7)
-            Assert.True(Math.Abs(PerlinNoise.Sample(x + step, y) - PerlinNoise.Sample(x, y)) < 0.01f,
-                $"jump between x = {x} and {x + step} at y = {y}");
+            for (float x = 250f; x < 262f; x += step * 7)
+                Assert.True(Math.Abs(PerlinNoise.Sample(x + step, y) - PerlinNoise.Sample(x, y)) < 0.01f,
+                    $"jump between x = {x} and {x + step} at y = {y}");
     }
 
     [Fact]

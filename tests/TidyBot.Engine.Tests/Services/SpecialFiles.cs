@@ -18,7 +18,7 @@ public static class SpecialFiles
         switch (kind)
         {
             case Pipe:
-                if (mkfifo(path, 0b110_000_000) != 0)
+                if (mkfifo(System.Text.Encoding.UTF8.GetBytes(path + "\0"), 0b110_000_000) != 0)
                     throw new IOException($"mkfifo {path} failed (errno {Marshal.GetLastPInvokeError()})");
                 return null;
             case Device:
@@ -43,5 +43,6 @@ public static class SpecialFiles
     }
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo(string path, uint mode);
+    // The path goes as its NUL-terminated UTF-8 bytes, as the file system takes it.
+    private static extern int mkfifo(byte[] path, uint mode);
 }

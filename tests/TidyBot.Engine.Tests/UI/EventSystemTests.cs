@@ -119,7 +119,7 @@ public class EventSystemTests
     {
         var s = new Scene();
         s.Tap(Scene.OnBoth);
-        Assert.DoesNotContain(s.Log, e => e.StartsWith("back."));
+        Assert.DoesNotContain(s.Log, e => e.StartsWith("back.", StringComparison.Ordinal));
 
         // A graphic that is no raycast target lets the press through to the one below.
         s.Log.Clear();
@@ -190,7 +190,7 @@ public class EventSystemTests
         s.Move(Scene.Nowhere);
         s.Release();
 
-        Assert.DoesNotContain(s.Log, e => e.EndsWith(".Click"));
+        Assert.DoesNotContain(s.Log, e => e.EndsWith(".Click", StringComparison.Ordinal));
         Assert.Equal(2, s.Log.Count(e => e == "front.Up"));
     }
 

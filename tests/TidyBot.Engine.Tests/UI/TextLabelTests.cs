@@ -1,4 +1,5 @@
 using System.Numerics;
+using TidyBot.Engine.Tests.Core;
 using TidyBot.Engine.UI;
 
 namespace TidyBot.Engine.Tests.UI;
@@ -140,17 +141,17 @@ public class TextLabelTests
     }
 
     [Fact]
-    public void The_backends_measurer_drives_layout_and_a_reset_restores_the_fixed_one()
+    public void The_engines_measurer_drives_layout_and_a_new_engine_has_the_fixed_one()
     {
         var label = Label("ab cd", width: 100f);
         Assert.Equal(1, label.LineCount);
 
-        TextLabel.Measurer = new WideMeasurer();
+        label.Engine.TextMeasurer = new WideMeasurer();
         Assert.Equal(2, label.LineCount);
 
-        ClassWideState.ResetAll();
-        Assert.IsType<FixedAdvanceTextMeasurer>(TextLabel.Measurer);
-        Assert.Throws<ArgumentNullException>(() => TextLabel.Measurer = null!);
+        var fresh = EngineFixture.Create();
+        Assert.IsType<FixedAdvanceTextMeasurer>(fresh.TextMeasurer);
+        Assert.Throws<ArgumentNullException>(() => fresh.TextMeasurer = null!);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ internal sealed class AudioRig
 
     public GameEngine Engine { get; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Read from the rig, like its engine.")]
     public AudioManager Manager => AudioManager.instance ?? throw new InvalidOperationException("No manager is live.");
 
     public int FrameCount => Engine.Time.FrameCount;

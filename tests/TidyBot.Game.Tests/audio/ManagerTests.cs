@@ -41,7 +41,7 @@ public sealed class ManagerTests
     {
         var rig = AudioRig.Start([AudioRig.Record(SoundType.Music_Play, AudioRig.Clip("Tune")), new() { typeOfSound = SoundType.SFX_Stop }]);
 
-        void EveryOperation(SoundType type)
+        static void EveryOperation(SoundType type)
         {
             AudioManager.Play(type);
             AudioManager.PlayRandom(type);

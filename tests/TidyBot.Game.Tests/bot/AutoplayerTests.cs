@@ -1,6 +1,5 @@
 using TidyBot.Game.Bot;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Bot;
 

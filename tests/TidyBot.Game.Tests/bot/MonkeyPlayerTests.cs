@@ -2,7 +2,6 @@ using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Bot;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Levels.Data;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Bot;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
-using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels;
 

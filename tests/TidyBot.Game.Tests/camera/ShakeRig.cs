@@ -61,15 +61,15 @@ internal sealed class ShakeRig
     /// <summary>A preset whose fade eases from <paramref name="startFade"/> to <paramref name="endFade"/> over <paramref name="duration"/> seconds.</summary>
     public static CameraShakePreset Preset(string id, int index, float duration, float startFade = 1f, float endFade = 0f,
         float magnitude = 1f, float roughness = 1f) => new()
-    {
-        id = id,
-        index = index,
-        magnitude = magnitude,
-        roughness = roughness,
-        fadeCurve = duration == 0f
+        {
+            id = id,
+            index = index,
+            magnitude = magnitude,
+            roughness = roughness,
+            fadeCurve = duration == 0f
             ? new AnimationCurve(new Keyframe(0f, endFade))
             : new AnimationCurve(new Keyframe(0f, startFade), new Keyframe(duration, endFade)),
-    };
+        };
 
     /// <summary>The vector <paramref name="shake"/> produced in the last pass.</summary>
     public static Vector3 VectorOf(CameraShakeInstance shake) => shake.shakeVector * shake._preset.magnitude * shake.currentFade;

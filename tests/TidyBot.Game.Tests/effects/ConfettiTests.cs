@@ -2,7 +2,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Particles;
 using TidyBot.Game.Effects;
 using TidyBot.Game.Flow;
-using TidyBot.Game.Tests.Vacuum;
 
 namespace TidyBot.Game.Tests.Effects;
 

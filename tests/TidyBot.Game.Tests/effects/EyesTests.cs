@@ -3,7 +3,6 @@ using TidyBot.Engine;
 using TidyBot.Engine.Animation;
 using TidyBot.Engine.Rendering;
 using TidyBot.Game.Effects;
-using TidyBot.Game.Tests.Vacuum;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Effects;

@@ -26,7 +26,6 @@ internal sealed class ScratchCardRig
     public ScratchCardRig(Vector2 size, Action<ScratchCard>? configure = null)
     {
         ClassWideState.ResetAll();
-        Graphics.Device = Device;
         Device.RegisterShader(BrushShader, new ScratchCardBrush().Shade);
         ScratchCard card = null!;
         Engine = new GameEngine([new SceneDefinition("Card", _ =>
@@ -41,7 +40,9 @@ internal sealed class ScratchCardRig
                 c.OnClickThroughTransparency.AddListener(_ => TapsThrough++);
                 configure?.Invoke(c);
             });
-        })]) { Input = Input, RethrowComponentExceptions = true };
+        })])
+        { Input = Input, RethrowComponentExceptions = true };
+        Engine.Graphics.Device = Device;
         Input.MoveNow(new Vector2(5, 5));
         Engine.Scenes.LoadSceneAsync(0);
         Engine.Tick(Frame);

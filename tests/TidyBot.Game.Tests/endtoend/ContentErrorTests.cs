@@ -1,6 +1,5 @@
 using TidyBot.Game.Content;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
 using TidyBot.Game.Tests.Levels.Data;
 
 namespace TidyBot.Game.Tests.EndToEnd;

@@ -1,11 +1,8 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
-using TidyBot.Game.Levels;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.EndToEnd;

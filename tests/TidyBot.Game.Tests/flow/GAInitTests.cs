@@ -20,7 +20,8 @@ public class GAInitTests
             var engine = new GameEngine(new[] { new SceneDefinition("Main", _ =>
             {
                 new GameObject("GA").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(GameEngine.Current!.DataDir)));
-            }) }, dataDir: dir) { RethrowComponentExceptions = true };
+            }) }, dataDir: dir)
+            { RethrowComponentExceptions = true };
             engine.Scenes.LoadSceneAsync(0);
             engine.Tick(1f / 60f);
 

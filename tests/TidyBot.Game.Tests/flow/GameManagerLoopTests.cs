@@ -3,12 +3,10 @@ using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Audio;
-using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Flow;
 

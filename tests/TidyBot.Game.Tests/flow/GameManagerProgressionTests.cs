@@ -1,8 +1,6 @@
-using TidyBot.Engine;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Flow;
 

@@ -134,9 +134,9 @@ public class GameStateMachineTests
         for (int i = 0; i < 10 && GameState.currentState is { isActive: true } current; i++)
             current.SetStateEvent("done", false);
 
-        var enters = log.Entries.Where(e => e.StartsWith("enter ")).Select(e => e["enter ".Length..]);
+        var enters = log.Entries.Where(e => e.StartsWith("enter ", StringComparison.Ordinal)).Select(e => e["enter ".Length..]);
         Assert.Equal(expectedEnters, string.Join(' ', enters));
-        Assert.DoesNotContain(log.Entries, e => e.StartsWith("exit "));
+        Assert.DoesNotContain(log.Entries, e => e.StartsWith("exit ", StringComparison.Ordinal));
     }
 
     [Theory]

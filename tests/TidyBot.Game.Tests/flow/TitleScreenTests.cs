@@ -1,9 +1,7 @@
 using TidyBot.Engine.Animation;
-using TidyBot.Engine.Particles;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Scenes;
-using static TidyBot.Game.Tests.Scenes.TitleSceneRig;
+using static TidyBot.Game.Tests.GameFixture;
 
 namespace TidyBot.Game.Tests.Flow;
 
@@ -27,96 +25,96 @@ public class TitleScreenTests
     [MemberData(nameof(Progress))]
     public void The_title_shows_the_levels_done_and_the_play_button_starts_the_main_scene(int? stored, string text, float fill, string button)
     {
-        using var rig = new TitleSceneRig(stored).Launch();
-        rig.Run(60);
+        using var game = GameFixture.AtTitle(stored);
+        game.Run(60);
 
-        Assert.Equal(text, rig.Label("Progress").Text);
-        Assert.Equal(fill, rig.Find<Intro>().progressionBarFill!.FillAmount, 5);
-        Assert.Equal(button, rig.Label("Caption").Text);
-        Assert.Equal(TitleScene.Name, rig.Active.Name);
+        Assert.Equal(text, game.Label("Progress").Text);
+        Assert.Equal(fill, game.Find<Intro>().progressionBarFill!.FillAmount, 5);
+        Assert.Equal(button, game.Label("Caption").Text);
+        Assert.Equal(TitleScene.Name, game.Active.Name);
 
-        rig.ClickButton("PlayButton");
-        rig.Run();
-        Assert.Equal("Main", rig.Active.Name);
-        Assert.Equal(1, rig.Engine.Scenes.SceneCount);
+        game.ClickButtonNamed("PlayButton");
+        game.Run(1);
+        Assert.Equal("Main", game.Active.Name);
+        Assert.Equal(1, game.Engine.Scenes.SceneCount);
         // The title only reads the progression; the store on disk is as it was.
-        Assert.Equal(stored, rig.StoredOnDisk());
+        Assert.Equal(stored, game.StoredOnDisk());
     }
 
     [Fact]
     public void With_every_level_won_the_title_passes_straight_to_the_end_screen_without_input()
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        Assert.Equal(TitleScene.Name, rig.Active.Name);
+        using var game = GameFixture.AtTitle(ShippedEndIndex);
+        Assert.Equal(TitleScene.Name, game.Active.Name);
         // The title's start ran while the load was under way.
-        Assert.Equal("10 / 10", rig.Label("Progress").Text);
-        Assert.Equal(Intro.ContinueLabel, rig.Label("Caption").Text);
-        Assert.Equal(1, rig.MusicVoices());
+        Assert.Equal("10 / 10", game.Label("Progress").Text);
+        Assert.Equal(Intro.ContinueLabel, game.Label("Caption").Text);
+        Assert.Equal(1, game.MusicVoices());
 
-        rig.Run();
-        Assert.Equal(EndScene.Name, rig.Active.Name);
-        Assert.Equal(1, rig.Engine.Scenes.SceneCount);
-        Assert.Equal(1, rig.MusicVoices());
+        game.Run(1);
+        Assert.Equal(EndScene.Name, game.Active.Name);
+        Assert.Equal(1, game.Engine.Scenes.SceneCount);
+        Assert.Equal(1, game.MusicVoices());
         Assert.Equal(1, RunningShakes(Intro.SteadyShake));
     }
 
     [Fact]
     public void The_title_sets_sixty_frames_a_second_for_the_rest_of_the_run()
     {
-        using var rig = new TitleSceneRig().Launch();
-        Assert.Equal(Intro.TargetFrameRate, rig.Engine.App.TargetFrameRate);
+        using var game = GameFixture.AtTitle();
+        Assert.Equal(Intro.TargetFrameRate, game.Engine.App.TargetFrameRate);
 
-        rig.ClickButton("PlayButton");
-        rig.Run(5);
-        Assert.Equal("Main", rig.Active.Name);
-        Assert.Equal(60, rig.Engine.App.TargetFrameRate);
+        game.ClickButtonNamed("PlayButton");
+        game.Run(5);
+        Assert.Equal("Main", game.Active.Name);
+        Assert.Equal(60, game.Engine.App.TargetFrameRate);
     }
 
     [Fact]
     public void The_title_plays_the_music_and_shakes_steadily_until_it_is_replaced()
     {
-        using var rig = new TitleSceneRig().Launch();
-        rig.Run(30);
-        Assert.Equal(1, rig.MusicVoices());
+        using var game = GameFixture.AtTitle();
+        game.Run(30);
+        Assert.Equal(1, game.MusicVoices());
         Assert.Equal(1, RunningShakes(Intro.SteadyShake));
 
-        rig.ClickButton("PlayButton");
-        rig.Run();
+        game.ClickButtonNamed("PlayButton");
+        game.Run(1);
         Assert.Equal(0, RunningShakes(Intro.SteadyShake));
         // The music was started on the title and plays on into the game.
-        Assert.Equal(1, rig.MusicVoices());
+        Assert.Equal(1, game.MusicVoices());
     }
 
     [Fact]
     public void Coming_back_to_the_title_keeps_the_one_music_voice_already_playing()
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        rig.Run(30);
-        rig.ClickButton("RestartButton");
-        rig.Run(30);
+        using var game = GameFixture.AtTitle(ShippedEndIndex);
+        game.Run(30);
+        game.ClickButtonNamed("RestartButton");
+        game.Run(30);
 
-        Assert.Equal(TitleScene.Name, rig.Active.Name);
-        Assert.Equal(1, rig.MusicVoices());
+        Assert.Equal(TitleScene.Name, game.Active.Name);
+        Assert.Equal(1, game.MusicVoices());
     }
 
     [Fact]
     public void The_title_vacuum_charges_in_and_puffs_smoke_once_per_puff()
     {
-        using var rig = new TitleSceneRig().Launch();
-        var vacuum = rig.Find<IntroRoomba>();
+        using var game = GameFixture.AtTitle();
+        var vacuum = game.Find<IntroRoomba>();
         var animator = vacuum.GetComponent<Animator>()!;
         var smoke = vacuum.psSMoke!;
         Assert.Equal(IntroRoomba.ChargeInTrigger, animator.GetCurrentStateName(0));
         Assert.False(smoke.IsPlaying);
 
-        rig.Run(45); // the wind-up ends 0.7 s in with a puff
+        game.Run(45); // the wind-up ends 0.7 s in with a puff
         Assert.True(smoke.IsPlaying);
         int particles = smoke.ParticleCount;
         float cycle = smoke.Time;
         Assert.True(particles > 0);
 
         vacuum.PlaySmoke(); // still puffing: not restarted
-        rig.Run();
+        game.Run(1);
         Assert.True(smoke.Time > cycle);
         Assert.Equal(particles, smoke.ParticleCount);
     }

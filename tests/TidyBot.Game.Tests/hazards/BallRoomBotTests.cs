@@ -2,7 +2,6 @@ using System.Numerics;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hazards;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Hazards;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Hazards;
 using TidyBot.Game.Levels.Data;
-using TidyBot.Game.Tests.Vacuum;
 
 namespace TidyBot.Game.Tests.Hazards;
 

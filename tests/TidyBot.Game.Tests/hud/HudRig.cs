@@ -1,7 +1,6 @@
 using TidyBot.Engine;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Hud;
-using TidyBot.Game.Levels;
 using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Hud;

@@ -38,7 +38,8 @@ public class LinkOpenerTests
                     l.Text = $"<link=\"{firstId}\">aaaa</link> <link=\"{secondId}\">bbbb</link>";
                 });
                 label.GameObject.AddComponent<OpenHyperlink>();
-            })]) { Input = Input, RethrowComponentExceptions = true };
+            })])
+            { Input = Input, RethrowComponentExceptions = true };
             Engine.App = new App(Opener);
             Input.MoveNow(new Vector2(5, 5));
             Engine.Scenes.LoadSceneAsync(0);

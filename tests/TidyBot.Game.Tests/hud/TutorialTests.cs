@@ -5,7 +5,6 @@ using TidyBot.Game.Flow;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Hud;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Hud;
@@ -52,7 +51,8 @@ public sealed class TutorialTests
                 t.animator = animator;
                 t.roomba = roomba;
             });
-        })], input ?? scripted) { RethrowComponentExceptions = true };
+        })], input ?? scripted)
+        { RethrowComponentExceptions = true };
         engine.Physics = new PhysicsWorld(engine);
         engine.Scenes.LoadSceneAsync(0, LoadSceneMode.Single);
         engine.Tick(Frame);

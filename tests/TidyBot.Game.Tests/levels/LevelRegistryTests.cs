@@ -177,7 +177,7 @@ public sealed class LevelRegistryTests
     [Fact]
     public void A_scene_without_a_level_has_no_collectables_and_an_empty_box()
     {
-        var engine = Engine(1, _ => new GameObject("NotALevel"));
+        var engine = Engine(1, s => { _ = new GameObject("NotALevel"); });
         Load(engine, 0);
         var scene = engine.Scenes.GetSceneByBuildIndex(0);
         Assert.Empty(LevelManager.GetDustInLevel(scene));

@@ -1,9 +1,9 @@
 using System.Numerics;
 using TidyBot.Engine.Particles;
+using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
 using TidyBot.Game.Effects;
-using TidyBot.Game.Scenes;
-using static TidyBot.Game.Tests.Scenes.TitleSceneRig;
+using static TidyBot.Game.Tests.GameFixture;
 
 namespace TidyBot.Game.Tests.Scenes;
 
@@ -15,40 +15,41 @@ public class EndSceneTests
     [InlineData("Jitter2", "https://github.com/notgiven688/jitterphysics2")]
     public void A_click_on_a_name_in_the_credits_opens_its_home_page(string name, string url)
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        rig.Run(60);
-        var credits = rig.Label("Credits");
+        var opener = new RecordingUrlOpener();
+        using var game = GameFixture.AtTitle(ShippedEndIndex, opener: opener);
+        game.Run(60);
+        var credits = game.Label("Credits");
 
-        rig.Click(CharacterCentre(credits, credits.DisplayText.IndexOf(" " + name, StringComparison.Ordinal) + 2));
-        rig.Click(CharacterCentre(credits, 1)); // "Made": no link
+        game.PressAndRelease(CharacterCentre(credits, credits.DisplayText.IndexOf(" " + name, StringComparison.Ordinal) + 2));
+        game.PressAndRelease(CharacterCentre(credits, 1)); // "Made": no link
 
-        Assert.Equal([new Uri(url)], rig.Opener.Opened);
+        Assert.Equal([new Uri(url)], opener.Opened);
     }
 
     [Fact]
     public void Scratching_the_card_and_tapping_the_bare_spot_sets_off_the_confetti()
     {
-        using var rig = new TitleSceneRig(EndIndex).Launch();
-        rig.Run(60);
-        var card = rig.Find<ScratchCard>();
-        var confetti = rig.Find<ParticleSystem>();
+        using var game = GameFixture.AtTitle(ShippedEndIndex);
+        game.Run(60);
+        var card = game.Find<ScratchCard>();
+        var confetti = game.Find<ParticleSystem>();
         var spot = CentreOf(card);
 
-        rig.Click(spot);
+        game.PressAndRelease(spot);
         Assert.False(confetti.IsPlaying);
 
-        rig.Input.PressNow(spot - new Vector2(30, 0));
-        rig.Run();
+        game.Input.PressNow(spot - new Vector2(30, 0));
+        game.Run(1);
         for (int i = 0; i < 6; i++)
         {
-            rig.Input.MoveNow(spot + new Vector2(i % 2, 0));
-            rig.Run();
+            game.Input.MoveNow(spot + new Vector2(i % 2, 0));
+            game.Run(1);
         }
-        rig.Input.ReleaseNow();
-        rig.Run();
+        game.Input.ReleaseNow();
+        game.Run(1);
         Assert.False(confetti.IsPlaying);
 
-        rig.Click(spot);
+        game.PressAndRelease(spot);
         Assert.True(confetti.IsPlaying);
     }
 

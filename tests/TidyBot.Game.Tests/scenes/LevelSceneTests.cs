@@ -9,7 +9,6 @@ using TidyBot.Game.Hazards;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Tests.Levels.Data;
-using TidyBot.Game.Tests.Vacuum;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Scenes;

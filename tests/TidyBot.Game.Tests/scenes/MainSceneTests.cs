@@ -7,7 +7,6 @@ using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
 
 namespace TidyBot.Game.Tests.Scenes;
 

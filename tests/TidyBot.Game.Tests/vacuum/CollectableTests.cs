@@ -1,5 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Physics;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Vacuum;

@@ -28,12 +28,13 @@ internal sealed class DirtTrailRig : IDisposable
         ClassWideState.ResetAll();
         // Off every floor until a test places it: the published position starts at the origin.
         PlaceVacuum(new Vector3(1000f, 0f, 1000f));
-        Graphics.Device = Device;
         Device.RegisterShader(BrushShader, new DirtTrailBrush().Shade);
         Engine = new GameEngine([new SceneDefinition("Room", _ =>
         {
             for (int i = 0; i < floors.Length; i++) Floors.Add(Floor($"Floor{i}", floors[i].Size, floors[i].Centre));
-        })]) { RethrowComponentExceptions = true };
+        })])
+        { RethrowComponentExceptions = true };
+        Engine.Graphics.Device = Device;
         World = new PhysicsWorld(Engine);
         Engine.Physics = World;
         Engine.Scenes.LoadSceneAsync(0);

@@ -67,7 +67,7 @@ public class DirtTrailTests
         built.Enabled = false;
         GameObject.Destroy(built);
         var device = new HeadlessGraphicsDevice();
-        Graphics.Device = device;
+        room.Engine.Graphics.Device = device;
         device.RegisterShader(BrushShader, new DirtTrailBrush().Shade);
         room.PlayUntilChoosing();
         var bounds = room.Find<MeshRenderer>("Floor").Bounds;

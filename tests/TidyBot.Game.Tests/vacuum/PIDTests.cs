@@ -70,7 +70,8 @@ public class PIDTests
                 p.actual = actual;
                 p.setPoint = setPoint;
             });
-        }) }, input) { RethrowComponentExceptions = true };
+        }) }, input)
+        { RethrowComponentExceptions = true };
         using var physics = new PhysicsWorld(engine);
         engine.Physics = physics;
         engine.Scenes.LoadSceneAsync(0);
@@ -86,6 +87,6 @@ public class PIDTests
         // With drag k and gain p the body trails by speed · k / p = 0.1 in steady state.
         Assert.True(Vector3.Distance(setPointBody.Position, actualBody.Position) < 0.2f, $"actual at {actualBody.Position}, target at {setPointBody.Position}");
         Assert.True(MathF.Abs(actualBody.Rotation.Y) < 0.02f, $"the yaw controller brought the turn back, q.y = {actualBody.Rotation.Y}");
-        Assert.Equal(150, log.At(LogLevel.Debug).Count(e => e.Message.StartsWith("PIDTest torque")));
+        Assert.Equal(150, log.At(LogLevel.Debug).Count(e => e.Message.StartsWith("PIDTest torque", StringComparison.Ordinal)));
     }
 }

@@ -3,8 +3,6 @@ using TidyBot.Engine.Services;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Tests.Levels;
-using TidyBot.Game.Tests.Vacuum;
 using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Levels.Data;
