@@ -3,7 +3,6 @@ using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Scenes;
-using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Tests.Bot;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
 using Plane = TidyBot.Engine.Plane;
 
@@ -76,7 +75,7 @@ internal static class RoomFraming
     private static float Side(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
     // Signed area by the shoelace formula: positive when counter-clockwise.
-    private static float Area(IReadOnlyList<Vector2> polygon)
+    private static float Area(List<Vector2> polygon)
     {
         float sum = 0f;
         for (int i = 0; i < polygon.Count; i++)
