@@ -56,6 +56,16 @@ public sealed class ShippedRoomFramingTests(ITestOutputHelper output)
         output.WriteLine($"{file}: least floor on screen while following {leastShare:P1}");
     }
 
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void Each_shipped_rooms_follow_box_is_the_one_geometry_gives(string file)
+    {
+        var level = LevelLoader.Load(Path.Combine(RepoPaths.ShippedLevels, file));
+        var fit = FollowBoxFit.For(level.Room);
+        output.WriteLine($"{file}: {fit}");
+        Assert.Equal(fit, level.Camera?.FollowBounds);
+    }
+
     // The vacuum's rim, and in each of 8 headings the point 3 units past its rim or the wall's foot
     // and top where a wall comes first.
     private static IEnumerable<Vector3> MustSee(Vector3 at, Vector3 centre, Vector2 size, float wallHeight)
