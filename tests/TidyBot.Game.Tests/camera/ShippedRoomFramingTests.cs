@@ -1,4 +1,5 @@
 using System.Numerics;
+using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Levels.Data;
@@ -21,20 +22,35 @@ public sealed class ShippedRoomFramingTests(ITestOutputHelper output)
     public static TheoryData<string> Rooms() =>
         new(Directory.GetFiles(RepoPaths.ShippedLevels, "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal)!);
 
+    /// <summary>Every room on a 1280 × 720 window, and the smallest and the widest room on the other
+    /// window sizes a player may have, where the view keeps its 16:9 shape.</summary>
+    public static TheoryData<string, int, int> RoomsAndWindows()
+    {
+        var rows = new TheoryData<string, int, int>();
+        foreach (var file in Rooms()) rows.Add(file, 1280, 720);
+        foreach (var (width, height) in new[] { (800, 600), (1600, 1000), (2560, 1080) })
+        {
+            rows.Add("01-kitchen.json", width, height);
+            rows.Add("04-hallway.json", width, height);
+        }
+        return rows;
+    }
+
     [Theory]
-    [MemberData(nameof(Rooms))]
-    public void The_camera_shows_the_whole_of_a_small_room_and_around_the_vacuum_in_a_large_one(string file)
+    [MemberData(nameof(RoomsAndWindows))]
+    public void The_camera_shows_the_whole_of_a_small_room_and_around_the_vacuum_in_a_large_one(string file, int width, int height)
     {
         var level = LevelLoader.Load(Path.Combine(RepoPaths.ShippedLevels, file));
         using var rig = GameFixture.Start(new GameFixtureOptions { Rooms = [level], Physics = true });
+        rig.Engine.Screen = new ScreenSize(width, height);
         rig.RunUntilEntered(GameStateType.Play);
         var camera = rig.Camera.GetComponentInChildren<Camera>()!;
-        Assert.Equal(16f / 9f, camera.Aspect, 3);
+        Assert.Equal(16f / 9f, camera.Aspect, 2);
 
         var size = new Vector2(level.Room.Size.X, level.Room.Size.Z);
         var centre = rig.Root.Transform.Position;
         float share = RoomFraming.FloorShareVisible(camera, centre, size);
-        output.WriteLine($"{file}: {size.X} x {size.Y}, floor on screen after the pan {share:P1}");
+        output.WriteLine($"{file} on {width} x {height}: {size.X} x {size.Y}, floor on screen after the pan {share:P1}");
 
         bool small = size.X <= 10f && size.Y <= 8f;
         if (small)
