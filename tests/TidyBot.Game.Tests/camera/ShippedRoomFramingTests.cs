@@ -9,9 +9,10 @@ using Xunit.Abstractions;
 namespace TidyBot.Game.Tests.Cameras;
 
 /// <summary>
-/// Every shipped room as the camera frames it on a 16:9 screen after its pan: a room of up to
-/// 10 × 8 is on screen whole, walls included; in a larger one, wherever the vacuum stands, it and the
-/// 3 units ahead of it in every heading are, and so is a wall nearer than that.
+/// Every shipped room as the camera frames it after its pan, in its 16:9 view (the whole of a 16:9
+/// window, the middle of any other): a room of up to 10 × 8 is on screen whole, walls included, and
+/// wherever the vacuum stands in any room, it and the 3 units ahead of it in every heading are, and so
+/// is a wall nearer than that. Each room's follow box is also checked to be the one geometry gives.
 /// </summary>
 public sealed class ShippedRoomFramingTests(ITestOutputHelper output)
 {
