@@ -12,16 +12,22 @@ public sealed class PacingTests(ITestOutputHelper output)
 {
     private const float FirstRoomGoalSeconds = 45f;
 
-    [Fact]
-    public void A_first_time_player_with_a_simple_plan_wins_the_first_room_in_under_45_seconds()
+    // The moment a press lands depends on the frame rate: with the table and chairs once in the
+    // middle of the kitchen, the plan drove into a chair over and over at 120 frames a second and more.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_first_time_player_with_a_simple_plan_wins_the_first_room_in_under_45_seconds(int framesPerSecond)
     {
         var kitchen = LevelLoader.Load(Path.Combine(RepoPaths.ShippedLevels, "01-kitchen.json"));
-        using var rig = GameFixture.Start(new GameFixtureOptions { Rooms = [kitchen] });
+        using var rig = GameFixture.Start(new GameFixtureOptions { Rooms = [kitchen], FrameSeconds = 1f / framesPerSecond });
         var player = new SimpleHumanPlayer(rig);
 
-        float seconds = player.PlayUntilWon(maxSeconds: 300f);
+        float seconds = player.PlayUntilWon(maxSeconds: 120f);
 
-        output.WriteLine($"01-kitchen.json: won in {seconds:F1} s with {player.Presses} presses");
+        output.WriteLine($"01-kitchen.json at {framesPerSecond} fps: won in {seconds:F1} s with {player.Presses} presses");
         Assert.True(seconds < FirstRoomGoalSeconds, $"took {seconds:F1} s and {player.Presses} presses");
     }
 
