@@ -7,7 +7,7 @@ namespace TidyBot.Game.Tests.Cameras;
 /// Where a room's follow box comes from, by geometry: the main camera's pitch and field of view at
 /// 16:9, aimed at a point of the floor from a distance along its line of sight. A room is framed
 /// whole: the nearest aim at which the view holds the floor and the wall tops with
-/// <see cref="Spare"/> to spare on every side. A room more than <see cref="WideRoom"/> times as wide
+/// <see cref="Spare"/> to spare on every side, and the tops of its pieces. A room more than <see cref="WideRoom"/> times as wide
 /// as deep is framed by its depth instead, and followed across. The box's top puts the plane the
 /// camera measures on (0.5 below it) where that view is centred on the aim, since the pan aims at
 /// the box's middle; the margins make the box the view's outline there, plus <see cref="Slack"/>,
@@ -21,12 +21,15 @@ internal static class FollowBoxFit
     private static readonly double Pitch = MainScene.CameraPitch * Math.PI / 180.0;
     private static readonly double TanHalf = Math.Tan(MainScene.CameraFieldOfView * Math.PI / 360.0);
 
-    /// <summary>The follow box for <paramref name="room"/>, each figure to two decimals.</summary>
-    public static FollowBoundsData For(RoomData room)
+    /// <summary>The follow box for <paramref name="level"/>'s room, each figure to two decimals.</summary>
+    public static FollowBoundsData For(LevelData level)
     {
+        var room = level.Room;
         double w = room.Size.X, d = room.Size.Z, t = room.WallThickness, wall = room.WallHeight;
         bool wide = w > WideRoom * d;
-        var (distance, aim) = Nearest(wide ? 3.0 : 5.0, camera => Frames(camera, w, d, wall, acrossToo: !wide));
+        var tops = wide ? [] : PieceTops(level);
+        var (distance, aim) = Nearest(wide ? 3.0 : 5.0,
+            camera => Frames(camera, w, d, wall, acrossToo: !wide) && tops.All(top => Shows(camera, top)));
         var camera = At(distance, aim);
         double h = CentredHeight(camera, aim);
         var near = Hit(camera, 1, -1, h);
@@ -59,6 +62,24 @@ internal static class FollowBoxFit
                 if (frames(At(distance, j * 0.02))) return (distance, j * 0.02);
         }
         throw new InvalidOperationException("No distance frames the room.");
+    }
+
+    // The corners of each piece's footprint box at its height.
+    private static (double X, double Y, double Z)[] PieceTops(LevelData level) =>
+        level.Furniture.SelectMany(piece =>
+        {
+            var (min, max) = Footprint.Of(piece).Extent();
+            double y = piece.Size.Y;
+            return new (double X, double Y, double Z)[] { (min.X, y, min.Y), (max.X, y, min.Y), (min.X, y, max.Y), (max.X, y, max.Y) };
+        }).ToArray();
+
+    // Whether a point lies inside the view.
+    private static bool Shows((double Y, double Z, double Distance) camera, (double X, double Y, double Z) point)
+    {
+        double dy = point.Y - camera.Y, dz = point.Z - camera.Z;
+        double depth = -dy * Math.Sin(Pitch) + dz * Math.Cos(Pitch);
+        double up = dy * Math.Cos(Pitch) + dz * Math.Sin(Pitch);
+        return depth > 0 && Math.Abs(point.X) <= depth * TanHalf * Aspect && Math.Abs(up) <= depth * TanHalf;
     }
 
     private static bool Frames((double Y, double Z, double Distance) camera, double w, double d, double wall, bool acrossToo) =>

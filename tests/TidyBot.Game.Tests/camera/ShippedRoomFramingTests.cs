@@ -10,7 +10,7 @@ namespace TidyBot.Game.Tests.Cameras;
 
 /// <summary>
 /// Every shipped room as the camera frames it after its pan, in its 16:9 view (the whole of a 16:9
-/// window, the middle of any other): a room of up to 10 × 8 is on screen whole, walls included, and
+/// window, the middle of any other): a room of up to 10 × 8 is on screen whole, wall tops and pieces included, and
 /// wherever the vacuum stands in any room, it and the 3 units ahead of it in every heading are, and so
 /// is a wall nearer than that. Each room's follow box is also checked to be the one geometry gives.
 /// </summary>
@@ -59,6 +59,12 @@ public sealed class ShippedRoomFramingTests(ITestOutputHelper output)
             Assert.True(share > 0.999f, $"{file}: only {share:P1} of the floor is on screen");
             foreach (var corner in FloorCorners(centre, size))
                 Assert.True(RoomFraming.OnScreen(camera, corner with { Y = level.Room.WallHeight }), $"{file}: the wall top at {corner} is off screen");
+            foreach (var piece in level.Furniture)
+            {
+                var (min, max) = Footprint.Of(piece).Extent();
+                foreach (var top in new[] { new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 0f, max.Y) })
+                    Assert.True(RoomFraming.OnScreen(camera, centre + top with { Y = piece.Size.Y }), $"{file}: the top of the {piece.Kind} at {top} is off screen");
+            }
         }
 
         float leastShare = 1f;
@@ -78,7 +84,7 @@ public sealed class ShippedRoomFramingTests(ITestOutputHelper output)
     public void Each_shipped_rooms_follow_box_is_the_one_geometry_gives(string file)
     {
         var level = LevelLoader.Load(Path.Combine(RepoPaths.ShippedLevels, file));
-        var fit = FollowBoxFit.For(level.Room);
+        var fit = FollowBoxFit.For(level);
         output.WriteLine($"{file}: {fit}");
         Assert.Equal(fit, level.Camera?.FollowBounds);
     }
