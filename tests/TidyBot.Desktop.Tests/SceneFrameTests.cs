@@ -30,6 +30,24 @@ public sealed class SceneFrameTests(DesktopFixture desktop)
     }
 
     [DesktopFact]
+    public void AroundACameraThatFillsPartOfTheWindowTheWindowShowsItsBackgroundNotOldFrames()
+    {
+        // A few frames of red across the whole window, then the same camera in the middle half in blue.
+        Camera? camera = null;
+        var engine = Frames.Engine(_ => camera = TestScenes.TopDownCamera(Color.Red));
+        Frames.Render(desktop.Host, engine, frames: 3);
+        camera!.BackgroundColor = Color.Blue;
+        camera.Viewport = new Rect(0.25f, 0f, 0.5f, 1f);
+
+        var image = Frames.Render(desktop.Host, engine, frames: 2);
+
+        var blue = new Color32(0, 0, 255, 255);
+        Assert.Equal(blue, image[4, image.Height / 2]);
+        Assert.Equal(blue, image[image.Width - 4, image.Height / 2]);
+        Assert.Equal(blue, TestScenes.Centre(image));
+    }
+
+    [DesktopFact]
     public void AMeshIsUploadedAgainWhenItChanges()
     {
         var mesh = new Mesh("Recoloured");

@@ -122,6 +122,8 @@ internal sealed class SceneRenderer : IFrameOutput
     private static void Clear(Camera camera, bool fullScreen, int vx, int vy, int vw, int vh, Vector2 origin, Vector2 size)
     {
         if (camera.ClearFlags == Camera.ClearMode.Nothing) return;
+        // Around a camera that draws into part of the window the frame would keep old pixels.
+        if (!fullScreen && camera.ClearFlags == Camera.ClearMode.SolidColor) RL.ClearBackground(ToRl(camera.BackgroundColor));
         if (!fullScreen)
         {
             Rlgl.EnableScissorTest();

@@ -34,6 +34,11 @@ public sealed partial class CameraController : Component
     /// <summary>Length of each trial step while fitting and placing the camera for a pan, world units.</summary>
     public float stepSize = 1f;
 
+    /// <summary>Width over height of the part of the screen the camera draws into, centred; 0 or less:
+    /// the whole screen. The rooms' follow boxes are worked out for one shape of view, so a wider or
+    /// narrower window keeps that shape and shows the slate beyond the rooms at its sides or ends.</summary>
+    public float viewAspect;
+
     // Only its centre is used: the screen point whose ground point the camera keeps on its target.
     private Rect trackerViewPort;
     private bool isMoving;
@@ -61,7 +66,8 @@ public sealed partial class CameraController : Component
     /// <summary>Rig position minus <see cref="CenterOnGroundPlane"/>.</summary>
     public Vector3 Offset => offset;
 
-    /// <summary>The box of the level that started last: the target of the next pan and the limit of the follow.</summary>
+    /// <summary>The box of the level that started last, or the follow box its camera settings give:
+    /// the target of the next pan and the limit of the follow.</summary>
     public Bounds CurrentTargetBounds => currentTargetBounds;
 
     protected override void Awake()
@@ -86,6 +92,7 @@ public sealed partial class CameraController : Component
 
     protected override void Update()
     {
+        RefreshViewport();
         if (isMoving) FollowTarget(Roomba.position);
     }
 
@@ -96,11 +103,13 @@ public sealed partial class CameraController : Component
     }
 
     /// <summary>Handler of the level started notification: the level's box is the next pan's target,
-    /// and a level with camera settings of its own sets that pan's duration.</summary>
+    /// and a level with camera settings of its own sets the box the camera frames and follows in and
+    /// the pan's duration.</summary>
     public void OnLevelStarted(LevelManager levelManager)
     {
-        currentTargetBounds = levelManager.levelBounds;
-        levelPanDuration = levelManager.GetComponent<LevelCameraSettings>()?.panDuration;
+        var settings = levelManager.GetComponent<LevelCameraSettings>();
+        currentTargetBounds = settings?.FollowBounds(levelManager.levelBounds) ?? levelManager.levelBounds;
+        levelPanDuration = settings?.panDuration;
         levelStarted = true;
     }
 
@@ -149,6 +158,17 @@ public sealed partial class CameraController : Component
         return true;
     }
 
+    /// <summary>The largest rectangle of width over height <paramref name="aspect"/> centred on
+    /// <paramref name="screen"/>, as fractions of it.</summary>
+    public static Rect CentredViewport(ScreenSize screen, float aspect)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0) return new Rect(0f, 0f, 1f, 1f);
+        float share = screen.Width / (float)screen.Height / aspect;
+        return share >= 1f
+            ? new Rect((1f - 1f / share) * 0.5f, 0f, 1f / share, 1f)
+            : new Rect(0f, (1f - share) * 0.5f, 1f, share);
+    }
+
     /// <summary>Casts the ray through the centre of the tracker rectangle onto the measuring plane;
     /// on a hit, the hit point is the centre on the ground and the rig keeps its place relative to it.
     /// A ray above the horizon changes nothing.</summary>
@@ -161,10 +181,12 @@ public sealed partial class CameraController : Component
         offset = Transform.Position - centerOnGroundPlane;
     }
 
-    // The window may be resized between pans, so the corners follow the camera's pixel rectangle.
+    // The window may be resized between pans, so the view keeps its shape and the corners follow the
+    // camera's pixel rectangle.
     private void RefreshViewport()
     {
         if (mainCamera is null) return;
+        if (viewAspect > 0f) mainCamera.Viewport = CentredViewport(Engine.Screen, viewAspect);
         var rect = mainCamera.PixelRect;
         if (rect == cornersFor && trackerViewPort == rect) return;
         cornersFor = rect;

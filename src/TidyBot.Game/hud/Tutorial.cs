@@ -9,17 +9,16 @@ namespace TidyBot.Game.Hud;
 
 /// <summary>
 /// The tap-to-drive hint. It parks its vacuum (switches the vacuum's input off) when it starts,
-/// shows its animation each time play begins, and waits for one short tap anywhere on the screen —
-/// down and up within 0.3 s, moving less than a pixel — which hides the hint, hands the input back
-/// to the vacuum and sets it driving. After that tap it never watches the pointer again.
+/// shows its animation each time play begins, and waits for one press and release anywhere on the
+/// screen that does not drag (the pointer moves less than a pixel), which hides the hint, hands the
+/// input back to the vacuum and sets it driving. A press held a while counts too: a new player who
+/// presses and holds "Tap to drive" means to drive, and the next hint teaches what holding does.
+/// After that press it never watches the pointer again.
 /// </summary>
 public sealed class Tutorial : Component
 {
     /// <summary>The animator bool that shows (true) or hides (false) the hint.</summary>
     public const string TapToDriveParameter = "TapToDrive";
-
-    /// <summary>A press released within this many seconds of game time can be a tap.</summary>
-    public const float MaxTapSeconds = 0.3f;
 
     /// <summary>The hint's animation state machine.</summary>
     public Animator? animator;
@@ -27,9 +26,8 @@ public sealed class Tutorial : Component
     /// <summary>The vacuum whose input the hint holds back until the tap.</summary>
     public Roomba? roomba;
 
-    // Where and when the primary pointer last went down: pixels, and seconds of game time.
+    // Where the primary pointer last went down, pixels.
     private Vector2 lastPos;
-    private float time;
     private bool inputEnabled = true;
 
     /// <summary>Whether the hint still waits for its tap.</summary>
@@ -41,18 +39,19 @@ public sealed class Tutorial : Component
         if (state == GameStateType.Play) animator?.SetBool(TapToDriveParameter, true);
     }
 
-    /// <summary>One frame after the tap: the vacuum takes the input and drives, the hint hides and
-    /// stops watching for good.</summary>
+    /// <summary>One frame after the tap: the vacuum takes the input, the hint hides and stops watching
+    /// for good, and the vacuum drives off as soon as it has a heading. A tap in the first moments of
+    /// play comes while the vacuum still backs off into its first turn, before it has a heading at all;
+    /// sent off then, it would drive nowhere and sit still for good.</summary>
     public IEnumerator Tap()
     {
         yield return null;
-        if (roomba is not null)
-        {
-            roomba.inputEnabled = true;
-            roomba.Drive();
-        }
+        if (roomba is not null) roomba.inputEnabled = true;
         animator?.SetBool(TapToDriveParameter, false);
         inputEnabled = false;
+        if (roomba is null) yield break;
+        while (roomba.direction == Vector3.Zero && GameState.currentState is { state: GameStateType.Play }) yield return null;
+        roomba.Drive();
     }
 
     protected override void Start()
@@ -68,17 +67,8 @@ public sealed class Tutorial : Component
     {
         if (!inputEnabled) return;
         var input = Engine.Input;
-        float now = Engine.Time.Time;
         // Both tests in this order, so a press and its release within one frame count as a tap.
-        if (input.PointerPressed)
-        {
-            time = now;
-            lastPos = input.PointerPosition;
-        }
-        if (input.PointerReleased)
-        {
-            var moved = input.PointerPosition - lastPos;
-            if (moved.LengthSquared() < 1f && now - time < MaxTapSeconds) StartRoutine(Tap());
-        }
+        if (input.PointerPressed) lastPos = input.PointerPosition;
+        if (input.PointerReleased && (input.PointerPosition - lastPos).LengthSquared() < 1f) StartRoutine(Tap());
     }
 }

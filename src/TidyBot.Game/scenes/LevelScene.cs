@@ -63,7 +63,19 @@ public static class LevelScene
     /// when its file brings them.</summary>
     private static void AddLevelManager(GameObject root, LevelData level)
     {
-        if (level.Camera is { } camera) root.AddComponent<LevelCameraSettings>(c => c.panDuration = camera.PanDuration);
+        if (level.Camera is { } camera)
+        {
+            root.AddComponent<LevelCameraSettings>(c =>
+            {
+                c.panDuration = camera.PanDuration;
+                if (camera.FollowBounds is not { } box) return;
+                c.hasFollowBounds = true;
+                c.marginSide = box.Side;
+                c.marginNear = box.Near;
+                c.marginFar = box.Far;
+                c.followTop = box.Top;
+            });
+        }
         root.AddComponent<LevelManager>(l =>
         {
             l.levelNameText = level.Name;

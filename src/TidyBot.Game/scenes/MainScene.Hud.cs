@@ -9,7 +9,8 @@ namespace TidyBot.Game.Scenes;
 
 // The HUD: level badge top-left, progress top-centre, and where the vacuum is not: the charge bar
 // (bottom-centre, else under the progress), the level banner during the introduction (under the
-// progress, else at the bottom) and the tap-to-drive hint (above the charge bar, else at the top).
+// progress, else at the bottom) and the hints, tap-to-drive then the dash hint (above the charge bar,
+// else at the top).
 public static partial class MainScene
 {
     /// <summary>The state event that holds the introduction open while the level banner is up.</summary>
@@ -19,6 +20,8 @@ public static partial class MainScene
     public const float IntroBannerSeconds = 1.5f;
 
     public const string TapToDriveText = "Tap to drive";
+
+    public const string DashHintText = "Hold to charge, release to dash";
 
     // The top band's free place starts under the progress bar, which ends 70 units down.
     private const float UnderProgress = 84f;
@@ -56,7 +59,13 @@ public static partial class MainScene
         KeepClearOfVacuum(charge, tuning, UiLayout.BottomCentre(40f, chargeSize), UiLayout.TopCentre(UnderProgress, chargeSize));
 
         BuildLevelBanner(hud, ui, tuning);
-        hud.GameObject.AddComponent<TutorialHintSpawner>(s => s.createHint = () => CreateTapToDriveHint(hud, tuning));
+        hud.GameObject.AddComponent<TutorialHintSpawner>(s =>
+        {
+            s.createHint = () => CreateHint(hud, tuning, "TapToDriveHint", TapToDriveText, 340f).AddComponent<Tutorial>(
+                t => t.animator = t.GetComponent<Animator>());
+            s.createDashHint = () => CreateHint(hud, tuning, "DashHint", DashHintText, 560f).AddComponent<DashHint>(
+                d => d.animator = d.GetComponent<Animator>());
+        });
         return ui;
     }
 
@@ -103,19 +112,20 @@ public static partial class MainScene
         banner.OnShown.Add(() => introEvent.SetStateEventEnded(IntroBannerEventId));
     }
 
-    // Made again for every level by the hint spawner.
-    private static Tutorial CreateTapToDriveHint(Transform hud, HudTuning tuning)
+    // A hint's widget, made again for every level by the hint spawner: a panel with one line of text
+    // that its animator shows and hides, kept clear of the vacuum; the caller adds what decides when.
+    private static GameObject CreateHint(Transform hud, HudTuning tuning, string name, string text, float width)
     {
-        var size = new Vector2(340f, 64f);
-        var hint = UiFactory.Node("TapToDriveHint", hud, UiLayout.BottomCentre(90f, size));
+        var size = new Vector2(width, 64f);
+        var hint = UiFactory.Node(name, hud, UiLayout.BottomCentre(90f, size));
         var content = UiFactory.Image("Content", hint.Transform, UiLayout.Centre(Vector2.Zero, size), UiPalette.Panel);
         content.RaycastTarget = false;
-        UiFactory.FillLabel("Text", content.Transform, TapToDriveText, 30f);
+        UiFactory.FillLabel("Text", content.Transform, text, 30f);
         content.GameObject.SetActive(false);
         // Its top place sits lower than the charge bar's, so the two never meet up there either.
         KeepClearOfVacuum(hint, tuning, UiLayout.BottomCentre(90f, size), UiLayout.TopCentre(UnderProgress + 40f, size));
-        var animator = hint.AddComponent<Animator>(a => a.Controller = TapToDriveController());
-        return hint.AddComponent<Tutorial>(t => t.animator = animator);
+        hint.AddComponent<Animator>(a => a.Controller = TapToDriveController());
+        return hint;
     }
 
     private static AnimatorController TapToDriveController()

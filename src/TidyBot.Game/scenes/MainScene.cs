@@ -32,6 +32,13 @@ public static partial class MainScene
     /// <summary>Vertical field of view of the main camera, degrees.</summary>
     public const float CameraFieldOfView = 40f;
 
+    // Trial steps of the camera's fit and walk, world units: fine enough that a room framed to its
+    // follow box is framed to within a few centimetres rather than a whole unit short.
+    private const float CameraStepSize = 0.1f;
+
+    /// <summary>Width over height of the 3D view on any window: the rooms' follow boxes frame them at 16:9.</summary>
+    public const float CameraViewAspect = 16f / 9f;
+
     // Where the rig stands before the first pan: looking at the origin from 14 units along its line of sight.
     private const float CameraStartDistance = 14f;
 
@@ -72,6 +79,10 @@ public static partial class MainScene
         });
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shake);
         // After the camera, so that it finds the camera when it is created.
-        return rig.AddComponent<CameraController>();
+        return rig.AddComponent<CameraController>(c =>
+        {
+            c.stepSize = CameraStepSize;
+            c.viewAspect = CameraViewAspect;
+        });
     }
 }

@@ -112,6 +112,10 @@ public sealed class Roomba : Component
     private readonly float minCharge = 0.1f;
     private Vector3 impactRest;
 
+    /// <summary>Whether the press held so far has charged enough for a dash; read when the press is
+    /// released (in <see cref="OnChargeEnd"/>) it tells a dash from a quick tap.</summary>
+    public bool ChargeMakesDash => isCharge && charge >= minCharge;
+
     /// <summary>Game-state enter handler: a new round of play starts with a direction change.</summary>
     public void OnGameStateEnter(GameStateType state)
     {

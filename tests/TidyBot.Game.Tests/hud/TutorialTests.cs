@@ -90,10 +90,12 @@ public sealed class TutorialTests
 
     [Theory]
     [InlineData(17, 0f, true)]   // 0.283 s, still: a tap
-    [InlineData(18, 0f, false)]  // 0.3 s: held too long
+    [InlineData(18, 0f, true)]   // 0.3 s: a player who holds "Tap to drive" means to drive too
+    [InlineData(150, 0f, true)]  // 2.5 s
     [InlineData(2, 1f, false)]   // moved one pixel: a drag
+    [InlineData(150, 1f, false)] // a long drag
     [InlineData(2, 0.9f, true)]  // moved less than a pixel
-    public void Only_a_short_still_press_is_a_tap(int holdFrames, float moved, bool isTap)
+    public void A_still_press_of_any_length_hands_over_and_a_drag_does_not(int holdFrames, float moved, bool isTap)
     {
         var rig = Start();
         int press = rig.Input.Frame + 1;
@@ -108,7 +110,7 @@ public sealed class TutorialTests
     {
         var input = new ReleaseOnly();
         var rig = Start(input);
-        // Game time is still below 0.3 s and the pointer at (0, 0): it counts as a tap.
+        // The pointer is at (0, 0), where the press is taken to have been: it counts as a tap.
         input.ReleaseNext = true;
         rig.Run(3);
         Assert.True(rig.Roomba.inputEnabled);

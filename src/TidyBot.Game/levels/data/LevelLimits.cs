@@ -69,6 +69,16 @@ public static class LevelLimits
     /// <summary>Longest camera pan into a room, seconds: the room waits for it before play.</summary>
     public const float MaxPanDuration = 5f;
 
+    /// <summary>How far the camera's follow box may reach past a room's own box, world units: farther
+    /// out and the room shrinks to a picture in empty space; farther in and the view, which the camera
+    /// measures up at the box's top where it is narrower than on the floor, no longer meets the walls.</summary>
+    public const float MinFollowMargin = -5f, MaxFollowMargin = 10f;
+
+    /// <summary>Lowest and highest top of the camera's follow box above the floor, world units: the view
+    /// is measured 0.5 below it, which must stay above the floor; far above the room, the measure says
+    /// little about what the floor shows.</summary>
+    public const float MinFollowTop = 0.6f, MaxFollowTop = 10f;
+
     /// <summary>Smallest and largest puddle radius.</summary>
     public const float MinPuddleRadius = 0.2f, MaxPuddleRadius = 5f;
 

@@ -61,14 +61,21 @@ public static class LevelValidator
             for (int i = 0; i < level.Collectables.Count; i++) Collectable(level.Collectables[i], $"$.collectables[{i}]", floor, roomOk);
 
             Vacuum(level.Vacuum, floor, roomOk);
-            if (level.Camera is { } camera)
-            {
-                AtLeastZeroWithin("$.camera.panDuration", camera.PanDuration, MaxPanDuration);
-            }
+            if (level.Camera is { } camera) Camera(camera);
 
             // Only a room that is sound in every other way is worth flooding: otherwise a piece
             // left out for a bad size would open paths that are not there.
             if (Problems.Count == 0) Reach(floor, level.Vacuum.Start.Position);
+        }
+
+        private void Camera(CameraData camera)
+        {
+            if (camera.PanDuration is float pan) AtLeastZeroWithin("$.camera.panDuration", pan, MaxPanDuration);
+            if (camera.FollowBounds is not { } box) return;
+            Between("$.camera.followBounds.side", box.Side, MinFollowMargin, MaxFollowMargin);
+            Between("$.camera.followBounds.near", box.Near, MinFollowMargin, MaxFollowMargin);
+            Between("$.camera.followBounds.far", box.Far, MinFollowMargin, MaxFollowMargin);
+            Between("$.camera.followBounds.top", box.Top, MinFollowTop, MaxFollowTop);
         }
 
         private void Reach(FloorSize floor, FloorPoint start)

@@ -54,6 +54,10 @@ public sealed class LevelLoaderErrorTests : IDisposable
         ["spinning wait"] = (n => Tuning(n)["rotationSpeed"] = 1e6, "$.vacuum.tuning.rotationSpeed", "must be between 45 and 360 (found 1000000)"),
         ["spinning body"] = (n => Tuning(n)["angularDrag"] = 11, "$.vacuum.tuning.angularDrag", "must be between 0 and 10 (found 11)"),
         ["endless pan"] = (n => n["camera"] = new JsonObject { ["panDuration"] = 1e5 }, "$.camera.panDuration", "must be between 0 and 5 (found 100000)"),
+        ["follow box far past the walls"] = (n => n["camera"] = Follow(side: 12), "$.camera.followBounds.side", "must be between -5 and 10 (found 12)"),
+        ["follow box deep inside the walls"] = (n => n["camera"] = Follow(far: -6), "$.camera.followBounds.far", "must be between -5 and 10 (found -6)"),
+        ["follow box measured under the floor"] = (n => n["camera"] = Follow(top: 0.2), "$.camera.followBounds.top", "must be between 0.6 and 10 (found 0.2)"),
+        ["follow box without a top"] = (n => n["camera"] = new JsonObject { ["followBounds"] = new JsonObject { ["side"] = 1, ["near"] = 1, ["far"] = 1 } }, "$.camera.followBounds", "missing field 'top'"),
         ["endless start turn"] = (n => Start(n)["yaw"] = 3.4e38, "$.vacuum.start.yaw", "must be between -720 and 720 (found 3.4e38)"),
         ["endless piece turn"] = (n => Piece(n)["yaw"] = 1e30, "$.furniture[0].yaw", "must be between -720 and 720 (found 1e30)"),
         ["crawling drive"] = (n => Tuning(n)["pidPosition"]!["pFactor"] = 50, "$.vacuum.tuning.pidPosition.pFactor", "the vacuum would travel at 0.281 units/s; keep it between 1 and 5 (pFactor 533.4"),
@@ -181,6 +185,9 @@ public sealed class LevelLoaderErrorTests : IDisposable
     private static JsonObject Item(JsonObject n, int i) => n["collectables"]![i]!.AsObject();
     private static JsonObject Point(double x, double z) => new() { ["x"] = x, ["z"] = z };
     private static JsonObject Size(double x, double z) => new() { ["x"] = x, ["z"] = z };
+
+    private static JsonObject Follow(double side = 1, double near = 1, double far = 1, double top = 2) =>
+        new() { ["followBounds"] = new JsonObject { ["side"] = side, ["near"] = near, ["far"] = far, ["top"] = top } };
 
     private static JsonArray Walls(params (double X1, double Z1, double X2, double Z2)[] walls) =>
         new(walls.Select(w => (JsonNode)new JsonObject { ["from"] = Point(w.X1, w.Z1), ["to"] = Point(w.X2, w.Z2) }).ToArray());
