@@ -56,7 +56,7 @@ public sealed class FloorLookTests(DesktopFixture desktop)
 
         // Dirty floor: mostly wood, with specks and crumbs near the grime colour #8C6A4A.
         Assert.True(open.ShareNear(0xC8, 0xA2, 0x7A, 28) > 0.5, "the open floor is not wood");
-        Assert.True(open.ShareNear(0x8C, 0x6A, 0x4A, 22) > 0.01, "no grime specks on the dirty floor");
+        Assert.True(open.ShareNear(0x8C, 0x6A, 0x4A, 22) > 0.01, $"no grime specks on the dirty floor: {open.ShareNear(0x8C, 0x6A, 0x4A, 22):P1}");
         // Cleaned: the trail's wood #E9CFA8 (with its sheen), brighter than the dirty floor.
         var trail = Patch(Cleaned, half: 8);
         Assert.True(trail.ShareNear(0xE9, 0xCF, 0xA8, 24) > 0.8, $"the trail is not the cleaned wood: {trail.Describe()}");

@@ -20,10 +20,6 @@ internal sealed class ContactShadow : Component
 
     private static readonly Lazy<Mesh> disc = new(BuildDisc);
 
-    /// <summary>How far the shadow falls from under its owner's centre, per world unit of the
-    /// height of the owner's bulk: away from the key light of lighting.glsl, (x, z).</summary>
-    private static readonly Vector2 AwayFromSun = new(0.404f, 0.476f);
-
     private Vector2 offset;
 
     /// <summary>Gives <paramref name="owner"/>, standing on the floor, a shadow of
@@ -38,7 +34,7 @@ internal sealed class ContactShadow : Component
             r.Mesh = disc.Value;
             r.SharedMaterial = materials.Fade;
         });
-        var component = shadow.AddComponent<ContactShadow>(c => c.offset = AwayFromSun * height);
+        var component = shadow.AddComponent<ContactShadow>(c => c.offset = FloorShade.FallPerHeight * height);
         component.Follow();
         return component;
     }

@@ -23,6 +23,10 @@ internal static class FloorShade
     // Toward the sun, unit length: the key light of lighting.glsl, which this must match.
     private static readonly Vector3 TowardSun = Vector3.Normalize(new Vector3(-0.343f, 0.848f, -0.404f));
 
+    /// <summary>How far a shadow falls along the floor (x, z) per world unit of the height that
+    /// casts it: away from the key light.</summary>
+    public static Vector2 FallPerHeight => -new Vector2(TowardSun.X, TowardSun.Z) / TowardSun.Y;
+
     private const int HeightSamples = 6;
     // Half-width of a shadow's soft edge at the foot of what casts it, and its growth per unit of
     // height: the farther the light travels past an edge, the softer the edge lands.
@@ -42,7 +46,8 @@ internal static class FloorShade
         ArgumentNullException.ThrowIfNull(casters);
         int width = Texels(floor.X), height = Texels(floor.Z);
         var shade = new float[width * height];
-        var perHeight = new Vector2(TowardSun.X, TowardSun.Z) / TowardSun.Y;
+        // A floor point is in shadow where the way toward the sun passes over a caster's footprint.
+        var perHeight = -FallPerHeight;
         for (int c = 0; c < casters.Count; c++) Cast(casters[c], floor, width, height, perHeight, shade);
 
         var texels = new Color32[shade.Length];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TidyBot.Engine;
 using TidyBot.Engine.Physics;
 using TidyBot.Engine.Rendering;
@@ -13,14 +14,20 @@ internal static class LevelSceneRoom
     /// <summary>Depth of the floor's slab below its surface: thick enough that nothing falls through.</summary>
     private const float FloorThickness = 1f;
 
+    // A room's shade is baked once however often it is played: nothing frees an uploaded texture
+    // before the window closes, so a texture per build would pile up over a long session.
+    private static readonly ConditionalWeakTable<LevelData, Texture2D> shades = new();
+
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
         Floor(root, level.Room, materials);
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
-        var casters = LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList();
-        materials.Floor.SetTexture(FloorShade.TextureProperty, FloorShade.Bake(level.Room.Size, casters));
+        materials.Floor.SetTexture(FloorShade.TextureProperty, shades.GetValue(level, Shade));
     }
+
+    private static Texture2D Shade(LevelData level) =>
+        FloorShade.Bake(level.Room.Size, LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList());
 
     /// <summary>What a piece of furniture keeps off the floor's light: a table's or a chair's raised
     /// top, else the whole piece.</summary>

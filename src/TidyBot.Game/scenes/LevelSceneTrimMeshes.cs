@@ -10,7 +10,7 @@ internal static class LevelSceneTrimMeshes
 {
     /// <summary>How far the next room's floor shows past the doorway before it fades out, world units,
     /// and how much wider than the doorway it spreads there.</summary>
-    private const float GlimpseLength = 1.8f;
+    private const float GlimpseLength = 2.4f;
     private const float GlimpseSpread = 1.9f;
 
     private static readonly Lazy<Mesh> skirting = new(() => Mesh.Combine("Skirting", MeshPart.At(MeshPrimitives.Cube, Vector3.Zero, Vector3.One, LevelScenePalette.Skirting)));
@@ -41,7 +41,7 @@ internal static class LevelSceneTrimMeshes
 
     private static Mesh BuildGlimpse(float width)
     {
-        var wood = Shade(FloorWood, 0.85f);
+        var wood = Shade(FloorWood, 0.92f);
         // Three rows across: the doorway, a little way out, the far edge.
         ReadOnlySpan<(float Z, float Half, float Alpha)> rows =
             [(0f, width * 0.5f, 1f), (GlimpseLength * 0.3f, width * 0.5f * 1.3f, 0.7f), (GlimpseLength, width * 0.5f * GlimpseSpread, 0f)];

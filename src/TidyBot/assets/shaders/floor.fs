@@ -44,8 +44,9 @@ float valueNoise(vec2 p)
                mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
 }
 
-// Plank tone: boards run along x in rows of PLANK_WIDTH, with staggered joints and thin seams.
-vec3 planks(vec3 wood, vec2 p)
+// Plank tone as a factor of the wood colour: boards run along x in rows of PLANK_WIDTH, with
+// staggered joints and thin seams. One factor serves the dirty and the cleaned wood alike.
+float planks(vec2 p)
 {
     float row = floor(p.y / PLANK_WIDTH);
     float along = p.x / PLANK_LENGTH + hash(vec2(row, 7.0));
@@ -55,52 +56,53 @@ vec3 planks(vec3 wood, vec2 p)
     float across = fract(p.y / PLANK_WIDTH), lengthwise = fract(along);
     float seam = min(smoothstep(0.0, 0.035, across) * smoothstep(1.0, 0.965, across),
                      smoothstep(0.0, 0.012, lengthwise) * smoothstep(1.0, 0.988, lengthwise));
-    return wood * (1.0 + tone + grain) * mix(0.82, 1.0, seam);
+    return (1.0 + tone + grain) * mix(0.82, 1.0, seam);
 }
 
-// One dot per cell of side "cell", at a random place in it, shown where its cell's random draw is
-// under "chance": 1 inside the dot, 0 outside, anti-aliased over about a pixel.
-float dots(vec2 p, float cell, float radius, float chance)
+// One dot per cell of side "cell", at a random place in it: x is 1 inside the dot and 0 outside
+// (anti-aliased over about a pixel), y the cell's own random draw, so callers show the dot where
+// the draw is under a chance of their own. z is 1 on a smaller spot toward the dot's lit side.
+vec3 dots(vec2 p, float cell, float radius)
 {
     vec2 id = floor(p / cell);
     vec2 centre = (id + 0.2 + 0.6 * hash2(id)) * cell;
     float r = radius * (0.6 + 0.8 * hash(id + 3.7));
     float edge = fwidth(p.x) * 0.75;
-    float shown = step(hash(id + 11.3), chance);
-    return shown * (1.0 - smoothstep(r - edge, r + edge, length(p - centre)));
+    float inside = 1.0 - smoothstep(r - edge, r + edge, length(p - centre));
+    float top = 1.0 - smoothstep(r * 0.4 - edge, r * 0.4 + edge, length(p - centre + vec2(r * 0.3)));
+    return vec3(inside, hash(id + 11.3), top);
 }
 
 void main()
 {
     vec2 p = fragPosition.xz;
     float cleaned = clamp(texture(_MainTex, fragTexCoord).r, 0.0, 1.0);
+    float grain = planks(p);
+    vec3 wood = _Color.rgb * grain;
 
-    // Dust settles in drifts: where a drift is thick, specks are many; along its edge they gather in
-    // a darker fringe. The drift itself only greys the wood a little.
+    // Dust settles in drifts: where a drift is thick, specks are many; along its edge they gather
+    // in a darker fringe. The drift itself only greys the wood a little, so it never reads as shade.
     float drift = valueNoise(p * 0.9) * 0.6 + valueNoise(p * 2.7 + 17.0) * 0.4;
     float thick = smoothstep(0.40, 0.62, drift);
     float fringe = smoothstep(0.08, 0.0, abs(drift - 0.50));
-    vec3 wood = planks(_Color.rgb, p);
-    vec3 dusty = mix(wood, vec3(dot(wood, vec3(0.33))) * 1.04, 0.07 * thick);
-    float specks = dots(p, SPECK_CELL, 0.011, 0.06 + 0.32 * thick + 0.3 * fringe);
-    specks = max(specks, 0.7 * dots(p + 0.031, SPECK_CELL * 0.7, 0.008, 0.3 * thick));
-    vec3 dirty = mix(dusty, _DirtColor.rgb, specks);
-    
+    vec3 speck = dots(p, SPECK_CELL, 0.013);
+    vec3 dirty = mix(wood, vec3(dot(wood, vec3(0.33))) * 1.04, 0.07 * thick);
+    dirty = mix(dirty, _DirtColor.rgb, speck.x * step(speck.y, 0.12 + 0.5 * thick + 0.3 * fringe));
     // A few crumbs: bigger, darker bits with a light top.
-    float crumb = dots(p + 0.27, CRUMB_CELL, 0.032, 0.22);
-    float crumbTop = dots(p + 0.27 + vec2(0.008, 0.008), CRUMB_CELL, 0.014, 0.22);
-    dirty = mix(dirty, _DirtColor.rgb * 0.78, crumb);
-    dirty = mix(dirty, _Color.rgb * 1.08, crumbTop * 0.6);
+    vec3 crumb = dots(p + 0.27, CRUMB_CELL, 0.032);
+    float crumbShown = step(crumb.y, 0.22);
+    dirty = mix(dirty, _DirtColor.rgb * 0.78, crumb.x * crumbShown);
+    dirty = mix(dirty, _Color.rgb * 1.08, crumb.z * crumbShown * 0.6);
 
     // The vacuum pushes dust aside: a thin line of it along the edge of the cleaned trail.
     float pushed = smoothstep(0.05, 0.3, cleaned) * smoothstep(0.75, 0.4, cleaned);
-    vec3 clean = planks(_CleanColor.rgb, p);
     vec3 n = normalize(fragNormal);
     vec3 toEye = normalize(cameraPosition - fragPosition);
-    float sheen = 0.05 * pow(max(dot(n, normalize(SUN_DIRECTION + toEye)), 0.0), 6.0) + 0.02;
-    clean += sheen;
+    float facing = max(dot(n, normalize(SUN_DIRECTION + toEye)), 0.0);
+    float facing2 = facing * facing;
+    vec3 clean = _CleanColor.rgb * grain + (0.05 * facing2 * facing2 * facing2 + 0.02);
     vec3 base = mix(dirty, clean, smoothstep(0.25, 0.7, cleaned));
-    base = mix(base, _DirtColor.rgb, 0.55 * pushed * dots(p, SPECK_CELL * 0.6, 0.014, 0.8));
+    base = mix(base, _DirtColor.rgb, 0.55 * pushed * speck.x * step(speck.y, 0.8));
     base *= fragColor.rgb;
 
     float shade = clamp(texture(_ShadeTex, fragTexCoord).r, 0.0, 1.0);
