@@ -151,6 +151,7 @@ public sealed class PauseMenu : Component
             var button = UiFactory.Button(captions[i], card.Transform,
                 UiLayout.TopCentre(104f + i * ButtonStep, new Vector2(340f, 68f)), captions[i]);
             button.OnClick.Add(actions[i]);
+            if (i == 0) UiFactory.FocusPanel(menu, button);
             if (i == 1) pause.restartButton = button;
         }
         menu.SetActive(false);

@@ -117,6 +117,7 @@ public sealed class SettingsPanel : Component
         view.notice = notice.GameObject;
         var back = UiFactory.Button("Back", card, UiLayout.BottomCentre(24f, new Vector2(280f, 68f)), BackCaption);
         back.OnClick.Add(view.Close);
+        UiFactory.FocusPanel(panel, back);
         panel.SetActive(false);
         return view;
     }

@@ -194,6 +194,30 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void The_menu_and_its_settings_answer_the_keys_alone_while_the_game_stands_still()
+    {
+        using var game = Driving();
+        Press(game, InputButton.Escape);
+        var menu = game.Find<PauseMenu>();
+
+        // Down twice from Resume is Settings; Enter opens it on its Back button, Enter again comes back.
+        Press(game, InputButton.Down);
+        Press(game, InputButton.Down);
+        Press(game, InputButton.Enter);
+        Assert.True(menu.settings.IsOpen);
+        Press(game, InputButton.Enter);
+        Assert.False(menu.settings.IsOpen);
+        Assert.True(menu.IsOpen);
+
+        // Back on the menu the focus is where it was; up twice is Resume.
+        Press(game, InputButton.Up);
+        Press(game, InputButton.Up);
+        Press(game, InputButton.Space);
+        Assert.False(game.Engine.Paused);
+        Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
     public void Quit_to_title_ends_play_goes_back_to_the_title_and_the_room_plays_again_from_there()
     {
         using var game = Driving();
