@@ -84,7 +84,8 @@ internal static class LevelSceneItemMeshes
             colors[i] = Shade(grey, tuft ? 1.12f : 0.86f);
         }
         var body = new Mesh($"DustBody{index}");
-        body.SetData(vertices, sphere.Triangles, sphere.Normals, sphere.UV, colors);
+        // Normals from the tufted surface, so each tuft catches the light on its own.
+        body.SetData(vertices, sphere.Triangles, default, sphere.UV, colors);
         var crown = MeshPart.At(MeshPrimitives.Sphere(3, 5), new Vector3(0.03f, DustHeight * 0.98f, -0.03f),
             new Vector3(0.13f, 0.14f, 0.13f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f), Shade(grey, 1.1f));
         return Mesh.Combine($"DustBody{index}", MeshPart.At(body, Vector3.Zero, Vector3.One), crown);
@@ -100,11 +101,13 @@ internal static class LevelSceneItemMeshes
         var legCentre = new Vector3(Heel.X, mid, Heel.Z + LegLength * 0.5f);
         var footCentre = new Vector3(Heel.X + FootLength * 0.5f, mid, Heel.Z);
         // A tube's scale before its quarter turn: width, length, height (the turn lays length along its axis).
-        MeshPart Ring(float z, float length, float grow, Color color) => MeshPart.At(MeshPrimitives.Cylinder(6),
+        // Every tube has the same sides, so a band's faces lie just outside the leg's all round.
+        var tube = MeshPrimitives.Cylinder(6);
+        MeshPart Ring(float z, float length, float grow, Color color) => MeshPart.At(tube,
             new Vector3(Heel.X, mid, z), new Vector3(SockWidth * grow, length, SockTube * grow), alongZ, color);
         return Mesh.Combine($"Sock{stripe}",
-            MeshPart.At(MeshPrimitives.Cylinder(8), legCentre, new Vector3(SockWidth, LegLength, SockTube), alongZ, LevelScenePalette.Sock),
-            MeshPart.At(MeshPrimitives.Cylinder(8), footCentre, new Vector3(SockTube, FootLength, SockWidth), alongX, LevelScenePalette.Sock),
+            MeshPart.At(tube, legCentre, new Vector3(SockWidth, LegLength, SockTube), alongZ, LevelScenePalette.Sock),
+            MeshPart.At(tube, footCentre, new Vector3(SockTube, FootLength, SockWidth), alongX, LevelScenePalette.Sock),
             Ring(cuffAt - 0.03f, 0.07f, 1.12f, LevelScenePalette.Sock),
             Ring(cuffAt - 0.12f, 0.04f, 1.05f, band),
             Ring(cuffAt - 0.19f, 0.04f, 1.05f, band),

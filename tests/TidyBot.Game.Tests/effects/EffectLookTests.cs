@@ -157,4 +157,27 @@ public class EffectLookTests
             else Assert.True(darkest > 0.8f, $"a winner's puff coloured {c}: it reads as smoke");
         }
     }
+
+    [Fact]
+    public void The_effects_allocate_nothing_while_they_run()
+    {
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
+        rig.PlayUntilChoosing();
+        rig.Run(60);
+        // Ripples rippling, pupils following, the vacuum turning: steady play.
+        Assert.Equal(0, AllocatedOver(rig, 30));
+
+        rig.AimAndRelease(rig.VacuumBody.Position + new Vector3(0f, 0f, 4f), holdFrames: 40);
+        rig.Run(2);
+        // The dash throwing up its trail.
+        Assert.True(rig.Find<DashDust>().GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.Equal(0, AllocatedOver(rig, 8));
+    }
+
+    private static long AllocatedOver(GameFixture rig, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
