@@ -151,8 +151,15 @@ internal static class LevelSceneMeshes
         var body = MeshPart.At(MeshPrimitives.Cylinder(16), new Vector3(0f, HullClearance + HullHeight * 0.5f, 0f), new Vector3(1f, HullHeight, 1f), HullCharcoal);
         var bumper = MeshPart.At(MeshPrimitives.Cylinder(16), new Vector3(0f, HullClearance + 0.06f, 0f), new Vector3(1.03f, 0.08f, 1.03f), Bumper);
         var dome = MeshPart.At(MeshPrimitives.Sphere(4, 10), new Vector3(0f, HullClearance + HullHeight, 0f), new Vector3(0.34f, 0.12f, 0.34f), HullLight);
-        var notch = MeshPart.At(MeshPrimitives.Cube, new Vector3(0f, HullClearance + HullHeight + 0.01f, 0.4f), new Vector3(0.12f, 0.03f, 0.14f), Bumper);
-        return Mesh.Combine("VacuumHull", body, bumper, dome, notch);
+        // A chevron on the top, pointing the way the vacuum faces.
+        var tip = new Vector3(0f, HullClearance + HullHeight + 0.01f, 0.42f);
+        MeshPart Arm(float degrees)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            return MeshPart.At(MeshPrimitives.Cube, tip + Vector3.Transform(Vector3.UnitZ, turn) * 0.1f,
+                new Vector3(0.05f, 0.03f, 0.2f), turn, Bumper);
+        }
+        return Mesh.Combine("VacuumHull", body, bumper, dome, Arm(-135f), Arm(135f));
     }
 
     private static Mesh BuildArrow()

@@ -5,6 +5,7 @@ using TidyBot.Engine.Rendering;
 using TidyBot.Game.Effects;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hazards;
+using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Vacuum;
 
@@ -52,6 +53,13 @@ public class EffectLookTests
         Assert.InRange(at.Z, rig.VacuumBody.Position.Z - 0.2f, rig.VacuumBody.Position.Z + 0.2f);
         rig.Run(1);
         Assert.All(impact.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, at) < 0.4f, $"{p.Position}"));
+
+        // A knock from the west bursts on the vacuum's west side.
+        rig.FramesUntil(() => !impact.IsPlaying, 300);
+        var before = rig.VacuumBody.Position;
+        rig.Vacuum.Knock(new Vector3(2f, 0f, 0f));
+        Assert.Equal(before.X - LevelLimits.VacuumRadius, impact.Transform.Position.X, 2);
+        Assert.True(impact.IsPlaying);
     }
 
     [Fact]
