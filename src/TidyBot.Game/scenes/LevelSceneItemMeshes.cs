@@ -14,7 +14,7 @@ internal static class LevelSceneItemMeshes
 {
     /// <summary>Height of a dust creature's body, and of the tuft on its crown.</summary>
     private const float DustHeight = 0.42f;
-    private const float DustWidth = 0.5f;
+    private const float DustWidth = 0.46f;
 
     /// <summary>How far the tufts of the fluffy body stand out from a plain sphere, and how far the
     /// hollows between them sink (fractions of the radius).</summary>
@@ -25,9 +25,9 @@ internal static class LevelSceneItemMeshes
     /// heel's centre, from which the leg runs along +z to the cuff and the foot along +x to the toe.</summary>
     private const float SockWidth = 0.2f;
     private const float SockTube = 0.12f;
-    private const float LegLength = 0.45f;
+    private const float LegLength = 0.47f;
     private const float FootLength = 0.22f;
-    private static readonly Vector3 Heel = new(-0.02f, 0f, -0.17f);
+    private static readonly Vector3 Heel = new(-0.02f, 0f, -0.18f);
 
     /// <summary>A ripple ring's width as a fraction of its radius.</summary>
     private const float RippleWidth = 0.12f;
