@@ -126,9 +126,18 @@ internal static class LevelSceneItemMeshes
 
     private static Mesh BuildRipple()
     {
+        var rim = WaterRim.WithAlpha(1f);
+        return Annulus("Ripple", 0.5f * (1f - RippleWidth), 0.5f, 0.014f, rim, rim);
+    }
+
+    /// <summary>A flat ring facing up at height <paramref name="y"/> between two radii (world units), its
+    /// colour blending from <paramref name="innerColor"/> at the inner edge to <paramref name="outerColor"/>
+    /// at the outer: 40 vertices.</summary>
+    public static Mesh Annulus(string name, float inner, float outer, float y, Color innerColor, Color outerColor)
+    {
         const int segments = 20;
-        const float outer = 0.5f, inner = outer * (1f - RippleWidth), y = 0.014f;
         var vertices = new Vector3[segments * 2];
+        var colors = new Color[vertices.Length];
         var triangles = new int[segments * 6];
         for (int i = 0; i < segments; i++)
         {
@@ -136,14 +145,16 @@ internal static class LevelSceneItemMeshes
             var d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             vertices[2 * i] = d * outer + new Vector3(0f, y, 0f);
             vertices[2 * i + 1] = d * inner + new Vector3(0f, y, 0f);
+            colors[2 * i] = outerColor;
+            colors[2 * i + 1] = innerColor;
             int a = 2 * i, b = a + 1, c = 2 * ((i + 1) % segments), e = c + 1;
             ((ReadOnlySpan<int>)[a, c, b, b, c, e]).CopyTo(triangles.AsSpan(6 * i, 6));
         }
         // Wound to face up: the cross product of each triangle's edges points along +y.
         if (Vector3.Cross(vertices[triangles[1]] - vertices[triangles[0]], vertices[triangles[2]] - vertices[triangles[0]]).Y < 0f)
             for (int t = 0; t < triangles.Length; t += 3) (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
-        var ring = new Mesh("Ring");
-        ring.SetData(vertices, triangles, Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray());
-        return Mesh.Combine("Ripple", MeshPart.At(ring, Vector3.Zero, Vector3.One, WaterRim.WithAlpha(1f)));
+        var ring = new Mesh(name);
+        ring.SetData(vertices, triangles, Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray(), default, colors);
+        return ring;
     }
 }

@@ -42,8 +42,8 @@ internal static class LevelSceneMeshes
     /// <summary>A flat arrow ahead of the vacuum, shown while it waits for the player's choice.</summary>
     public static Mesh HeadingArrow => arrow.Value;
 
-    /// <summary>A soft coral halo on the floor round the vacuum, opaque at the centre and fading to
-    /// nothing 0.9 units out: under the hull only its fading ring shows.</summary>
+    /// <summary>A soft coral halo on the floor round the vacuum: full at the bumper, fading to nothing
+    /// 1.05 units from the centre.</summary>
     public static Mesh ChargeGlow => chargeGlow.Value;
 
     /// <summary>Two white eye discs facing +z, <see cref="EyeForward"/> ahead of the origin.</summary>
@@ -170,19 +170,9 @@ internal static class LevelSceneMeshes
         return Mesh.Combine("HeadingArrow", shaft, head);
     }
 
-    private static Mesh BuildChargeGlow()
-    {
-        var disc = Mesh.Combine("Disc", MeshPart.At(MeshPrimitives.Disc(20), new Vector3(0f, 0.015f, 0f),
-            new Vector3(1.8f, 1f, 1.8f), LevelScenePalette.ChargeGlow));
-        var colors = disc.Colors.ToArray();
-        var vertices = disc.Vertices;
-        // Only the centre keeps its colour: the rim fades it out across the disc.
-        for (int i = 0; i < colors.Length; i++)
-            if (vertices[i].X != 0f || vertices[i].Z != 0f) colors[i] = colors[i].WithAlpha(0f);
-        var glow = new Mesh("ChargeGlow");
-        glow.SetData(vertices, disc.Triangles, disc.Normals, disc.UV, colors);
-        return glow;
-    }
+    // Full strength at the bumper, fading out a vacuum's radius beyond it.
+    private static Mesh BuildChargeGlow() => LevelSceneItemMeshes.Annulus("ChargeGlow", 0.5f, 1.05f, 0.015f,
+        LevelScenePalette.ChargeGlow, LevelScenePalette.ChargeGlow.WithAlpha(0f));
 
     private static Mesh BuildEyePair(string name, float radius, int slices, Color color)
     {

@@ -19,7 +19,7 @@ public class ObjectLookTests
         Assert.InRange(sock.VertexCount, 1, 220);
         Assert.InRange(dust.VertexCount, 1, 120);
         Assert.InRange(LevelSceneItemMeshes.Puddle.VertexCount + 2 * LevelSceneItemMeshes.Ripple.VertexCount, 1, 140);
-        Assert.InRange(LevelSceneMeshes.ChargeGlow.VertexCount, 1, 24);
+        Assert.InRange(LevelSceneMeshes.ChargeGlow.VertexCount, 1, 40);
 
         // About 0.6 from cuff to heel, longer than a dust creature is wide, and white with stripe bands.
         var size = sock.Bounds.Size;
