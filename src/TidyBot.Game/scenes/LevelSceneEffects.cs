@@ -74,7 +74,8 @@ internal static class LevelSceneEffects
             p.Main.StartLifetime = new FloatRange(0.45f, 0.8f);
             p.Main.StartSpeed = new FloatRange(0.1f, 0.4f);
             p.Main.StartSize = new FloatRange(0.2f, 0.34f);
-            p.Main.StartColor = ParticleColor.Between(LevelScenePalette.DashDust, LevelScenePalette.Shade(LevelScenePalette.DashDust, 0.85f));
+            var dust = LevelScenePalette.DashDust;
+            p.Main.StartColor = ParticleColor.Between(dust, LevelScenePalette.Shade(dust, 0.85f));
             p.Main.GravityModifier = -0.01f;
             p.Shape.Type = ParticleShapeType.Circle;
             p.Shape.Radius = 0.25f;

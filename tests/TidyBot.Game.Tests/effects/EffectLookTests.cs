@@ -137,7 +137,8 @@ public class EffectLookTests
         Assert.True(copy.LocalScale.X < 0.35f, "the copy has not shrunk");
         // A turn and more about the mouth on the way in.
         float swept = 0f;
-        for (int i = 1; i < angles.Count; i++) swept += MathF.Abs(MathF.IEEERemainder(angles[i] - angles[i - 1], 2f * MathF.PI));
+        for (int i = 1; i < angles.Count; i++)
+            swept += MathF.Abs(MathF.IEEERemainder(angles[i] - angles[i - 1], 2f * MathF.PI));
         Assert.True(swept > MathF.PI, $"swept {swept} rad");
         Assert.True(rig.Find<ParticleSystem>("SwallowPop").ParticleCount > 0, "no pop");
     }

@@ -24,7 +24,8 @@ public class ObjectLookTests
         // About 0.6 from cuff to heel, longer than a dust creature is wide, and white with stripe bands.
         var size = sock.Bounds.Size;
         Assert.InRange(MathF.Max(size.X, size.Z), 0.55f, 0.65f);
-        Assert.True(MathF.Max(size.X, size.Z) > MathF.Max(dust.Bounds.Size.X, dust.Bounds.Size.Z) + 0.03f, $"sock {size}, dust {dust.Bounds.Size}");
+        float dustWidth = MathF.Max(dust.Bounds.Size.X, dust.Bounds.Size.Z);
+        Assert.True(MathF.Max(size.X, size.Z) > dustWidth + 0.03f, $"sock {size}, dust {dust.Bounds.Size}");
         var colors = sock.Colors.ToArray().Distinct().ToArray();
         Assert.Contains(colors, c => c == Color.FromHex("#FFFFFF"));
         Assert.Contains(colors, c => c == Color.FromVector4(Palette.Srgb(PaletteColor.Coral)));
