@@ -34,7 +34,8 @@ public sealed class PuddleRipple : Component
 
     protected override void Start()
     {
-        if (!(period > 0f)) throw new InvalidOperationException($"A ripple's period must be positive seconds (found {period}).");
+        if (!(period > 0f))
+            throw new InvalidOperationException($"A ripple's period must be positive seconds (found {period}).");
         material = GetComponent<MeshRenderer>()?.Material;
         Update();
     }

@@ -114,7 +114,8 @@ public sealed class SwallowSpiral : Component
         float left = 1f - s;
         float angle = flight.Angle + turns * 2f * MathF.PI * s;
         float radius = flight.Radius * left * left;
-        copy.Position = mouth.Position + new Vector3(MathF.Cos(angle) * radius, flight.Height * left, MathF.Sin(angle) * radius);
+        var around = new Vector3(MathF.Cos(angle) * radius, flight.Height * left, MathF.Sin(angle) * radius);
+        copy.Position = mouth.Position + around;
         copy.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turns * 2f * MathF.PI * s) * flight.Yaw;
         copy.LocalScale = flight.Scale * MathF.Sqrt(left);
     }

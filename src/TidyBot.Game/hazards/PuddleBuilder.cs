@@ -9,7 +9,8 @@ using TidyBot.Game.Scenes;
 
 namespace TidyBot.Game.Hazards;
 
-/// <summary>A puddle in the scene: a trigger as deep as it is wide, its water with a lighter rim and slow ripples, its sparks and animator.</summary>
+/// <summary>A puddle in the scene: a trigger as deep as it is wide, its water with a lighter rim and slow
+/// ripples, its sparks and animator.</summary>
 internal static class PuddleBuilder
 {
     /// <summary>Height of a puddle's trigger: above the vacuum's clearance, so the hull runs into it.</summary>

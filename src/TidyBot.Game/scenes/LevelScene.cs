@@ -17,15 +17,16 @@ namespace TidyBot.Game.Scenes;
 /// <list type="bullet">
 /// <item>"lit" — lambert plus ambient: walls, furniture, dust creatures' bodies, socks.</item>
 /// <item>"unlit" — colour as is: eyes, pupils, the heading arrow; blended by vertex alpha when the
-/// material is transparent (puddles, the soft shadows of what moves, the next room's floor).</item>
+/// material is transparent (puddles, their ripples, the charge glow, the soft shadows of what moves,
+/// the next room's floor).</item>
 /// <item>"hull" — lit like "lit", then mixed toward "_HColor".rgb by "_HColor".a: at rest the
 /// highlight has no strength, the bump flash takes it to full red and back.</item>
 /// <item>"floor" — the wood "_Color" with procedural dust and crumbs of "_DirtColor"; where the
 /// cleaned-trail mask (a texture the dirt trail binds) is set, "_CleanColor" instead; darkened by
 /// the room's shadows, baked into "_ShadeTex".</item>
 /// <item>"particle" — camera-facing quads drawn as soft round spots in each particle's colour, or
-/// as squares where "_Square" is 1 (confetti); alpha-blended (smoke, smells, dust, confetti) or
-/// additive (sparks, impact).</item>
+/// as squares where "_Square" is 1 (confetti); alpha-blended (puffs, smells, dust, sparks, confetti)
+/// or additive (impact).</item>
 /// </list>
 /// </remarks>
 public static class LevelScene

@@ -52,15 +52,15 @@ internal static class LevelSceneEffects
     public static ParticleSystem Impact(Transform parent, LevelSceneMaterials materials) =>
         Effect("Impact", parent, new Vector3(0f, 0.15f, 0.5f), materials.Glow, p =>
         {
-            Burst(p, 0.3f, 14);
+            Burst(p, 0.3f, 20);
             p.Main.StartLifetime = new FloatRange(0.2f, 0.4f);
             p.Main.StartSpeed = new FloatRange(1.5f, 3.2f);
-            p.Main.StartSize = new FloatRange(0.06f, 0.12f);
+            p.Main.StartSize = new FloatRange(0.1f, 0.2f);
             p.Main.StartColor = ParticleColor.Between(LevelScenePalette.Impact, LevelScenePalette.Sparks);
             p.Main.GravityModifier = 0.4f;
             p.Shape.Type = ParticleShapeType.Sphere;
             p.Shape.Radius = 0.05f;
-            p.OverLifetime.EndSize = 0.3f;
+            p.OverLifetime.EndSize = 0.4f;
         });
 
     /// <summary>Floor dust behind the vacuum: a <see cref="DashDust"/> drops puffs along the way while it dashes.</summary>
@@ -73,8 +73,9 @@ internal static class LevelSceneEffects
             p.Emission.RateOverTime = 0f;
             p.Main.StartLifetime = new FloatRange(0.45f, 0.8f);
             p.Main.StartSpeed = new FloatRange(0.1f, 0.4f);
-            p.Main.StartSize = new FloatRange(0.14f, 0.26f);
-            p.Main.StartColor = ParticleColor.Between(LevelScenePalette.DashDust, LevelScenePalette.FloorWood.WithAlpha(0.75f));
+            p.Main.StartSize = new FloatRange(0.2f, 0.34f);
+            var dust = LevelScenePalette.DashDust;
+            p.Main.StartColor = ParticleColor.Between(dust, LevelScenePalette.Shade(dust, 0.85f));
             p.Main.GravityModifier = -0.01f;
             p.Shape.Type = ParticleShapeType.Circle;
             p.Shape.Radius = 0.25f;

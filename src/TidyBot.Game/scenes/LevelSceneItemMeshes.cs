@@ -14,7 +14,7 @@ internal static class LevelSceneItemMeshes
 {
     /// <summary>Height of a dust creature's body, and of the tuft on its crown.</summary>
     private const float DustHeight = 0.42f;
-    private const float DustWidth = 0.5f;
+    private const float DustWidth = 0.46f;
 
     /// <summary>How far the tufts of the fluffy body stand out from a plain sphere, and how far the
     /// hollows between them sink (fractions of the radius).</summary>
@@ -25,9 +25,9 @@ internal static class LevelSceneItemMeshes
     /// heel's centre, from which the leg runs along +z to the cuff and the foot along +x to the toe.</summary>
     private const float SockWidth = 0.2f;
     private const float SockTube = 0.12f;
-    private const float LegLength = 0.45f;
+    private const float LegLength = 0.47f;
     private const float FootLength = 0.22f;
-    private static readonly Vector3 Heel = new(-0.02f, 0f, -0.17f);
+    private static readonly Vector3 Heel = new(-0.02f, 0f, -0.18f);
 
     /// <summary>A ripple ring's width as a fraction of its radius.</summary>
     private const float RippleWidth = 0.12f;
@@ -84,7 +84,8 @@ internal static class LevelSceneItemMeshes
             colors[i] = Shade(grey, tuft ? 1.12f : 0.86f);
         }
         var body = new Mesh($"DustBody{index}");
-        body.SetData(vertices, sphere.Triangles, sphere.Normals, sphere.UV, colors);
+        // Normals from the tufted surface, so each tuft catches the light on its own.
+        body.SetData(vertices, sphere.Triangles, default, sphere.UV, colors);
         var crown = MeshPart.At(MeshPrimitives.Sphere(3, 5), new Vector3(0.03f, DustHeight * 0.98f, -0.03f),
             new Vector3(0.13f, 0.14f, 0.13f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f), Shade(grey, 1.1f));
         return Mesh.Combine($"DustBody{index}", MeshPart.At(body, Vector3.Zero, Vector3.One), crown);
@@ -100,11 +101,13 @@ internal static class LevelSceneItemMeshes
         var legCentre = new Vector3(Heel.X, mid, Heel.Z + LegLength * 0.5f);
         var footCentre = new Vector3(Heel.X + FootLength * 0.5f, mid, Heel.Z);
         // A tube's scale before its quarter turn: width, length, height (the turn lays length along its axis).
-        MeshPart Ring(float z, float length, float grow, Color color) => MeshPart.At(MeshPrimitives.Cylinder(6),
+        // Every tube has the same sides, so a band's faces lie just outside the leg's all round.
+        var tube = MeshPrimitives.Cylinder(6);
+        MeshPart Ring(float z, float length, float grow, Color color) => MeshPart.At(tube,
             new Vector3(Heel.X, mid, z), new Vector3(SockWidth * grow, length, SockTube * grow), alongZ, color);
         return Mesh.Combine($"Sock{stripe}",
-            MeshPart.At(MeshPrimitives.Cylinder(8), legCentre, new Vector3(SockWidth, LegLength, SockTube), alongZ, LevelScenePalette.Sock),
-            MeshPart.At(MeshPrimitives.Cylinder(8), footCentre, new Vector3(SockTube, FootLength, SockWidth), alongX, LevelScenePalette.Sock),
+            MeshPart.At(tube, legCentre, new Vector3(SockWidth, LegLength, SockTube), alongZ, LevelScenePalette.Sock),
+            MeshPart.At(tube, footCentre, new Vector3(SockTube, FootLength, SockWidth), alongX, LevelScenePalette.Sock),
             Ring(cuffAt - 0.03f, 0.07f, 1.12f, LevelScenePalette.Sock),
             Ring(cuffAt - 0.12f, 0.04f, 1.05f, band),
             Ring(cuffAt - 0.19f, 0.04f, 1.05f, band),
@@ -123,9 +126,18 @@ internal static class LevelSceneItemMeshes
 
     private static Mesh BuildRipple()
     {
+        var rim = WaterRim.WithAlpha(1f);
+        return Annulus("Ripple", 0.5f * (1f - RippleWidth), 0.5f, 0.014f, rim, rim);
+    }
+
+    /// <summary>A flat ring facing up at height <paramref name="y"/> between two radii (world units), its
+    /// colour blending from <paramref name="innerColor"/> at the inner edge to <paramref name="outerColor"/>
+    /// at the outer: 40 vertices.</summary>
+    public static Mesh Annulus(string name, float inner, float outer, float y, Color innerColor, Color outerColor)
+    {
         const int segments = 20;
-        const float outer = 0.5f, inner = outer * (1f - RippleWidth), y = 0.014f;
         var vertices = new Vector3[segments * 2];
+        var colors = new Color[vertices.Length];
         var triangles = new int[segments * 6];
         for (int i = 0; i < segments; i++)
         {
@@ -133,14 +145,16 @@ internal static class LevelSceneItemMeshes
             var d = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
             vertices[2 * i] = d * outer + new Vector3(0f, y, 0f);
             vertices[2 * i + 1] = d * inner + new Vector3(0f, y, 0f);
+            colors[2 * i] = outerColor;
+            colors[2 * i + 1] = innerColor;
             int a = 2 * i, b = a + 1, c = 2 * ((i + 1) % segments), e = c + 1;
             ((ReadOnlySpan<int>)[a, c, b, b, c, e]).CopyTo(triangles.AsSpan(6 * i, 6));
         }
         // Wound to face up: the cross product of each triangle's edges points along +y.
         if (Vector3.Cross(vertices[triangles[1]] - vertices[triangles[0]], vertices[triangles[2]] - vertices[triangles[0]]).Y < 0f)
             for (int t = 0; t < triangles.Length; t += 3) (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
-        var ring = new Mesh("Ring");
-        ring.SetData(vertices, triangles, Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray());
-        return Mesh.Combine("Ripple", MeshPart.At(ring, Vector3.Zero, Vector3.One, WaterRim.WithAlpha(1f)));
+        var ring = new Mesh(name);
+        ring.SetData(vertices, triangles, Enumerable.Repeat(Vector3.UnitY, vertices.Length).ToArray(), default, colors);
+        return ring;
     }
 }

@@ -47,8 +47,8 @@ internal static class LevelSceneMeshes
     /// <summary>A flat arrow ahead of the vacuum, shown while it waits for the player's choice.</summary>
     public static Mesh HeadingArrow => arrow.Value;
 
-    /// <summary>A soft coral halo on the floor round the vacuum, opaque at the centre and fading to
-    /// nothing 0.9 units out: under the hull only its fading ring shows.</summary>
+    /// <summary>A soft coral halo on the floor round the vacuum: full at the bumper, fading to nothing
+    /// 1.05 units from the centre.</summary>
     public static Mesh ChargeGlow => chargeGlow.Value;
 
     /// <summary>Two white eye discs facing +z, <see cref="EyeForward"/> ahead of the origin.</summary>
@@ -156,8 +156,15 @@ internal static class LevelSceneMeshes
         var body = MeshPart.At(MeshPrimitives.Cylinder(16), new Vector3(0f, HullClearance + HullHeight * 0.5f, 0f), new Vector3(1f, HullHeight, 1f), HullCharcoal);
         var bumper = MeshPart.At(MeshPrimitives.Cylinder(16), new Vector3(0f, HullClearance + 0.06f, 0f), new Vector3(1.03f, 0.08f, 1.03f), Bumper);
         var dome = MeshPart.At(MeshPrimitives.Sphere(4, 10), new Vector3(0f, HullClearance + HullHeight, 0f), new Vector3(0.34f, DomeHeight, 0.34f), HullLight);
-        var notch = MeshPart.At(MeshPrimitives.Cube, new Vector3(0f, HullClearance + HullHeight + 0.01f, 0.4f), new Vector3(0.12f, 0.03f, 0.14f), Bumper);
-        return Mesh.Combine("VacuumHull", body, bumper, dome, notch);
+        // A chevron on the top, pointing the way the vacuum faces.
+        var tip = new Vector3(0f, HullClearance + HullHeight + 0.01f, 0.42f);
+        MeshPart Arm(float degrees)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            return MeshPart.At(MeshPrimitives.Cube, tip + Vector3.Transform(Vector3.UnitZ, turn) * 0.1f,
+                new Vector3(0.05f, 0.03f, 0.2f), turn, Bumper);
+        }
+        return Mesh.Combine("VacuumHull", body, bumper, dome, Arm(-135f), Arm(135f));
     }
 
     private static Mesh BuildArrow()
@@ -168,19 +175,9 @@ internal static class LevelSceneMeshes
         return Mesh.Combine("HeadingArrow", shaft, head);
     }
 
-    private static Mesh BuildChargeGlow()
-    {
-        var disc = Mesh.Combine("Disc", MeshPart.At(MeshPrimitives.Disc(20), new Vector3(0f, 0.015f, 0f),
-            new Vector3(1.8f, 1f, 1.8f), LevelScenePalette.ChargeGlow));
-        var colors = disc.Colors.ToArray();
-        var vertices = disc.Vertices;
-        // Only the centre keeps its colour: the rim fades it out across the disc.
-        for (int i = 0; i < colors.Length; i++)
-            if (vertices[i].X != 0f || vertices[i].Z != 0f) colors[i] = colors[i].WithAlpha(0f);
-        var glow = new Mesh("ChargeGlow");
-        glow.SetData(vertices, disc.Triangles, disc.Normals, disc.UV, colors);
-        return glow;
-    }
+    // Full strength at the bumper, fading out a vacuum's radius beyond it.
+    private static Mesh BuildChargeGlow() => LevelSceneItemMeshes.Annulus("ChargeGlow", 0.5f, 1.05f, 0.015f,
+        LevelScenePalette.ChargeGlow, LevelScenePalette.ChargeGlow.WithAlpha(0f));
 
     private static Mesh BuildEyePair(string name, float radius, int slices, Color color)
     {

@@ -32,7 +32,7 @@ internal static class LevelScenePalette
     public static readonly Color SparksDeep = Color.FromHex("#FFD93D");
     public static readonly Color Smoke = Color.FromHex("#6E6E78");
     public static readonly Color Impact = Color.FromHex("#FFF6D8");
-    public static readonly Color DashDust = Color.FromHex("#B89A7ACC");
+    public static readonly Color DashDust = Color.FromHex("#A6978AD9");
     public static readonly Color ChargeGlow = Color.FromHex("#EF6F6C");
 
     /// <summary>Bright, light puffs of a happy vacuum: white, cream and pale confetti tints.</summary>

@@ -54,7 +54,7 @@ public sealed class Roomba : Component
     /// <summary>Smoke, played while out of play (scene data).</summary>
     public ParticleSystem psSMoke = null!;
 
-    /// <summary>Impact burst, played when a direction change begins (scene data).</summary>
+    /// <summary>Impact burst, played when a direction change begins; a bump moves it to the contact (scene data).</summary>
     public ParticleSystem psImpact = null!;
 
     /// <summary>The hull; its materials carry "_HColor" (scene data).</summary>

@@ -5,6 +5,7 @@ using TidyBot.Engine.Rendering;
 using TidyBot.Game.Effects;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hazards;
+using TidyBot.Game.Levels.Data;
 using TidyBot.Game.Scenes;
 using TidyBot.Game.Vacuum;
 
@@ -52,6 +53,13 @@ public class EffectLookTests
         Assert.InRange(at.Z, rig.VacuumBody.Position.Z - 0.2f, rig.VacuumBody.Position.Z + 0.2f);
         rig.Run(1);
         Assert.All(impact.Particles.ToArray(), p => Assert.True(Vector3.Distance(p.Position, at) < 0.4f, $"{p.Position}"));
+
+        // A knock from the west bursts on the vacuum's west side.
+        rig.FramesUntil(() => !impact.IsPlaying, 300);
+        var before = rig.VacuumBody.Position;
+        rig.Vacuum.Knock(new Vector3(2f, 0f, 0f));
+        Assert.Equal(before.X - LevelLimits.VacuumRadius, impact.Transform.Position.X, 2);
+        Assert.True(impact.IsPlaying);
     }
 
     [Fact]
@@ -129,7 +137,8 @@ public class EffectLookTests
         Assert.True(copy.LocalScale.X < 0.35f, "the copy has not shrunk");
         // A turn and more about the mouth on the way in.
         float swept = 0f;
-        for (int i = 1; i < angles.Count; i++) swept += MathF.Abs(MathF.IEEERemainder(angles[i] - angles[i - 1], 2f * MathF.PI));
+        for (int i = 1; i < angles.Count; i++)
+            swept += MathF.Abs(MathF.IEEERemainder(angles[i] - angles[i - 1], 2f * MathF.PI));
         Assert.True(swept > MathF.PI, $"swept {swept} rad");
         Assert.True(rig.Find<ParticleSystem>("SwallowPop").ParticleCount > 0, "no pop");
     }
@@ -156,5 +165,28 @@ public class EffectLookTests
             if (shortCircuit) Assert.True(darkest < 0.5f, $"a short circuit's puff coloured {c}");
             else Assert.True(darkest > 0.8f, $"a winner's puff coloured {c}: it reads as smoke");
         }
+    }
+
+    [Fact]
+    public void The_effects_allocate_nothing_while_they_run()
+    {
+        using var rig = GameFixture.InRoom(GameFixture.SockAndPuddle);
+        rig.PlayUntilChoosing();
+        rig.Run(60);
+        // Ripples rippling, pupils following, the vacuum turning: steady play.
+        Assert.Equal(0, AllocatedOver(rig, 30));
+
+        rig.AimAndRelease(rig.VacuumBody.Position + new Vector3(0f, 0f, 4f), holdFrames: 40);
+        rig.Run(2);
+        // The dash throwing up its trail.
+        Assert.True(rig.Find<DashDust>().GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.Equal(0, AllocatedOver(rig, 8));
+    }
+
+    private static long AllocatedOver(GameFixture rig, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

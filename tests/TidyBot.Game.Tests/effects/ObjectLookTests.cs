@@ -19,12 +19,13 @@ public class ObjectLookTests
         Assert.InRange(sock.VertexCount, 1, 220);
         Assert.InRange(dust.VertexCount, 1, 120);
         Assert.InRange(LevelSceneItemMeshes.Puddle.VertexCount + 2 * LevelSceneItemMeshes.Ripple.VertexCount, 1, 140);
-        Assert.InRange(LevelSceneMeshes.ChargeGlow.VertexCount, 1, 24);
+        Assert.InRange(LevelSceneMeshes.ChargeGlow.VertexCount, 1, 40);
 
         // About 0.6 from cuff to heel, longer than a dust creature is wide, and white with stripe bands.
         var size = sock.Bounds.Size;
         Assert.InRange(MathF.Max(size.X, size.Z), 0.55f, 0.65f);
-        Assert.True(MathF.Max(size.X, size.Z) > dust.Bounds.Size.X, $"sock {size}, dust {dust.Bounds.Size}");
+        float dustWidth = MathF.Max(dust.Bounds.Size.X, dust.Bounds.Size.Z);
+        Assert.True(MathF.Max(size.X, size.Z) > dustWidth + 0.03f, $"sock {size}, dust {dust.Bounds.Size}");
         var colors = sock.Colors.ToArray().Distinct().ToArray();
         Assert.Contains(colors, c => c == Color.FromHex("#FFFFFF"));
         Assert.Contains(colors, c => c == Color.FromVector4(Palette.Srgb(PaletteColor.Coral)));
