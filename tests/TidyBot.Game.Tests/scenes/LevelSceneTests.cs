@@ -121,7 +121,10 @@ public class LevelSceneTests
         // The largest fixture: 30 collectables, five pieces, two puddles, a vacuum.
         Assert.True(vertices < 8000, $"{vertices} vertices");
         Assert.True(rig.Vacuum.hullRenderer.Mesh!.VertexCount <= 300);
-        Assert.All(rig.All<DustBunny>(), d => Assert.True(d.GameObject.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.VertexCount) <= 160));
+        // A creature's own look; the soft disc under it is one shared mesh of its own, counted apart.
+        Assert.All(rig.All<DustBunny>(), d => Assert.True(d.GameObject.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.GetComponent<ContactShadow>() is null).Sum(r => r.Mesh!.VertexCount) <= 160));
+        Assert.All(rig.All<ContactShadow>(), s => Assert.True(s.GetComponent<MeshRenderer>()!.Mesh!.VertexCount <= 24));
     }
 
     [Fact]
