@@ -61,7 +61,7 @@ public static class EndScene
     {
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
         var materials = new LevelSceneMaterials();
-        Floor(materials, new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);
+        Floor(materials, ScreenFloorSize, cleanedRadius: float.PositiveInfinity);
         VacuumModel(materials, "ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f), 35f);
         var confettiSpot = new GameObject("ConfettiSpot");
         confettiSpot.Transform.Position = new Vector3(0f, 0.3f, 0.5f);
@@ -97,15 +97,18 @@ public static class EndScene
         outro = screen.AddComponent<Outro>();
     }
 
-    /// <summary>Confetti thrown up on both sides of the card as the screen comes in, and again every
-    /// few seconds while it shows: the game's own win effect, for every room at once.</summary>
+    /// <summary>Confetti thrown from both lower corners across the card as the screen comes in, and
+    /// again every few seconds while it shows: the game's own win effect, for every room at once.
+    /// Thrown straight up from this low a camera, it would fly out of sight at once.</summary>
     private static void Celebration(LevelSceneMaterials materials)
     {
         var spots = new GameObject("Celebration");
-        var bursts = new[] { new Vector3(-1.9f, 0.3f, 1f), new Vector3(1.9f, 0.3f, 1f) }.Select(position =>
+        var bursts = new[] { -1f, 1f }.Select(side =>
         {
             var spot = new GameObject("CelebrationSpot", spots.Transform);
-            spot.Transform.Position = position;
+            spot.Transform.Position = new Vector3(2.4f * side, 0.1f, 0.2f);
+            // Leaning 45° in toward the middle.
+            spot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * MathF.PI / 4f);
             return LevelSceneEffects.Confetti(spot.Transform, materials);
         }).ToArray();
         var controller = new AnimatorController("Celebration");

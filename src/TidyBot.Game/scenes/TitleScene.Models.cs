@@ -25,6 +25,10 @@ public static partial class TitleScene
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shakes);
     }
 
+    /// <summary>The floor under the title and end screens, world units: wide and deep enough that its
+    /// edges stay out of the camera's view on screens as wide as 21:9.</summary>
+    internal static readonly Vector2 ScreenFloorSize = new(18f, 12f);
+
     /// <summary>
     /// A wooden floor patch of <paramref name="size"/> world units with its top at y = 0, dirty but
     /// for a cleaned disc of <paramref name="cleanedRadius"/> world units at its centre (infinity
