@@ -72,6 +72,30 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    [DesktopFact]
+    public void Fullscreen_the_title_lays_out_for_the_whole_monitor()
+    {
+        var folder = Directory.CreateTempSubdirectory("tidybot-fullscreen-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "title.png");
+            using (var xvfb = XvfbServer.Start(width: 1600, height: 1000))
+            {
+                var (code, output, errors) = ChildRun.StartGame(new Dictionary<string, string> { ["DISPLAY"] = xvfb.Display },
+                    "--fullscreen", "--data-dir", folder, "--fixed-step", "60", "--screenshot", path, "--screenshot-frame", "90",
+                    "--max-frames", "91");
+                Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+            }
+            var title = Load(folder, "title.png", 1600, 1000);
+            SpansTheWidth(title, 12, "the title's header");
+            StandsInTheMiddle(Box(title, 0, 500, 1600, 1000, Accent), 1600, 360 * 1.25f, "the Play button");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static ScreenImage Load(string folder, string name, int width, int height)
     {
         var image = ScreenImage.Load(Path.Combine(folder, name));
