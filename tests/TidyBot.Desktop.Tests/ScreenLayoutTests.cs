@@ -49,6 +49,10 @@ public sealed class ScreenLayoutTests
             Assert.InRange(badge.X, 20 * scale, 28 * scale);
             StandsInTheMiddle(LightRun(room, (int)(35 * scale)), width, 420 * scale, "the progress bar");
 
+            // The panel waits its beat: just after the win, nothing covers the middle of the room yet.
+            var beat = Load(folder, ScreensRun.Beat, width, height);
+            Assert.True(LightRun(beat, height / 2).Width < 200 * scale, "the win panel covers the moment of the win");
+
             var win = Load(folder, ScreensRun.Win, width, height);
             var layout = JsonSerializer.Deserialize<Dictionary<string, float[]>>(File.ReadAllText(Path.Combine(folder, ScreensRun.Layout)))!;
             var card = layout["winCard"];

@@ -15,8 +15,8 @@ namespace TidyBot.Desktop.Tests.Support;
 
 /// <summary>
 /// The game's screens in a window of a given size, for the layout tests (run in a child process, as
-/// <c>screens W H FOLDER</c>): the title, the first fixture room in play with its HUD, its win panel
-/// and the end screen with its card scratched, each saved as a PNG, and the places of the widgets
+/// <c>screens W H FOLDER</c>): the title, the first fixture room in play with its HUD, the moment it is
+/// won, its win panel and the end screen with its card scratched, each saved as a PNG, and the places of the widgets
 /// the tests check written to <c>layout.json</c>. The game runs at a fixed 1/60 s; only the frames
 /// that are saved are drawn.
 /// </summary>
@@ -24,6 +24,7 @@ internal static class ScreensRun
 {
     public const string Title = "title.png";
     public const string Room = "room.png";
+    public const string Beat = "beat.png";
     public const string Win = "win.png";
     public const string End = "end.png";
     public const string Layout = "layout.json";
@@ -60,7 +61,9 @@ internal static class ScreensRun
 
         foreach (var item in LevelManager.GetDustInLevel(engine.Scenes.GetSceneByBuildIndex(GameScenes.FirstLevelIndex)))
             item.OnCollected();
-        Until(host, engine, () => Shown(engine, MainScene.NextRoomCaption) is not null);
+        // Within the beat, the room's confetti shows and the panel does not yet.
+        Shoot(host, engine, 24, Path.Combine(folder, Beat));
+        Until(host, engine, () => Shown(engine, MainScene.NextRoomCaption) is { Interactable: true });
         Shoot(host, engine, 30, Path.Combine(folder, Win));
         layout["winCard"] = Numbers(Shown(engine, MainScene.NextRoomCaption)!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect);
 
