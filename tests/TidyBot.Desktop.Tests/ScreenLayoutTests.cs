@@ -54,7 +54,8 @@ public sealed class ScreenLayoutTests
             Assert.True(LightRun(beat, height / 2).Width < 200 * scale, "the win panel covers the moment of the win");
 
             var win = Load(folder, ScreensRun.Win, width, height);
-            var layout = JsonSerializer.Deserialize<Dictionary<string, float[]>>(File.ReadAllText(Path.Combine(folder, ScreensRun.Layout)))!;
+            var layoutText = File.ReadAllText(Path.Combine(folder, ScreensRun.Layout));
+            var layout = JsonSerializer.Deserialize<Dictionary<string, float[]>>(layoutText)!;
             var card = layout["winCard"];
             StandsInTheMiddle(LightRun(win, (int)(card[1] + 12 * scale)), width, 620 * scale, "the win panel");
             Assert.InRange(card[1] + card[3] / 2, height / 2f - Centred, height / 2f + Centred);

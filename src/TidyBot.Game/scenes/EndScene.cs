@@ -16,8 +16,8 @@ namespace TidyBot.Game.Scenes;
 /// <summary>
 /// Builds the end screen, the last scene of the build, shown once every room is clean: the
 /// message "All rooms clean!" with confetti on both sides, a scratch card hiding a reward (a tap on
-/// a scratched spot sets off more confetti), the credits with links, and a Restart button that sends the player back to the first
-/// room through the title screen.
+/// a scratched spot sets off more confetti), the credits with links, and a Restart button that
+/// sends the player back to the first room through the title screen.
 /// </summary>
 /// <remarks>
 /// Shaders used besides the title's: "scratch_splat" paints the card's brush into its mask, and
@@ -78,8 +78,9 @@ public static class EndScene
         var reward = UiFactory.Image("Reward", screen.Transform, cardLayout, Color.FromHex("#F2C14E"));
         reward.RaycastTarget = false;
         // Inset from the card's edges, so no line of the reward ever touches them.
-        UiFactory.Label("RewardTitle", reward.Transform, UiLayout.TopCentre(26f, new Vector2(500f, 60f)), RewardTitle, 48f);
-        UiFactory.Label("RewardText", reward.Transform, UiLayout.BottomCentre(26f, new Vector2(500f, 80f)), RewardText, 28f);
+        var inside = new Vector2(500f, 0f);
+        UiFactory.Label("RewardTitle", reward.Transform, UiLayout.TopCentre(26f, inside with { Y = 60f }), RewardTitle, 48f);
+        UiFactory.Label("RewardText", reward.Transform, UiLayout.BottomCentre(26f, inside with { Y = 80f }), RewardText, 28f);
         ScratchCardOver(screen.Transform, cardLayout, confetti);
 
         var footer = UiFactory.Image("Footer", screen.Transform, UiLayout.BottomCentre(20f, new Vector2(760f, 168f)), UiPalette.Panel).Transform;

@@ -22,7 +22,8 @@ public static partial class MainScene
     {
         var canvas = UiFactory.Canvas("Panels", sortOrder: 10);
 
-        var win = BuildPanel(canvas.Transform, "WinPanel", GameStateType.Win, "Room clean!", NextRoomCaption, gameManager.NextLevel, tuning);
+        var win = BuildPanel(canvas.Transform, "WinPanel", GameStateType.Win, "Room clean!", NextRoomCaption,
+            gameManager.NextLevel, tuning);
         // The HUD sets the review texts 2 s after the level starts, long before it can be won.
         ui.lvlReviewHeaderText = UiFactory.Label("ReviewHeader", win, UiLayout.Centre(new Vector2(0f, 40f), new Vector2(560f, 40f)), "", 30f);
         ui.lvlReviewSummaryText = UiFactory.Label("ReviewSummary", win, UiLayout.Centre(new Vector2(0f, -10f), new Vector2(560f, 60f)), "", 22f);
@@ -74,7 +75,8 @@ public static partial class MainScene
     {
         var rect = card.GameObject.GetComponent<RectTransform>()!;
         rect.AnchoredPosition = new Vector2(0f, -PanelRise);
-        owner.Engine.Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(0f, y), 0f, seconds, Ease.OutQuad, owner)
-            .Completed = arrived;
+        var rise = owner.Engine.Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(0f, y),
+            0f, seconds, Ease.OutQuad, owner);
+        rise.Completed = arrived;
     }
 }
