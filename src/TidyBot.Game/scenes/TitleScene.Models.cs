@@ -22,6 +22,8 @@ public static partial class TitleScene
         rig.Transform.LookAt(lookAt);
         var cameraObject = new GameObject("MainCamera", rig.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = MainScene.CameraFieldOfView);
+        // The screens are dressed for 16:9: a narrower window sees more floor rather than less vacuum.
+        cameraObject.AddComponent<KeepWidthInView>(k => k.fieldOfView = MainScene.CameraFieldOfView);
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shakes);
     }
 
