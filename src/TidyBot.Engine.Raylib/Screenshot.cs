@@ -1,3 +1,4 @@
+using Raylib_cs;
 using TidyBot.Engine.Services;
 using RL = Raylib_cs.Raylib;
 
@@ -14,7 +15,7 @@ internal static class Screenshot
     {
         // Text and 2D shapes may still sit in raylib's batch: draw them before reading the pixels.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        var image = FramebufferImage();
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -36,5 +37,20 @@ internal static class Screenshot
         {
             RL.UnloadImage(image);
         }
+    }
+
+    // The whole framebuffer: raylib's own screen capture reads only the windowed size, which
+    // fullscreen leaves behind while the framebuffer covers the monitor.
+    private static unsafe Image FramebufferImage()
+    {
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        return new Image
+        {
+            Data = Raylib_cs.Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 }

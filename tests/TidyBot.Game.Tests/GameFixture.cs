@@ -176,10 +176,11 @@ internal sealed partial class GameFixture : IDisposable
     }
 
     /// <summary>Clicks the active button with <paramref name="caption"/> where it is on the screen, once
-    /// it shows: the win and game-over panels come in a beat after their event.</summary>
+    /// it takes clicks: the win and game-over panels come in a beat after their event and slide in.</summary>
     public void Click(string caption)
     {
-        if (ActiveButton(caption) is null) RunUntil(() => ActiveButton(caption) is not null, $"button \"{caption}\" shown", 120);
+        if (ActiveButton(caption) is not { Interactable: true })
+            RunUntil(() => ActiveButton(caption) is { Interactable: true }, $"button \"{caption}\" shown", 120);
         var button = ActiveButton(caption)!;
         Tap(button.GetComponent<RectTransform>()!.ScreenRect.Center);
     }

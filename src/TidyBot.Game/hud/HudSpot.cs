@@ -10,5 +10,6 @@ public readonly record struct HudSpot(Vector2 Anchor, Vector2 Pivot, Vector2 Pos
     /// <summary>The place <paramref name="t"/> of the way from <paramref name="from"/> to
     /// <paramref name="to"/>, every part blended alike, so a widget slides along a straight line.</summary>
     public static HudSpot Lerp(HudSpot from, HudSpot to, float t) =>
-        new(Vector2.Lerp(from.Anchor, to.Anchor, t), Vector2.Lerp(from.Pivot, to.Pivot, t), Vector2.Lerp(from.Position, to.Position, t));
+        new(Vector2.Lerp(from.Anchor, to.Anchor, t), Vector2.Lerp(from.Pivot, to.Pivot, t),
+            Vector2.Lerp(from.Position, to.Position, t));
 }

@@ -8,7 +8,8 @@ namespace TidyBot.Game.Hud;
 /// event, so that the player sees the confetti, sparks and smoke first.</param>
 /// <param name="ClearMargin">Canvas units kept between a card, hint or meter and the vacuum's outline
 /// on the screen.</param>
-/// <param name="SlideSeconds">Seconds a card, hint or meter takes to slide to a clear place.</param>
+/// <param name="SlideSeconds">Seconds a card, hint or meter takes to slide to a clear place, and a
+/// win or short-circuit panel to slide into its own.</param>
 public sealed record HudTuning(float PanelDelay, float ClearMargin, float SlideSeconds)
 {
     /// <summary>The file under the assets folder.</summary>

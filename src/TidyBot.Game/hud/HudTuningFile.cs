@@ -29,9 +29,12 @@ internal static class HudTuningFile
 
     private static IEnumerable<ContentProblem> Problems(HudTuningData data)
     {
-        if (OutOf(data.PanelDelay, MaxPanelDelay) is { } delay) yield return new("$.panelDelay", "seconds " + delay);
-        if (OutOf(data.ClearMargin, MaxClearMargin) is { } margin) yield return new("$.clearMargin", "canvas units " + margin);
-        if (OutOf(data.SlideSeconds, MaxSlideSeconds) is { } slide) yield return new("$.slideSeconds", "seconds " + slide);
+        if (OutOf(data.PanelDelay, MaxPanelDelay) is { } delay)
+            yield return new("$.panelDelay", "seconds " + delay);
+        if (OutOf(data.ClearMargin, MaxClearMargin) is { } margin)
+            yield return new("$.clearMargin", "canvas units " + margin);
+        if (OutOf(data.SlideSeconds, MaxSlideSeconds) is { } slide)
+            yield return new("$.slideSeconds", "seconds " + slide);
     }
 
     // Why the value breaks its range [0, max], or null when it keeps it.

@@ -17,8 +17,8 @@ namespace TidyBot.Game.Scenes;
 /// <summary>
 /// Builds the end screen, the last scene of the build, shown once every room is clean: the
 /// message "All rooms clean!" with confetti on both sides, a scratch card hiding a reward (a tap on
-/// a scratched spot sets off more confetti), the credits with links, and a Restart button that sends the player back to the first
-/// room through the title screen.
+/// a scratched spot sets off more confetti), the credits with links, and a Restart button that
+/// sends the player back to the first room through the title screen.
 /// </summary>
 /// <remarks>
 /// Shaders used besides the title's: "scratch_splat" paints the card's brush into its mask, and
@@ -63,7 +63,7 @@ public static class EndScene
         NoticeLayer.Ensure();
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
         var materials = new LevelSceneMaterials();
-        Floor(materials, new Vector2(9f, 6f), cleanedRadius: float.PositiveInfinity);
+        Floor(materials, ScreenFloorSize, cleanedRadius: float.PositiveInfinity);
         VacuumModel(materials, "ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f), 35f);
         var confettiSpot = new GameObject("ConfettiSpot");
         confettiSpot.Transform.Position = new Vector3(0f, 0.3f, 0.5f);
@@ -82,8 +82,9 @@ public static class EndScene
         var reward = UiFactory.Image("Reward", screen.Transform, cardLayout, Color.FromHex("#F2C14E"));
         reward.RaycastTarget = false;
         // Inset from the card's edges, so no line of the reward ever touches them.
-        UiFactory.Label("RewardTitle", reward.Transform, UiLayout.TopCentre(26f, new Vector2(500f, 60f)), RewardTitle, 48f);
-        UiFactory.Label("RewardText", reward.Transform, UiLayout.BottomCentre(26f, new Vector2(500f, 80f)), RewardText, 28f);
+        var inside = new Vector2(500f, 0f);
+        UiFactory.Label("RewardTitle", reward.Transform, UiLayout.TopCentre(26f, inside with { Y = 60f }), RewardTitle, 48f);
+        UiFactory.Label("RewardText", reward.Transform, UiLayout.BottomCentre(26f, inside with { Y = 80f }), RewardText, 28f);
         ScratchCardOver(screen.Transform, cardLayout, confetti);
 
         var footer = UiFactory.Image("Footer", screen.Transform, UiLayout.BottomCentre(20f, new Vector2(760f, 168f)), UiPalette.Panel).Transform;
@@ -102,15 +103,18 @@ public static class EndScene
         outro = screen.AddComponent<Outro>();
     }
 
-    /// <summary>Confetti thrown up on both sides of the card as the screen comes in, and again every
-    /// few seconds while it shows: the game's own win effect, for every room at once.</summary>
+    /// <summary>Confetti thrown from both lower corners across the card as the screen comes in, and
+    /// again every few seconds while it shows: the game's own win effect, for every room at once.
+    /// Thrown straight up from this low a camera, it would fly out of sight at once.</summary>
     private static void Celebration(LevelSceneMaterials materials)
     {
         var spots = new GameObject("Celebration");
-        var bursts = new[] { new Vector3(-1.9f, 0.3f, 1f), new Vector3(1.9f, 0.3f, 1f) }.Select(position =>
+        var bursts = new[] { -1f, 1f }.Select(side =>
         {
             var spot = new GameObject("CelebrationSpot", spots.Transform);
-            spot.Transform.Position = position;
+            spot.Transform.Position = new Vector3(2.4f * side, 0.1f, 0.2f);
+            // Leaning 45° in toward the middle.
+            spot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * MathF.PI / 4f);
             return LevelSceneEffects.Confetti(spot.Transform, materials);
         }).ToArray();
         var controller = new AnimatorController("Celebration");

@@ -56,7 +56,8 @@ public static partial class MainScene
             h.fill = ui.chargeFillAmountImage;
             h.frame = chargeFrame;
         });
-        KeepClearOfVacuum(charge, tuning, UiLayout.BottomCentre(40f, chargeSize), UiLayout.TopCentre(UnderProgress, chargeSize));
+        KeepClearOfVacuum(charge, tuning,
+            UiLayout.BottomCentre(40f, chargeSize), UiLayout.TopCentre(UnderProgress, chargeSize));
 
         BuildLevelBanner(hud, ui, tuning);
         hud.GameObject.AddComponent<TutorialHintSpawner>(s =>
@@ -96,9 +97,12 @@ public static partial class MainScene
         var size = new Vector2(520f, 136f);
         var holder = UiFactory.Node("LevelBanner", hud, UiLayout.TopCentre(UnderProgress, size));
         var panel = UiFactory.FillImage("Panel", holder.Transform, UiPalette.Panel).GameObject;
-        UiFactory.Label("Caption", panel.Transform, UiLayout.TopCentre(8f, new Vector2(480f, 28f)), "Room", 24f);
-        ui.lvlNumberTextTwo = UiFactory.Label("LevelNumber", panel.Transform, UiLayout.Centre(new Vector2(0f, 6f), new Vector2(480f, 56f)), "", 52f);
-        ui.lvlNameText = UiFactory.Label("LevelName", panel.Transform, UiLayout.BottomCentre(10f, new Vector2(480f, 34f)), "", 28f);
+        var line = new Vector2(480f, 0f);
+        UiFactory.Label("Caption", panel.Transform, UiLayout.TopCentre(8f, line with { Y = 28f }), "Room", 24f);
+        ui.lvlNumberTextTwo = UiFactory.Label("LevelNumber", panel.Transform,
+            UiLayout.Centre(new Vector2(0f, 6f), line with { Y = 56f }), "", 52f);
+        ui.lvlNameText = UiFactory.Label("LevelName", panel.Transform,
+            UiLayout.BottomCentre(10f, line with { Y = 34f }), "", 28f);
         panel.SetActive(false);
         KeepClearOfVacuum(holder, tuning, UiLayout.TopCentre(UnderProgress, size), UiLayout.BottomCentre(24f, size));
 

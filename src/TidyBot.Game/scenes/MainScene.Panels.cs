@@ -1,5 +1,6 @@
 using System.Numerics;
 using TidyBot.Engine;
+using TidyBot.Engine.UI;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Hud;
 
@@ -7,18 +8,22 @@ namespace TidyBot.Game.Scenes;
 
 // The panels that wait for the player: the win panel with the room's review and "Next room", and
 // the game-over panel with "Try again". Each comes up a beat after its state is entered (the HUD
-// tuning's panel delay), so the confetti or the sparks are seen first, and goes when the state is
-// left; its button acts once per showing.
+// tuning's panel delay), so the confetti or the sparks are seen first, slides into place, and goes
+// when the state is left; its button acts once per showing, from when the panel has arrived.
 public static partial class MainScene
 {
     public const string NextRoomCaption = "Next room";
     public const string TryAgainCaption = "Try again";
 
+    // How far below its place a panel's card starts its slide in, canvas units.
+    private const float PanelRise = 60f;
+
     private static void BuildPanels(GameManager gameManager, UIManager ui, HudTuning tuning)
     {
         var canvas = UiFactory.Canvas("Panels", sortOrder: 10);
 
-        var win = BuildPanel(canvas.Transform, "WinPanel", GameStateType.Win, "Room clean!", NextRoomCaption, gameManager.NextLevel, tuning);
+        var win = BuildPanel(canvas.Transform, "WinPanel", GameStateType.Win, "Room clean!", NextRoomCaption,
+            gameManager.NextLevel, tuning);
         // The HUD sets the review texts 2 s after the level starts, long before it can be won.
         ui.lvlReviewHeaderText = UiFactory.Label("ReviewHeader", win, UiLayout.Centre(new Vector2(0f, 40f), new Vector2(560f, 40f)), "", 30f);
         ui.lvlReviewSummaryText = UiFactory.Label("ReviewSummary", win, UiLayout.Centre(new Vector2(0f, -10f), new Vector2(560f, 60f)), "", 22f);
@@ -54,10 +59,25 @@ public static partial class MainScene
             d.panel = panel;
             d.delaySeconds = tuning.PanelDelay;
         });
-        entrance.OnShown.Add(() => button.Interactable = true);
+        entrance.OnShown.Add(() => SlideIn(card, entrance, tuning.SlideSeconds, () => button.Interactable = true));
         var events = holder.AddComponent<GameStateEvent>(e => e.triggerState = state);
-        events.OnStateEnterEvent.Add(entrance.Show);
+        events.OnStateEnterEvent.Add(() =>
+        {
+            button.Interactable = false;
+            entrance.Show();
+        });
         events.OnStateExitEvent.Add(entrance.Hide);
         return card;
+    }
+
+    /// <summary>The card rises into place over <paramref name="seconds"/>; <paramref name="arrived"/>
+    /// runs once it is there, so that its button never takes a click while it moves.</summary>
+    private static void SlideIn(Transform card, Component owner, float seconds, Action arrived)
+    {
+        var rect = card.GameObject.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = new Vector2(0f, -PanelRise);
+        var rise = owner.Engine.Tweens.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = new Vector2(0f, y),
+            0f, seconds, Ease.OutQuad, owner);
+        rise.Completed = arrived;
     }
 }

@@ -22,8 +22,14 @@ public static partial class TitleScene
         rig.Transform.LookAt(lookAt);
         var cameraObject = new GameObject("MainCamera", rig.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>(c => c.FieldOfView = MainScene.CameraFieldOfView);
+        // The screens are dressed for 16:9: a narrower window sees more floor rather than less vacuum.
+        cameraObject.AddComponent<KeepWidthInView>(k => k.fieldOfView = MainScene.CameraFieldOfView);
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shakes);
     }
+
+    /// <summary>The floor under the title and end screens, world units: wide and deep enough that its
+    /// edges stay out of the camera's view on screens as wide as 21:9.</summary>
+    internal static readonly Vector2 ScreenFloorSize = new(18f, 12f);
 
     /// <summary>
     /// A wooden floor patch of <paramref name="size"/> world units with its top at y = 0, dirty but

@@ -17,9 +17,10 @@ internal sealed class XvfbServer : IDisposable
     /// <summary>":N", the value for DISPLAY.</summary>
     public string Display { get; }
 
-    /// <summary>Starts Xvfb, with the GLX extension that OpenGL windows need unless <paramref name="glx"/>
-    /// is false; throws <see cref="InvalidOperationException"/> saying what to install when it is missing.</summary>
-    public static XvfbServer Start(bool glx = true)
+    /// <summary>Starts Xvfb with a screen of <paramref name="width"/> × <paramref name="height"/> pixels, with
+    /// the GLX extension that OpenGL windows need unless <paramref name="glx"/> is false; throws
+    /// <see cref="InvalidOperationException"/> saying what to install when it is missing.</summary>
+    public static XvfbServer Start(bool glx = true, int width = 1280, int height = 720)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -28,7 +29,8 @@ internal sealed class XvfbServer : IDisposable
             UseShellExecute = false,
         };
         string[] args =
-            ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", glx ? "+extension" : "-extension", "GLX"];
+            ["-displayfd", "1", "-screen", "0", FormattableString.Invariant($"{width}x{height}x24"), "-nolisten", "tcp",
+                glx ? "+extension" : "-extension", "GLX"];
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         Process process;

@@ -190,7 +190,15 @@ public sealed class GameManagerLoopTests
         Assert.Null(rig.ActiveButton(caption));
         rig.RunUntil(() => rig.ActiveButton(caption) is not null, $"the panel with \"{caption}\"");
         Assert.InRange(rig.Engine.Time.Time - asked, delay - 0.001f, delay + 2f * rig.Options.FrameSeconds);
-        return rig.ActiveButton(caption)!;
+        // It slides into place, and its button takes clicks once it is there.
+        var button = rig.ActiveButton(caption)!;
+        Assert.False(button.Interactable);
+        float shown = rig.Engine.Time.Time;
+        rig.RunUntil(() => button.Interactable, $"\"{caption}\" taking clicks");
+        Assert.InRange(rig.Engine.Time.Time - shown, 0.1f, 0.5f);
+        var card = button.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(new Vector2(rig.Engine.Screen.Width, rig.Engine.Screen.Height) * 0.5f, card.Center);
+        return button;
     }
 
     private static float HalfSize(Bounds box) => MathF.Max(box.Extents.X, box.Extents.Z);
