@@ -42,7 +42,8 @@ public sealed class KeyboardPlayTests
         }, "the small room won with Space", maxFrames: 60 * 90);
         Assert.InRange(presses, 2, 40);
 
-        rig.RunUntil(() => rig.ActiveButton(MainScene.NextRoomCaption) is not null, "the win panel");
+        // The panel comes up a beat after the win and takes presses once it has slid into place.
+        rig.RunUntil(() => rig.ActiveButton(MainScene.NextRoomCaption) is { Interactable: true }, "the win panel");
         Key(rig, InputButton.Enter);
         rig.RunUntil(() => rig.Level(SockRoom).IsLoaded, "the next room");
     }
