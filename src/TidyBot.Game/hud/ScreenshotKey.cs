@@ -34,7 +34,13 @@ public sealed class ScreenshotKey : Component
 
     protected override void Update()
     {
-        if (!Input.GetButtonDown(InputButton.F12)) return;
+        if (Input.GetButtonDown(InputButton.F12)) Take();
+    }
+
+    // Apart from Update: the request's callback holds the path, and a method that makes a closure
+    // allocates it on every call, key or no key.
+    private void Take()
+    {
         string path;
         try
         {
