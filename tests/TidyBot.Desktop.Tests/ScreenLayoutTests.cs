@@ -40,7 +40,8 @@ public sealed class ScreenLayoutTests
 
             var title = Load(folder, ScreensRun.Title, width, height);
             SpansTheWidth(title, (int)(10 * scale), "the title's header");
-            var play = Box(title, 0, height / 2, width, height, Accent);
+            // The middle half of the lower screen: the Settings button keeps to the bottom-right corner.
+            var play = Box(title, width / 4, height / 2, 3 * width / 4, height, Accent);
             StandsInTheMiddle(play, width, 360 * scale, "the Play button");
 
             var room = Load(folder, ScreensRun.Room, width, height);
@@ -93,7 +94,7 @@ public sealed class ScreenLayoutTests
             }
             var title = Load(folder, "title.png", 1600, 1000);
             SpansTheWidth(title, 12, "the title's header");
-            StandsInTheMiddle(Box(title, 0, 500, 1600, 1000, Accent), 1600, 360 * 1.25f, "the Play button");
+            StandsInTheMiddle(Box(title, 400, 500, 1200, 1000, Accent), 1600, 360 * 1.25f, "the Play button");
         }
         finally
         {
