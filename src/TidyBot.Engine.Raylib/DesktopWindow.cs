@@ -8,6 +8,7 @@ namespace TidyBot.Engine.Raylib;
 public sealed class DesktopWindow : IDisposable
 {
     private bool open;
+    private string? rawCaptures;
 
     private DesktopWindow() { }
 
@@ -26,9 +27,24 @@ public sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RaylibTraceLog.WatchWindowStart(check.Name, () => RL.InitWindow(options.Width, options.Height, options.Title));
+        // raylib saves a picture of its own on F12 (and a recording on Ctrl+F12) in the folder that is
+        // current when the window opens, numbered from 0 each run, so it would overwrite and litter the
+        // player's files there. The window opens from a scratch folder of its own instead, removed when
+        // it closes; the game's F12 saves into the data folder.
+        string rawCaptures = Directory.CreateTempSubdirectory("tidybot-window-").FullName;
+        string current = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = rawCaptures;
+        try
+        {
+            RaylibTraceLog.WatchWindowStart(check.Name, () => RL.InitWindow(options.Width, options.Height, options.Title));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
         if (!RL.IsWindowReady())
         {
+            RemoveScratch(rawCaptures);
             error = "The window could not be opened (no OpenGL 3.3 context?).";
             return null;
         }
@@ -36,7 +52,7 @@ public sealed class DesktopWindow : IDisposable
         // Escape must not quit mid-game; the window's close button does.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFrameRate > 0 ? options.TargetFrameRate : 0);
-        return new DesktopWindow { open = true };
+        return new DesktopWindow { open = true, rawCaptures = rawCaptures };
     }
 
     // The window is raylib's one window: its state is read from raylib, not from this object,
@@ -65,5 +81,19 @@ public sealed class DesktopWindow : IDisposable
         if (!open) return;
         open = false;
         RL.CloseWindow();
+        RemoveScratch(rawCaptures);
+    }
+
+    private static void RemoveScratch(string? folder)
+    {
+        if (folder is null) return;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Services.Log.Warning($"Could not remove the window's scratch folder {folder}: {e.Message}");
+        }
     }
 }
