@@ -19,11 +19,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void Levels_go_to_their_console_stream_and_the_minimum_level_filters_console_and_file()
     {
-        var (stdout, stderr) = (new StringWriter(), new StringWriter());
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
+        WithConsole((stdout, stderr) =>
         {
             Assert.True(Log.OpenFile(folder.Path, LogFile));
             using var capture = Log.Capture();
@@ -42,22 +38,13 @@ public sealed class LogTests : IDisposable
             Assert.All(fileLines, l => Assert.True(DateTime.TryParse(l[..l.IndexOf(' ')], out _), l));
             // The capture keeps its own minimum (all levels by default).
             Assert.Equal(["dbg-line", "info-line", "warn-line", "error-line"], capture.Entries.Select(e => e.Message));
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
+        });
     }
 
     [Fact]
     public void Below_the_console_level_and_from_ToFile_entries_reach_the_file_and_captures_but_not_the_console()
     {
-        var (stdout, stderr) = (new StringWriter(), new StringWriter());
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(stdout);
-        Console.SetError(stderr);
-        try
+        WithConsole((stdout, stderr) =>
         {
             Assert.True(Log.OpenFile(folder.Path, LogFile));
             using var capture = Log.Capture();
@@ -72,12 +59,7 @@ public sealed class LogTests : IDisposable
             Assert.Equal(["[Info] info-line", "[Warning] warn-line", "[Warning] library-line"],
                 File.ReadAllLines(folder.File(LogFile)).Select(l => l[(l.IndexOf(' ') + 1)..]));
             Assert.Equal(["info-line", "warn-line", "library-line"], capture.Entries.Select(e => e.Message));
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
+        });
     }
 
     [Fact]
@@ -183,5 +165,23 @@ public sealed class LogTests : IDisposable
         Assert.Equal(LogLevel.Info, Log.MinimumLevel);
         Assert.Empty(capture.Entries);
         Assert.Empty(File.ReadAllText(folder.File(LogFile)));
+    }
+
+    // Runs with the console's two streams captured, and puts them back.
+    private static void WithConsole(Action<StringWriter, StringWriter> test)
+    {
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            test(stdout, stderr);
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
     }
 }
