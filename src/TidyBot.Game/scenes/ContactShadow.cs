@@ -1,6 +1,7 @@
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Rendering;
+using TidyBot.Game.Levels.Data;
 
 namespace TidyBot.Game.Scenes;
 
@@ -38,6 +39,11 @@ internal sealed class ContactShadow : Component
         component.Follow();
         return component;
     }
+
+    /// <summary>The robot vacuum's shadow, the same in the rooms and on the title and end screens:
+    /// a little wider than its hull, cast by its low body.</summary>
+    public static ContactShadow UnderVacuum(Transform vacuum, LevelSceneMaterials materials) =>
+        Add(vacuum, LevelLimits.VacuumRadius * 1.6f, 0.12f, materials);
 
     protected override void LateUpdate() => Follow();
 

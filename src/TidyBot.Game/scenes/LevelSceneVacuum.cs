@@ -88,7 +88,7 @@ internal static class LevelSceneVacuum
             r.Mesh = LevelSceneMeshes.Hull;
             r.SharedMaterial = materials.Hull;
         });
-        ContactShadow.Add(vacuum.Transform, LevelLimits.VacuumRadius * 1.6f, 0.12f, materials);
+        ContactShadow.UnderVacuum(vacuum.Transform, materials);
         var arrow = new GameObject("HeadingArrow", vacuum.Transform);
         arrow.AddComponent<MeshRenderer>(r =>
         {

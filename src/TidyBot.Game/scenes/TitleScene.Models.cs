@@ -13,7 +13,8 @@ public static partial class TitleScene
 {
     /// <summary>
     /// A camera rig looking at <paramref name="lookAt"/> from <paramref name="position"/>; its camera
-    /// object (tagged as the main camera) carries the shaker, so a shake never fights the rig.
+    /// object (tagged as the main camera) carries the shaker, so a shake never fights the rig. The
+    /// void past the floor has the rooms' soft glow.
     /// </summary>
     internal static void CameraRig(Vector3 position, Vector3 lookAt, CameraShakePresetsAndSettings shakes)
     {
@@ -21,7 +22,11 @@ public static partial class TitleScene
         rig.Transform.Position = position;
         rig.Transform.LookAt(lookAt);
         var cameraObject = new GameObject("MainCamera", rig.Transform) { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>(c => c.FieldOfView = MainScene.CameraFieldOfView);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = MainScene.CameraFieldOfView;
+            c.BackgroundGlow = LevelScenePalette.BeyondGlow;
+        });
         // The screens are dressed for 16:9: a narrower window sees more floor rather than less vacuum.
         cameraObject.AddComponent<KeepWidthInView>(k => k.fieldOfView = MainScene.CameraFieldOfView);
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shakes);
@@ -62,7 +67,8 @@ public static partial class TitleScene
         }).Material!.SetTexture("_MainTex", mask);
     }
 
-    /// <summary>The robot vacuum as the rooms show it, resting on y = 0 and facing +z.</summary>
+    /// <summary>The robot vacuum as the rooms show it, resting on y = 0 and facing +z, with its soft
+    /// shadow on the floor.</summary>
     internal static GameObject VacuumModel(LevelSceneMaterials materials, string name, Vector3 position, float yawDegrees)
     {
         var vacuum = new GameObject(name);
@@ -73,10 +79,12 @@ public static partial class TitleScene
             r.Mesh = LevelSceneMeshes.Hull;
             r.SharedMaterial = materials.Hull;
         });
+        ContactShadow.UnderVacuum(vacuum.Transform, materials);
         return vacuum;
     }
 
-    /// <summary>A short grey puff rising from behind the vacuum, played on demand.</summary>
+    /// <summary>A short, bright puff rising from behind the vacuum, played on demand: the happy puff of
+    /// a vacuum that has won a room, never the grey smoke of one that broke.</summary>
     internal static ParticleSystem SmokePuff(LevelSceneMaterials materials, Transform vacuum)
     {
         var puff = new GameObject("Smoke", vacuum);
@@ -90,8 +98,8 @@ public static partial class TitleScene
             s.Main.Duration = 0.3f;
             s.Main.StartLifetime = new FloatRange(0.7f, 1.1f);
             s.Main.StartSpeed = new FloatRange(0.4f, 0.9f);
-            s.Main.StartSize = new FloatRange(0.18f, 0.3f);
-            s.Main.StartColor = ParticleColor.Between(LevelScenePalette.DustGreys[0], LevelScenePalette.DustGreys[^1]);
+            s.Main.StartSize = new FloatRange(0.14f, 0.24f);
+            s.Main.StartColor = ParticleColor.Palette(LevelScenePalette.HappyPuff);
             s.Main.GravityModifier = -0.03f;
             s.Main.MaxParticles = 32;
             s.Emission.RateOverTime = 0f;
@@ -99,7 +107,7 @@ public static partial class TitleScene
             s.Shape.Type = ParticleShapeType.Cone;
             s.Shape.Radius = 0.12f;
             s.Shape.Angle = 30f;
-            s.OverLifetime.EndSize = 2.5f;
+            s.OverLifetime.EndSize = 1.8f;
             s.OverLifetime.EndColor = Color.White.WithAlpha(0f);
         });
     }

@@ -10,7 +10,7 @@ namespace TidyBot.Game.Scenes;
 
 /// <summary>
 /// Builds the title screen, the first scene of the build: the game's name, a robot vacuum that
-/// charges in and puffs smoke, the progress "done / levels" with a bar, one big Play (or
+/// charges in and puffs happily, the progress "done / levels" with a bar, one big Play (or
 /// Continue) button that starts the main scene, and Settings. The audio manager is created here, so the music
 /// that starts on the title plays on through every later scene.
 /// </summary>
@@ -104,7 +104,7 @@ public static partial class TitleScene
     }
 
     /// <summary>The vacuum: it sits until "ChargeIn", winds up (squashes and turns), bursts out of the
-    /// wind-up with a puff of smoke, then turns slowly on the spot, puffing now and then.</summary>
+    /// wind-up with a bright puff, then turns slowly on the spot, puffing now and then.</summary>
     private static void TitleVacuum(LevelSceneMaterials materials)
     {
         var vacuum = VacuumModel(materials, "TitleVacuum", Vector3.Zero, 0f);
