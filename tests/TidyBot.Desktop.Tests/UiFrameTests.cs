@@ -39,6 +39,27 @@ public sealed class UiFrameTests(DesktopFixture desktop)
     }
 
     [DesktopFact]
+    public void ALinkIsUnderlinedAndTheTextAroundItIsNot()
+    {
+        const float size = 40f;
+        var engine = Frames.Engine(_ =>
+            TestUi.Label(TestUi.Canvas().Transform, new Vector2(40f, 60f), "Read the <link=\"https://example.org\">credits</link>", size, Color.White));
+        var image = Frames.Render(desktop.Host, engine);
+
+        var measurer = desktop.Host.TextMeasurer;
+        int linkLeft = 40 + (int)MathF.Ceiling(measurer.MeasureWidth("Read the ", size));
+        int linkRight = 40 + (int)measurer.MeasureWidth("Read the credits", size);
+        int plainRight = 40 + (int)measurer.MeasureWidth("Read", size);
+        // A rule: a row inked across nearly the whole link, where the plain words have no ink.
+        bool Inked(int x, int y) => image[x, y].G > 128;
+        var rules = Enumerable.Range(60, (int)(size * 1.5f))
+            .Where(y => Enumerable.Range(linkLeft, linkRight - linkLeft).Count(x => Inked(x, y)) > 0.9f * (linkRight - linkLeft))
+            .ToList();
+        Assert.NotEmpty(rules);
+        Assert.All(rules, y => Assert.DoesNotContain(Enumerable.Range(40, plainRight - 40), x => Inked(x, y)));
+    }
+
+    [DesktopFact]
     public void APartialFillShowsOnlyItsShareOfTheImage()
     {
         var engine = Frames.Engine(_ =>

@@ -21,6 +21,9 @@ internal sealed class UiRenderer
     public const float CornerRadius = 10f;
 
     private const int CornerSegments = 6;
+    // A link's underline: its top below the glyph box's top, and its thickness, in font sizes.
+    private const float UnderlineDrop = 0.9f;
+    private const float UnderlineThickness = 0.06f;
 
     private readonly RaylibGraphicsDevice device;
     private readonly ShaderLibrary shaders;
@@ -147,6 +150,20 @@ internal sealed class UiRenderer
             var run = text.AsSpan(line.Start, line.Length);
             face.Draw(run, origin, size, color);
             Recording?.Text(face, run, origin, size, color);
+            for (int link = 0; link < label.Links.Count; link++) Underline(label, link, i, inset, size, feedback, color);
         }
+    }
+
+    /// <summary>A link reads as one: a thin rule in the text's colour under its glyphs, on each line it reaches.</summary>
+    private void Underline(TextLabel label, int link, int line, float inset, float size, ButtonFeedback feedback,
+        Raylib_cs.Color color)
+    {
+        if (!label.TryGetLinkScreenRect(link, line, out var span)) return;
+        float top = span.Y + inset + size * UnderlineDrop;
+        var rule = feedback.Apply(Rect.FromCorners(new Vector2(span.X, top),
+            new Vector2(span.X + span.Width, top + MathF.Max(1f, size * UnderlineThickness))));
+        var dest = new Rectangle(rule.X, rule.Y, rule.Width, rule.Height);
+        RL.DrawRectangleRounded(dest, 0f, CornerSegments, color);
+        Recording?.Panel(dest, 0f, CornerSegments, color);
     }
 }

@@ -155,15 +155,28 @@ public sealed class TextLabel : Graphic
         ArgumentOutOfRangeException.ThrowIfNegative(link);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(link, links.Count);
         rect = default;
-        if (!EnsureLayout(out var layout)) return false;
-        foreach (var line in lines)
+        if (!EnsureLayout(out _)) return false;
+        for (int line = 0; line < lines.Count; line++)
         {
-            if (!TryGetLinkSpan(line, link, out float x0, out float x1)) continue;
-            rect = Rect.FromCorners(layout.LocalToScreen(new Vector2(x0, line.Top)),
-                layout.LocalToScreen(new Vector2(x1, line.Top - lineHeight)));
-            return true;
+            if (TryGetLinkScreenRect(link, line, out rect)) return true;
         }
         return false;
+    }
+
+    /// <summary>Where the part of link <paramref name="link"/> on line <paramref name="line"/> stands on
+    /// the screen, pixels (origin top-left, y down), one line tall; false when the label is not laid out
+    /// or the link has no character on that line. Throws <see cref="ArgumentOutOfRangeException"/> for
+    /// a link outside <see cref="Links"/> or a line outside the label's lines.</summary>
+    public bool TryGetLinkScreenRect(int link, int line, out Rect rect)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(link);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(link, links.Count);
+        rect = default;
+        var text = GetLine(line);
+        if (!EnsureLayout(out var layout) || !TryGetLinkSpan(text, link, out float x0, out float x1)) return false;
+        rect = Rect.FromCorners(layout.LocalToScreen(new Vector2(x0, text.Top)),
+            layout.LocalToScreen(new Vector2(x1, text.Top - lineHeight)));
+        return true;
     }
 
     /// <summary>The left and right edges, local units, of the part of link <paramref name="link"/> on
