@@ -121,9 +121,9 @@ keep() {
 
 shot title.png 90 "$(data title)"
 shot room-kitchen.png 300 "$(data kitchen 1)" --autoplay
-shot room-kids-room.png 300 "$(data kids 6)" --autoplay
+shot room-kids-room.png 400 "$(data kids 6)" --autoplay
 shot room-open-plan.png 300 "$(data open 10)" --autoplay
-shot dash.png 600 "$(data dash 6)" --autoplay
+shot dash.png 900 "$(data dash 6)" --autoplay
 shot win.png 600 "$(data win)" --autoplay --levels "$work/win"
 shot end-screen.png 800 "$(data end)" --autoplay --levels "$work/end"
 
@@ -135,14 +135,21 @@ press() {
     xdotool keyup space
 }
 "$game" "${window[@]}" --data-dir "$(data over 2 "$work/over")" --levels "$work/over" >"$work/over.log" 2>&1 &
-pids+=($!)
+over=$!
+pids+=("$over")
+# grab FILE: the whole screen, which the game's window fills, while the game still runs.
+grab() {
+    kill -0 "$over" 2>/dev/null \
+        || { cat "$work/over.log" >&2; echo "gallery: the game over run ended early" >&2; exit 1; }
+    import -window root "$work/$1"
+}
 sleep 3
 press 0.2
 sleep 6
 press 0.5
 sleep 1.2
-import -window root "$work/game-over-sparks.png"
+grab game-over-sparks.png
 sleep 1.2
-import -window root "$work/game-over.png"
+grab game-over.png
 keep game-over-sparks.png
 keep game-over.png
