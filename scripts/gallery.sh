@@ -23,21 +23,8 @@ echo "Building the game (Release)..."
 dotnet build "$root/src/TidyBot" -c Release -warnaserror -v quiet -nologo >/dev/null
 game=$root/src/TidyBot/bin/Release/net10.0/tidybot
 
-work=$(mktemp -d /tmp/tidybot-gallery.XXXXXX)
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-    wait 2>/dev/null || true
-    rm -rf "$work"
-}
-trap cleanup EXIT
-
-# A private server on a display number it picks itself.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp +extension GLX 3>"$work/display" 2>"$work/xvfb.log" &
-pids+=($!)
-for _ in $(seq 100); do [[ -s $work/display ]] && break; sleep 0.1; done
-[[ -s $work/display ]] || { echo "gallery: Xvfb reported no display number" >&2; exit 1; }
-export DISPLAY=":$(tr -d '[:space:]' <"$work/display")"
+source "$root/scripts/private-xvfb.sh" gallery
+export DISPLAY=$display
 mkdir -p "$out"
 
 # room FILE NAME COLLECTABLES HAZARDS START: a small room file for the win, the end screen and the game over.

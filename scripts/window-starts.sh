@@ -29,21 +29,7 @@ if [[ ! -x $game ]]; then
     dotnet build "$root/src/TidyBot" -warnaserror -v quiet -nologo >/dev/null
 fi
 
-work=$(mktemp -d /tmp/tidybot-window-starts.XXXXXX)
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-    wait 2>/dev/null || true
-    rm -rf "$work"
-}
-trap cleanup EXIT
-
-# A private server on a display number it picks itself; no -noreset, as xvfb-run starts it.
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp +extension GLX 3>"$work/display" 2>"$work/xvfb.log" &
-pids+=($!)
-for _ in $(seq 100); do [[ -s $work/display ]] && break; sleep 0.1; done
-[[ -s $work/display ]] || { echo "window-starts: Xvfb reported no display number" >&2; exit 1; }
-display=":$(tr -d '[:space:]' <"$work/display")"
+source "$root/scripts/private-xvfb.sh" window-starts
 
 for _ in $(seq "$load"); do
     bash -c 'while :; do :; done' &
