@@ -221,7 +221,7 @@ public sealed class GameManager : Component
     {
         var store = Engine.Store;
         store.SetInt(PlayerPrefsKeys.LevelProgressionIndex, nextSceneIndex);
-        store.Save();
+        store.SaveInBackground();
     }
 
     private void LoadProgression()
