@@ -3,7 +3,7 @@ namespace TidyBot.Engine.Raylib.Bench;
 /// <summary>
 /// The scene-load half of <c>--bench</c>: the game plays on, uncapped, through whatever loads and
 /// unloads it makes, and every window around them (see <see cref="LoadWindows"/>) is measured
-/// against the run's median frame.
+/// against the run's median frame, in wall time and in the main thread's processor time.
 /// </summary>
 internal static class LoadBenchmark
 {
@@ -33,8 +33,10 @@ internal static class LoadBenchmark
                 for (int i = 0; i < maxFrames && !finished(); i++)
                 {
                     completed.Clear();
+                    double? cpuBefore = ThreadClock.NowMilliseconds();
                     double ms = run.Next();
-                    windows.Add(ms, scenes.HasPendingOperations, completed.Count == 0 ? null : string.Join(", ", completed));
+                    double? cpu = ThreadClock.NowMilliseconds() - cpuBefore;
+                    windows.Add(ms, cpu, scenes.HasPendingOperations, completed.Count == 0 ? null : string.Join(", ", completed));
                 }
             }
             finally

@@ -24,7 +24,10 @@ public sealed record LoadReport(double MedianMilliseconds, int Frames, IReadOnly
             yield break;
         }
         double p99 = Windows.Max(w => w.P99Ratio);
+        string tail = Windows.Max(w => w.MainThreadRatio) is { } cpu
+            ? string.Create(ic, $"; the main thread's work in a frame around a load up to {cpu:F2}× its median")
+            : "";
         yield return head + string.Create(ic,
-            $"; the longest frame around a load {worst.LongestMilliseconds:F2} ms = {worst.LongestRatio:F2}× the median ({worst.Label}), p99 up to {p99:F2}×");
+            $"; the longest frame around a load {worst.LongestMilliseconds:F2} ms = {worst.LongestRatio:F2}× the median ({worst.Label}), p99 up to {p99:F2}×") + tail;
     }
 }

@@ -13,6 +13,7 @@ internal sealed class LoadWindows
     public const double DefaultSettleMilliseconds = 1000.0;
 
     private readonly List<double> all = new();
+    private readonly List<double> allMainThread = new();
     private readonly List<Window> closed = new();
     private Window? open;
     private double sinceLastOperation;
@@ -33,22 +34,26 @@ internal sealed class LoadWindows
     public int Frames => all.Count;
 
     /// <summary>
-    /// Adds one frame of <paramref name="milliseconds"/> (not negative, finite): <paramref name="completed"/>
-    /// names the operations that completed in it ("load 03-bedroom"), or is null for none, and
-    /// <paramref name="operationPending"/> says whether one is asked for and waits for a later frame.
-    /// Throws <see cref="ArgumentOutOfRangeException"/> for a length that is negative, infinite or NaN.
+    /// Adds one frame of <paramref name="milliseconds"/> (not negative, finite), of which the main thread
+    /// ran <paramref name="mainThreadMilliseconds"/> (its processor time; null where the system does not
+    /// tell, for every frame then): <paramref name="completed"/> names the operations that completed in
+    /// it ("load 03-bedroom"), or is null for none, and <paramref name="operationPending"/> says whether
+    /// one is asked for and waits for a later frame. Throws <see cref="ArgumentOutOfRangeException"/> for
+    /// a time that is negative, infinite or NaN.
     /// </summary>
-    public void Add(double milliseconds, bool operationPending, string? completed)
+    public void Add(double milliseconds, double? mainThreadMilliseconds, bool operationPending, string? completed)
     {
-        if (!(milliseconds >= 0 && double.IsFinite(milliseconds)))
-            throw new ArgumentOutOfRangeException(nameof(milliseconds), milliseconds, "A frame lasts a finite, non-negative time.");
+        Check(milliseconds, nameof(milliseconds));
+        if (mainThreadMilliseconds is { } cpu) Check(cpu, nameof(mainThreadMilliseconds));
         all.Add(milliseconds);
+        if (mainThreadMilliseconds is { } known) allMainThread.Add(known);
         if (open is null)
         {
             if (!operationPending && completed is null) return;
             open = new Window();
         }
         open.Frames.Add(milliseconds);
+        if (mainThreadMilliseconds is { } inWindow) open.MainThread.Add(inWindow);
         if (completed is not null)
         {
             open.Labels.Add(completed);
@@ -66,11 +71,21 @@ internal sealed class LoadWindows
     public LoadReport Report()
     {
         if (all.Count == 0) throw new InvalidOperationException("No frames were added.");
-        double median = FrameStats.From([.. all], new long[all.Count], 0).MedianMilliseconds;
+        double median = Median(all);
+        double? mainThreadMedian = allMainThread.Count == all.Count ? Median(allMainThread) : null;
         var windows = closed.Concat(open is null ? [] : [open])
-            .Select(w => LoadStats.Of(string.Join(", ", w.Labels.DefaultIfEmpty("operation asked for")), w.Frames, median))
+            .Select(w => LoadStats.Of(string.Join(", ", w.Labels.DefaultIfEmpty("operation asked for")), w.Frames, median,
+                mainThreadMedian is { } m ? (w.MainThread.Max(), m) : null))
             .ToArray();
         return new LoadReport(median, all.Count, windows);
+    }
+
+    private static double Median(List<double> frames) => FrameStats.From([.. frames], new long[frames.Count], 0).MedianMilliseconds;
+
+    private static void Check(double milliseconds, string name)
+    {
+        if (!(milliseconds >= 0 && double.IsFinite(milliseconds)))
+            throw new ArgumentOutOfRangeException(name, milliseconds, "A frame lasts a finite, non-negative time.");
     }
 
     private void Close()
@@ -83,6 +98,8 @@ internal sealed class LoadWindows
     private sealed class Window
     {
         public List<double> Frames { get; } = new();
+
+        public List<double> MainThread { get; } = new();
 
         public List<string> Labels { get; } = new();
     }
