@@ -214,10 +214,18 @@ internal static class Launcher
     private static int MaxFrames(LaunchOptions options, Autoplayer? autoplayer) =>
         options.MaxFrames ?? (autoplayer is null ? int.MaxValue : AutoplayFrameLimit);
 
+    /// <summary>Wall-clock seconds since this process started, start-up of the runtime included.</summary>
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
+
     private static int Summarise(GameRun run, Autoplayer autoplayer, int frames, double wallSeconds, TextWriter output)
     {
         bool reachedEnd = run.AtEndScreen();
-        var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, frames, run.Engine.Time.TimeAsDouble, wallSeconds);
+        var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, frames,
+            run.Engine.Time.TimeAsDouble, wallSeconds, SecondsSinceProcessStart());
         output.WriteLine(summary.ToJson());
         output.Flush();
         return reachedEnd ? ExitCode.Done : ExitCode.NotFinished;
