@@ -202,21 +202,49 @@ internal sealed class RoomMap
         return row * columns + column;
     }
 
-    private Vector2 CellCentre(int cell) =>
+    internal Vector2 CellCentre(int cell) =>
         new(-half.X + (cell % columns + 0.5f) * (2f * half.X / columns), -half.Y + (cell / columns + 0.5f) * (2f * half.Y / rows));
 
-    private int NearestFreeCell(Vector2 point)
+    /// <summary>The free cell whose centre is nearest <paramref name="point"/> (the lowest-numbered of
+    /// equally near ones), or −1 when none is free. Searched ring by ring around the point's cell until
+    /// no farther ring can hold a nearer centre: a centre k rings out lies at least k − ½ cells away.</summary>
+    internal int NearestFreeCell(Vector2 point)
     {
         int best = -1;
         float bestDistance = float.MaxValue;
-        for (int cell = 0; cell < free.Length; cell++)
+        int home = CellAt(point);
+        int homeColumn = home % columns, homeRow = home / columns;
+        float cell = MathF.Min(2f * half.X / columns, 2f * half.Y / rows);
+        int rings = Math.Max(Math.Max(homeColumn, columns - 1 - homeColumn), Math.Max(homeRow, rows - 1 - homeRow));
+        for (int ring = 0; ring <= rings; ring++)
         {
-            if (!free[cell]) continue;
-            float distance = Vector2.DistanceSquared(point, CellCentre(cell));
-            if (distance < bestDistance) (best, bestDistance) = (cell, distance);
+            float nearest = (ring - 0.5f) * cell - BoundSlack;
+            if (best >= 0 && nearest > 0f && nearest * nearest > bestDistance) break;
+            int r0 = Math.Max(0, homeRow - ring), r1 = Math.Min(rows - 1, homeRow + ring);
+            int c0 = Math.Max(0, homeColumn - ring), c1 = Math.Min(columns - 1, homeColumn + ring);
+            for (int r = r0; r <= r1; r++)
+            {
+                // The ring's border: whole rows at its top and bottom, two cells on the rows between.
+                bool edgeRow = Math.Abs(r - homeRow) == ring;
+                int step = edgeRow ? 1 : Math.Max(1, 2 * ring);
+                for (int c = edgeRow ? c0 : homeColumn - ring; c <= (edgeRow ? c1 : homeColumn + ring); c += step)
+                {
+                    if (c < 0 || c >= columns) continue;
+                    int index = r * columns + c;
+                    if (!free[index]) continue;
+                    float distance = Vector2.DistanceSquared(point, CellCentre(index));
+                    if (distance < bestDistance || (distance == bestDistance && index < best)) (best, bestDistance) = (index, distance);
+                }
+            }
         }
         return best;
     }
+
+    /// <summary>Cells of the detour grid, numbered row by row.</summary>
+    internal int CellCount => free.Length;
+
+    /// <summary>Whether the vacuum's disc fits at the centre of <paramref name="cell"/> with its margins.</summary>
+    internal bool IsFreeCell(int cell) => free[cell];
 
     private static bool NearAny(Vector2 point, IReadOnlyList<Vector2> goals, float reach)
     {

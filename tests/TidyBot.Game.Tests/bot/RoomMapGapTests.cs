@@ -5,8 +5,8 @@ using TidyBot.Game.Tests.Levels.Data;
 
 namespace TidyBot.Game.Tests.Bot;
 
-/// <summary>The map decides most points from the gaps kept at its cells; every answer must be the
-/// one measuring against every wall, piece of furniture and hazard gives.</summary>
+/// <summary>The map decides most points from the gaps kept at its cells and looks for the nearest free
+/// cell ring by ring; every answer must be the one a measurement of everything gives.</summary>
 public sealed class RoomMapGapTests
 {
     public static TheoryData<string> Rooms()
@@ -40,6 +40,34 @@ public sealed class RoomMapGapTests
             {
                 Assert.True(solidGap < limit == map.SolidGapBelow(at, limit), $"solid gap {solidGap} at {at} against {limit}");
                 Assert.True(hazardGap < limit == map.HazardGapBelow(at, limit), $"hazard gap {hazardGap} at {at} against {limit}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void The_nearest_free_cell_is_the_one_a_look_at_every_cell_finds(string file)
+    {
+        var level = GameFixture.LoadContent(RepoPaths.ShippedLevels).Levels.Single(l => l.FilePath.EndsWith(file, StringComparison.Ordinal)).Level;
+        var half = new Vector2(level.Room.Size.X, level.Room.Size.Z) * 0.5f;
+        var random = new Random(17);
+        foreach (float margin in new[] { 0.45f, 0.08f })
+        {
+            var map = new RoomMap(level, margin);
+            for (int i = 0; i < 1500; i++)
+            {
+                // Mostly anywhere on the floor or a little past it; some exactly halfway between two centres.
+                var at = new Vector2(((float)random.NextDouble() * 2.4f - 1.2f) * half.X, ((float)random.NextDouble() * 2.4f - 1.2f) * half.Y);
+                if (i % 5 == 0) at = (map.CellCentre(random.Next(map.CellCount)) + map.CellCentre(random.Next(map.CellCount))) * 0.5f;
+                int best = -1;
+                float bestDistance = float.MaxValue;
+                for (int cell = 0; cell < map.CellCount; cell++)
+                {
+                    if (!map.IsFreeCell(cell)) continue;
+                    float distance = Vector2.DistanceSquared(at, map.CellCentre(cell));
+                    if (distance < bestDistance) (best, bestDistance) = (cell, distance);
+                }
+                Assert.Equal(best, map.NearestFreeCell(at));
             }
         }
     }
