@@ -69,9 +69,14 @@ public sealed partial class Autoplayer : IInputSource
     private LevelManager? foundLevel;
     private Roomba? foundVacuum;
 
-    // Per map, which items are in plain sight and where its detour leads, from where the vacuum stood.
+    // Per map, which items are in plain sight and where its detour leads, from where the vacuum stood
+    // at the last look and where the items were then; each worked out when first asked for.
     private List<bool>[] sight = [];
+    private bool[] sightKnown = [];
     private Vector2?[] detours = [];
+    private bool[] detourKnown = [];
+    private bool pastSolidsKnown;
+    private readonly List<Vector2> sightSpots = new();
     private Vector2 sightFrom;
     private int sightItems = -1;
 
