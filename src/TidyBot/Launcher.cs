@@ -143,7 +143,8 @@ internal static class Launcher
     }
 
     /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.
-    /// Its progress lives in a scratch folder, so the benchmark always measures the first room and never
+    /// Then every room of the build is won a second into its play (<see cref="QuickWins"/>) and the
+    /// frames around each room load are measured, to the end screen. Its progress lives in a scratch folder, so the benchmark always measures the first room and never
     /// moves the player's progress.</summary>
     private static int RunBench(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
         TextWriter errors)
@@ -163,7 +164,9 @@ internal static class Launcher
                     ? store.GetInt(PlayerPrefsKeys.LevelProgressionIndex) : GameScenes.FirstLevelIndex;
                 output.WriteLine($"bench: the built-in player plays from room {first - GameScenes.FirstLevelIndex + 1}");
                 return run.Engine;
-            }, mode, output, errors: errors);
+            }, mode, output, errors: errors, loads: new LoadRun(
+                () => GameObject.DontDestroyOnLoad(new GameObject(nameof(QuickWins)).AddComponent<QuickWins>().GameObject),
+                EndScreenShown(() => run), AutoplayFrameLimit));
             return code;
         }
         finally

@@ -208,6 +208,9 @@ internal sealed partial class GameFixture : IDisposable
     public void Dispose()
     {
         physics?.Dispose();
+        // Progress saves land off the main thread: they finish before the folder goes, or their
+        // failure would be logged into whichever test runs next.
+        Engine.Store.Dispose();
         if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }

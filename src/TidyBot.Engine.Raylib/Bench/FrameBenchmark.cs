@@ -137,7 +137,7 @@ internal static class FrameBenchmark
 
     /// <summary>Engine frames as the host runs them, uncapped: each steps the game by the length of
     /// the engine frame before it (a sixtieth of a second for the first).</summary>
-    private sealed class EngineFrames(DesktopHost host, GameEngine engine)
+    internal sealed class EngineFrames(DesktopHost host, GameEngine engine)
     {
         private long lastFrameTicks = Stopwatch.Frequency / 60;
 

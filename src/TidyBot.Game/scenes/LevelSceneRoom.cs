@@ -15,19 +15,23 @@ internal static class LevelSceneRoom
     private const float FloorThickness = 1f;
 
     // A room's shade is baked once however often it is played: nothing frees an uploaded texture
-    // before the window closes, so a texture per build would pile up over a long session.
-    private static readonly ConditionalWeakTable<LevelData, Texture2D> shades = new();
+    // before the window closes, so a texture per build would pile up over a long session. It may be
+    // baked ahead on another thread (LevelScene.Prepare); a build that finds the bake still running
+    // bakes its own rather than wait, and the first finished one is kept.
+    private static readonly ConditionalWeakTable<LevelData, Lazy<Texture2D>> shades = new();
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
         Floor(root, level.Room, materials);
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
-        materials.Floor.SetTexture(FloorShade.TextureProperty, shades.GetValue(level, Shade));
+        materials.Floor.SetTexture(FloorShade.TextureProperty, Shade(level));
     }
 
-    private static Texture2D Shade(LevelData level) =>
-        FloorShade.Bake(level.Room.Size, LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList());
+    /// <summary>The room's baked floor shade, baked now unless a bake of it has finished. Any thread.</summary>
+    public static Texture2D Shade(LevelData level) => shades.GetValue(level, static l => new Lazy<Texture2D>(
+        () => FloorShade.Bake(l.Room.Size, LevelSceneWalls.Casters(l.Room).Concat(l.Furniture.Select(Caster)).ToList()),
+        LazyThreadSafetyMode.PublicationOnly)).Value;
 
     /// <summary>What a piece of furniture keeps off the floor's light: a table's or a chair's raised
     /// top, else the whole piece.</summary>
