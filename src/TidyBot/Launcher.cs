@@ -105,7 +105,7 @@ internal static class Launcher
                 if (!options.WindowChosen) GameSettings.For(run.Engine).ApplyWindow();
                 run.Engine.Profile.Enabled = options.Profile;
                 return run.Engine;
-            }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
+            }, MaxFrames(options, autoplayer), Screenshot(options), errors, Stop(options, autoplayer, () => run, output));
             if (code == ExitCode.NoDisplay) return code;
             ReportProfile(options, run?.Engine, output);
             if (code != ExitCode.Done) return code;
@@ -178,6 +178,22 @@ internal static class Launcher
     private static void ReportProfile(LaunchOptions options, GameEngine? engine, TextWriter output)
     {
         if (options.Profile && engine is not null) FrameProfileTable.Write(engine.Profile, output);
+    }
+
+    /// <summary>When a window run ends of itself: after its first frame (marked on <paramref name="output"/>),
+    /// once the built-in player's end screen has been shown, or never (the player closes it).</summary>
+    private static Func<bool>? Stop(LaunchOptions options, Autoplayer? autoplayer, Func<GameRun?> run, TextWriter output)
+    {
+        if (options.ExitAfterFirstFrame)
+        {
+            return () =>
+            {
+                output.WriteLine(FirstFrameMark.Now());
+                output.Flush();
+                return true;
+            };
+        }
+        return autoplayer is null ? null : EndScreenShown(run);
     }
 
     /// <summary>Seconds of the game's clock the end screen stays in the window before an autoplay run
