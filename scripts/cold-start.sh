@@ -5,7 +5,8 @@
 #
 # usage: scripts/cold-start.sh [RUNS]        (default 10 of each, after one unmeasured start of each)
 # environment:
-#   GAME    the game's executable (default: a Release build of src/TidyBot, built into the scratch folder)
+#   GAME    the game's executable (default: the shipped build, `dotnet publish src/TidyBot -c Release`, made
+#           in the scratch folder)
 #   BARE    the bare program's executable (default: a Release build of bench/TidyBot.ColdStartBare)
 #   BEFORE  another build of the game to measure in the same turns (e.g. an earlier commit's), reported
 #           beside GAME
@@ -21,14 +22,14 @@ command -v Xvfb >/dev/null || { echo "cold-start: Xvfb is not installed (apt-get
 source "$root/scripts/private-xvfb.sh" cold-start
 
 build() {
-    echo "Building $1 (Release)..." >&2
-    dotnet build "$root/$1" -c Release -warnaserror -v quiet -nologo -o "$work/$2" >"$work/build-$2.log" \
-        || { cat "$work/build-$2.log" >&2; exit 1; }
+    echo "Building $2 ($1 -c Release)..." >&2
+    dotnet "$1" "$root/$2" -c Release -warnaserror -v quiet -nologo -o "$work/$3" >"$work/build-$3.log" \
+        || { cat "$work/build-$3.log" >&2; exit 1; }
 }
 game=${GAME:-}
 bare=${BARE:-}
-[[ -n $game ]] || { build src/TidyBot game; game=$work/game/tidybot; }
-[[ -n $bare ]] || { build bench/TidyBot.ColdStartBare bare; bare=$work/bare/coldstart-bare; }
+[[ -n $game ]] || { build publish src/TidyBot game; game=$work/game/tidybot; }
+[[ -n $bare ]] || { build build bench/TidyBot.ColdStartBare bare; bare=$work/bare/coldstart-bare; }
 names=(bare game) programs=("$bare" "$game")
 if [[ -n ${BEFORE:-} ]]; then names+=(before); programs+=("$BEFORE"); fi
 for program in "${programs[@]}"; do
