@@ -12,16 +12,32 @@ namespace TidyBot;
 internal sealed class ContentLoading
 {
     private readonly Task<GameContent> content;
+    private double read, synthesis;
 
-    private ContentLoading(Task<GameContent> content) => this.content = content;
-
-    public static ContentLoading Start(string assetsFolder, string? levelsFolder)
+    private ContentLoading(string assetsFolder, string? levelsFolder)
     {
-        var clips = Task.Run(GameSounds.Synthesize);
-        return new(Task.Run(() => GameContent.Load(assetsFolder, levelsFolder, () => clips.GetAwaiter().GetResult())));
+        var clips = Task.Run(() => Timed(GameSounds.Synthesize, out synthesis));
+        content = Task.Run(() => Timed(() => GameContent.Load(assetsFolder, levelsFolder,
+            () => clips.GetAwaiter().GetResult()), out read));
     }
+
+    public static ContentLoading Start(string assetsFolder, string? levelsFolder) => new(assetsFolder, levelsFolder);
+
+    /// <summary>Milliseconds the rooms and presets took to read, the wait for the sounds included; read it
+    /// after <see cref="Wait"/>.</summary>
+    public double ReadMilliseconds => read;
+
+    /// <summary>Milliseconds the sound set took to synthesise; read it after <see cref="Wait"/>.</summary>
+    public double SynthesisMilliseconds => synthesis;
 
     /// <summary>The content, once read.</summary>
     /// <exception cref="Game.Content.ContentException">A file was refused; it lists every error.</exception>
     public GameContent Wait() => content.GetAwaiter().GetResult();
+
+    private static T Timed<T>(Func<T> work, out double milliseconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try { return work(); }
+        finally { milliseconds = clock.Elapsed.TotalMilliseconds; }
+    }
 }

@@ -30,6 +30,7 @@ internal static class Launcher
     /// autoplay summary and benchmark lines, <paramref name="errors"/> the reasons the game could not start.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        var trace = new StartupTrace();
         ClassWideState.ResetAll();
         // The terminal shows problems; the log file keeps every line.
         Log.ConsoleMinimumLevel = LogLevel.Warning;
@@ -61,7 +62,7 @@ internal static class Launcher
                     return RunBench(options, loading.Wait(), folders, output, errors);
                 return options.Headless
                     ? RunHeadless(options, loading.Wait(), folders, output)
-                    : RunWindow(options, loading, folders, output, errors);
+                    : RunWindow(options, loading, folders, output, errors, trace);
             }
             finally
             {
@@ -97,7 +98,7 @@ internal static class Launcher
     /// and is shown once the engine is built from it. A refused file closes the window unseen, before the
     /// sound device is opened, and is reported as before; without a display it is still the one reason given.</summary>
     private static int RunWindow(LaunchOptions options, ContentLoading loading, RunFolders folders, TextWriter output,
-        TextWriter errors)
+        TextWriter errors, StartupTrace trace)
     {
         GameContent? content = null;
         Autoplayer? autoplayer = null;
@@ -118,9 +119,15 @@ internal static class Launcher
                 // Before the first frame; a window chosen on the command line wins for this run.
                 if (!options.WindowChosen) GameSettings.For(run.Engine).ApplyWindow();
                 run.Engine.Profile.Enabled = options.Profile;
+                trace.EngineBuilt();
                 return run.Engine;
-            }, MaxFrames(options), Screenshot(options), windowErrors, Stop(options, () => run, output),
-                windowOpened: () => content = loading.Wait());
+            }, MaxFrames(options), Screenshot(options), windowErrors, AfterFrame(Stop(options, () => run, output), loading, trace),
+                windowOpened: () =>
+                {
+                    trace.WindowOpened();
+                    content = loading.Wait();
+                    trace.ContentReady();
+                });
             if (code == ExitCode.NoDisplay) loading.Wait();
             errors.Write(windowErrors.ToString());
             if (code == ExitCode.NoDisplay) return code;
@@ -196,6 +203,15 @@ internal static class Launcher
     {
         if (options.Profile && engine is not null) FrameProfileTable.Write(engine.Profile, output);
     }
+
+    /// <summary>After each frame: the start's trace once the first one is presented, then whether the run
+    /// ends (<paramref name="stop"/>).</summary>
+    private static Func<bool> AfterFrame(Func<bool>? stop, ContentLoading loading, StartupTrace trace) => () =>
+    {
+        bool ends = stop?.Invoke() == true;
+        trace.FirstFramePresented(loading);
+        return ends;
+    };
 
     /// <summary>When a window run ends of itself: after its first frame (marked on <paramref name="output"/>),
     /// once the built-in player's end screen has been shown, or never (the player closes it).</summary>

@@ -28,6 +28,10 @@ public sealed class FirstFrameTests(DesktopFixture desktop) : IDisposable
         Assert.InRange(presented, started, ended);
         // The frame marked is the game's own first frame, drawn in full.
         Assert.True(new FileInfo(shot).Length > 0, "no picture of the first frame");
+        // The log says where the start's time went.
+        string log = File.ReadAllText(Path.Combine(dataDir, TidyBot.ProgramIdentity.Current.LogFileName));
+        Assert.Matches(@"Start-up: first frame presented \d+ ms after the process started \(command line \d+ ms, "
+            + @"window \d+ ms, .*sounds synthesised in \d+ ms\)", log);
     }
 
     [DesktopTheory]
