@@ -10,6 +10,8 @@
 #   BARE    the bare program's executable (default: a Release build of bench/TidyBot.ColdStartBare)
 #   BEFORE  another build of the game to measure in the same turns (e.g. an earlier commit's), reported
 #           beside GAME
+#   MSAA    1: the bare program also runs with the game's 4x multisampled window ("bare-msaa"), which on
+#           software GL is much slower to open than a plain one
 # Prints each program's median and range in seconds and the ratio of the medians to the bare program's.
 # Exits 1 when a start does not print its first-frame line. Stops only the processes it started.
 set -euo pipefail
@@ -31,6 +33,7 @@ bare=${BARE:-}
 [[ -n $game ]] || { build publish src/TidyBot game; game=$work/game/tidybot; }
 [[ -n $bare ]] || { build build bench/TidyBot.ColdStartBare bare; bare=$work/bare/coldstart-bare; }
 names=(bare game) programs=("$bare" "$game")
+if [[ ${MSAA:-0} == 1 ]]; then names+=(bare-msaa); programs+=("$bare"); fi
 if [[ -n ${BEFORE:-} ]]; then names+=(before); programs+=("$BEFORE"); fi
 for program in "${programs[@]}"; do
     [[ -x $program ]] || { echo "cold-start: not an executable: $program" >&2; exit 66; }
@@ -40,7 +43,11 @@ done
 start_one() {
     local name=$1 program=$2 began presented
     local args=()
-    [[ $name == bare ]] || args=(--exit-after-first-frame --data-dir "$work/data-$name")
+    case $name in
+        bare) ;;
+        bare-msaa) args=(--msaa) ;;
+        *) args=(--exit-after-first-frame --data-dir "$work/data-$name") ;;
+    esac
     began=$EPOCHREALTIME
     DISPLAY=$display timeout 60 "$program" "${args[@]}" >"$work/out" 2>"$work/err" || true
     presented=$(sed -n 's/^first frame: \([0-9.]*\)$/\1/p' "$work/out")
@@ -66,5 +73,5 @@ for name in "${names[@]}"; do
     m=$(median "$work/times-$name")
     range=$(sort -n "$work/times-$name" | awk 'NR == 1 { lo = $1 } { hi = $1 } END { printf "%.3f-%.3f", lo, hi }')
     awk -v n="$name" -v m="$m" -v r="$range" -v b="$bare_median" \
-        'BEGIN { printf "%-7s median %.3f s  (range %s s)  %.2fx the bare program\n", n, m, r, m / b }'
+        'BEGIN { printf "%-9s median %.3f s  (range %s s)  %.2fx the bare program\n", n, m, r, m / b }'
 done

@@ -104,6 +104,7 @@ internal static class Launcher
         Autoplayer? autoplayer = null;
         GameRun? run = null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Held until the content is known: without a display, a refused file is still the one reason given.
         var windowErrors = new StringWriter();
         try
         {
