@@ -52,8 +52,9 @@ public static class LevelLimits
     /// <summary>Most pieces of furniture in a room (the fullest shipped room has 21).</summary>
     public const int MaxFurniture = 200;
 
-    /// <summary>Most collectables in a room (the fullest shipped room has 33).</summary>
-    public const int MaxCollectables = 300;
+    /// <summary>Most collectables in a room (the fullest shipped room has 33; the benchmark's crowd rooms
+    /// hold up to 3,000, which the renderer and the physics are measured to carry).</summary>
+    public const int MaxCollectables = 3000;
 
     /// <summary>Most puddles in a room.</summary>
     public const int MaxPuddles = 100;
