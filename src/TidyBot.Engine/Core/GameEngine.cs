@@ -250,11 +250,18 @@ public sealed class GameEngine
     }
 
     private readonly List<Component> allComponents = new();
+    private readonly List<Renderer> renderers = new();
+
+    /// <summary>Every renderer of the engine's scenes in the order they were added, for the frame's
+    /// drawing; removed ones leave at the end of the frame, so check <see cref="Renderer.IsVisible"/>.
+    /// A host's renderer walks this instead of every component.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
 
     internal void Register(Component c)
     {
         Debug.Assert(!allComponents.Contains(c), $"{c} is registered twice: its callbacks would run twice a frame.");
         allComponents.Add(c);
+        if (c is Renderer renderer) renderers.Add(renderer);
         if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.Update) != 0) updaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
@@ -377,6 +384,7 @@ public sealed class GameEngine
     {
         removalsPending = false;
         allComponents.RemoveAll(static c => c.IsRemoved);
+        renderers.RemoveAll(static c => c.IsRemoved);
         fixedUpdaters.RemoveAll(static c => c.IsRemoved);
         updaters.RemoveAll(static c => c.IsRemoved);
         lateUpdaters.RemoveAll(static c => c.IsRemoved);
