@@ -1,8 +1,12 @@
 using System.Numerics;
 using TidyBot.Desktop.Tests.Support;
 using TidyBot.Engine;
+using TidyBot.Engine.Physics;
+using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Rendering;
+using TidyBot.Game.Flow;
+using TidyBot.Game.Scenes;
 
 namespace TidyBot.Desktop.Tests;
 
@@ -30,6 +34,35 @@ public sealed class InstancedDrawTests(DesktopFixture desktop)
             for (int x = 0; x < plainImage.Width; x++)
                 if (Distance(plainImage[x, y], batchedImage[x, y]) > 3) differing++;
         Assert.True(differing <= plainImage.Width * plainImage.Height / 1000, $"{differing} pixels differ");
+    }
+
+    [DesktopFact]
+    public void ARoomOfAThousandDustCreaturesIsAFewDrawsAndItsFramesAllocateNothing()
+    {
+        ClassWideState.ResetAll();
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "assets"), Path.Combine(RepoPaths.Root, "bench", "rooms", "crowd-1000"));
+        string data = Directory.CreateTempSubdirectory("tidybot-crowd-").FullName;
+        try
+        {
+            var engine = new GameEngine(GameScenes.BuildList(content), desktop.Host.Input, desktop.Host.Audio, seed: 0, data);
+            using var physics = new PhysicsWorld(engine);
+            engine.Physics = physics;
+            engine.Scenes.LoadSceneAsync(GameScenes.MainIndex);
+            desktop.Host.Run(engine, maxFrames: 1200, stop: () => GameState.currentState is { state: GameStateType.Play });
+            Assert.Equal(GameStateType.Play, GameState.currentState?.state);
+
+            // The vacuum waits, turning; the creatures watch it and blink.
+            var frames = FrameBenchmark.Game(desktop.Host, engine, frames: 60, warmupFrames: 30);
+
+            var renderer = desktop.Host.Renderer;
+            Assert.True(renderer.LastPassCount > 1000, $"{renderer.LastPassCount} passes");
+            Assert.True(renderer.LastDrawCount < 40, $"{renderer.LastDrawCount} draws for {renderer.LastPassCount} passes");
+            Assert.Equal(0, frames.AllocatingFrames);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     /// <summary>A grid of squares of one opaque material (a few mirrored, one with its own copy of the
