@@ -250,6 +250,12 @@ public sealed class GameEngine
     }
 
     private readonly List<Component> allComponents = new();
+    private readonly List<Renderer> renderers = new();
+
+    /// <summary>Every renderer of the engine's scenes in the order they were added, for the frame's
+    /// drawing; removed ones leave at the end of the frame, so check <see cref="Renderer.IsVisible"/>.
+    /// A host's renderer walks this instead of every component.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
 
     // The components of each type looked for, in creation order: a search walks only those (the
     // built-in player looks for its buttons every frame, among thousands of components).
@@ -271,6 +277,7 @@ public sealed class GameEngine
         allComponents.Add(c);
         foreach (var (type, ofType) in componentsByType)
             if (type.IsInstanceOfType(c)) ofType.Add(c);
+        if (c is Renderer renderer) renderers.Add(renderer);
         if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.Update) != 0) updaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.LateUpdate) != 0) lateUpdaters.Add(c);
@@ -394,6 +401,7 @@ public sealed class GameEngine
         removalsPending = false;
         allComponents.RemoveAll(static c => c.IsRemoved);
         foreach (var ofType in componentsByType.Values) ofType.RemoveAll(static c => c.IsRemoved);
+        renderers.RemoveAll(static c => c.IsRemoved);
         fixedUpdaters.RemoveAll(static c => c.IsRemoved);
         updaters.RemoveAll(static c => c.IsRemoved);
         lateUpdaters.RemoveAll(static c => c.IsRemoved);
