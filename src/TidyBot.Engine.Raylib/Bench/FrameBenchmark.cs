@@ -188,12 +188,13 @@ internal static class FrameBenchmark
         private readonly DrawItem[] items;
         private readonly Matrix4x4 view, projection;
         private readonly Camera3D camera;
-        private readonly Raylib_cs.Color background, glow;
+        private readonly Raylib_cs.Color background, glow, vignette;
         private readonly Vector2 viewOrigin, viewSize;
 
         private BaselineScene(DrawItem[] items, Matrix4x4 view, Matrix4x4 projection, Camera3D camera, Raylib_cs.Color background,
-            Raylib_cs.Color glow = default, Vector2 viewOrigin = default, Vector2 viewSize = default)
+            Raylib_cs.Color glow = default, Raylib_cs.Color vignette = default, Vector2 viewOrigin = default, Vector2 viewSize = default)
         {
+            this.vignette = vignette;
             this.glow = glow;
             this.viewOrigin = viewOrigin;
             this.viewSize = viewSize;
@@ -212,7 +213,7 @@ internal static class FrameBenchmark
             var t = camera.Transform;
             return new BaselineScene(items.ToArray(), camera.ViewMatrix, camera.ProjectionMatrix,
                 new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective),
-                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow),
+                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow), SceneRenderer.ToRl(camera.Vignette),
                 new Vector2(camera.PixelRect.X, camera.PixelRect.Y), new Vector2(camera.PixelRect.Width, camera.PixelRect.Height));
         }
 
@@ -241,6 +242,7 @@ internal static class FrameBenchmark
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(RlBlendMode.Alpha);
             RL.EndMode3D();
+            Vignette.Draw(vignette, viewOrigin, viewSize);
         }
     }
 }
