@@ -96,8 +96,14 @@ internal static class FrameBenchmark
         return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
     }
 
-    /// <summary>Engine and baseline frames alternate in blocks of this many.</summary>
-    public const int ComparisonBlockFrames = 30;
+    /// <summary>
+    /// Engine and baseline frames alternate in blocks of this many: one, so every baseline frame draws
+    /// the engine frame just before it. A baseline block that drew one frame again and again missed how
+    /// the game's picture changes from frame to frame (a burst of particles, a trail splat, the pan
+    /// between rooms), which thinned its slowest frames: its 99th percentile came out lower than the
+    /// same picture drawn frame by frame, and the ratio blamed the engine for it.
+    /// </summary>
+    public const int ComparisonBlockFrames = 1;
 
     /// <summary>One engine frame whose texture passes, 3D draws and UI are kept for the baseline to draw again.</summary>
     private static (BaselineScene Scene, UiRecording Recording, PassRecording Passes) Capture(DesktopHost host, EngineFrames run)
