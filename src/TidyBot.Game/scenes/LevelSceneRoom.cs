@@ -8,7 +8,7 @@ using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Scenes;
 
-/// <summary>The room's static parts: the floor with the shadows on it, the walls and the furniture.</summary>
+/// <summary>The room's static parts: the floor and the walls with the shadows on them, and the furniture.</summary>
 internal static class LevelSceneRoom
 {
     /// <summary>Depth of the floor's slab below its surface: thick enough that nothing falls through.</summary>
@@ -17,6 +17,7 @@ internal static class LevelSceneRoom
     // A room's shade is baked once however often it is played: nothing frees an uploaded texture
     // before the window closes, so a texture per build would pile up over a long session.
     private static readonly ConditionalWeakTable<LevelData, Texture2D> shades = new();
+    private static readonly ConditionalWeakTable<LevelData, List<(WallShade.Face, Texture2D)>> wallShades = new();
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
@@ -24,10 +25,37 @@ internal static class LevelSceneRoom
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
         materials.Floor.SetTexture(FloorShade.TextureProperty, shades.GetValue(level, Shade));
+        foreach (var (face, shade) in wallShades.GetValue(level, WallShades)) WallFilm(root, face, shade, materials);
     }
 
-    private static Texture2D Shade(LevelData level) =>
-        FloorShade.Bake(level.Room.Size, LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList());
+    private static Texture2D Shade(LevelData level) => FloorShade.Bake(level.Room.Size, Casters(level));
+
+    private static List<ShadowCaster> Casters(LevelData level) =>
+        LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList();
+
+    private static List<(WallShade.Face, Texture2D)> WallShades(LevelData level)
+    {
+        var casters = Casters(level);
+        var shaded = new List<(WallShade.Face, Texture2D)>();
+        foreach (var face in WallShade.SunlitFaces(level.Room, LevelSceneWalls.DoorwaySpan(level.Room)))
+            if (WallShade.Bake(face, casters) is { } texture) shaded.Add((face, texture));
+        return shaded;
+    }
+
+    /// <summary>The shadows on one wall's face: a film just in front of it, only seen (no collider,
+    /// outside the level's bounds).</summary>
+    private static void WallFilm(Transform root, WallShade.Face face, Texture2D shade, LevelSceneMaterials materials)
+    {
+        var film = new GameObject($"{face.Name}WallShade", root) { Tag = LevelScene.SceneryTag };
+        film.Transform.LocalPosition = face.Centre + face.Normal * WallShade.Lift;
+        film.Transform.LocalRotation = face.Turn;
+        film.Transform.LocalScale = new Vector3(face.Size.X, 1f, face.Size.Y);
+        film.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshPrimitives.Plane;
+            r.SharedMaterial = materials.Fade;
+        }).Material!.SetTexture("_MainTex", shade);
+    }
 
     /// <summary>What a piece of furniture keeps off the floor's light: a table's or a chair's raised
     /// top, else the whole piece.</summary>

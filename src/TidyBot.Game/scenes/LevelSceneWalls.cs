@@ -108,9 +108,7 @@ internal static class LevelSceneWalls
     {
         float t = room.WallThickness, h = room.WallHeight;
         float halfX = room.Size.X * 0.5f, halfZ = room.Size.Z * 0.5f;
-        float width = MathF.Min(DoorWidth, room.Size.X * DoorShareOfWall);
-        // A quarter of the way along, so the doorway does not sit behind the room's centre piece.
-        float centre = MathF.Min(room.Size.X * 0.25f, halfX - width * 0.5f - JambWidth);
+        var (centre, width) = DoorwaySpan(room);
         float left = -halfX - t, right = halfX + t;
         float z = halfZ + t * 0.5f;
         var parent = north.Transform.Parent!;
@@ -139,6 +137,16 @@ internal static class LevelSceneWalls
             g.outerHalf = new Vector2(halfX + t, halfZ + t);
             g.doorwayX = centre;
         });
+    }
+
+    /// <summary>Where the doorway opens along the far wall: its middle's x in room coordinates and its
+    /// width, world units.</summary>
+    public static (float Centre, float Width) DoorwaySpan(RoomData room)
+    {
+        float width = MathF.Min(DoorWidth, room.Size.X * DoorShareOfWall);
+        // A quarter of the way along, so the doorway does not sit behind the room's centre piece.
+        float centre = MathF.Min(room.Size.X * 0.25f, room.Size.X * 0.5f - width * 0.5f - JambWidth);
+        return (centre, width);
     }
 
     /// <summary>A wall block that is only seen (the solid block behind it closes the doorway).</summary>
