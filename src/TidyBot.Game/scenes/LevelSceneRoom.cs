@@ -8,7 +8,7 @@ using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Scenes;
 
-/// <summary>The room's static parts: the floor and the walls with the shadows on them, and the furniture.</summary>
+/// <summary>The room's static parts: the floor, the walls and the furniture, with the shadows on them.</summary>
 internal static class LevelSceneRoom
 {
     /// <summary>Depth of the floor's slab below its surface: thick enough that nothing falls through.</summary>
@@ -17,7 +17,7 @@ internal static class LevelSceneRoom
     // A room's shade is baked once however often it is played: nothing frees an uploaded texture
     // before the window closes, so a texture per build would pile up over a long session.
     private static readonly ConditionalWeakTable<LevelData, Texture2D> shades = new();
-    private static readonly ConditionalWeakTable<LevelData, List<(WallShade.Face, Texture2D)>> wallShades = new();
+    private static readonly ConditionalWeakTable<LevelData, List<(SurfaceShade.Face, Texture2D)>> surfaceShades = new();
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
@@ -25,7 +25,7 @@ internal static class LevelSceneRoom
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
         materials.Floor.SetTexture(FloorShade.TextureProperty, shades.GetValue(level, Shade));
-        foreach (var (face, shade) in wallShades.GetValue(level, WallShades)) WallFilm(root, face, shade, materials);
+        foreach (var (face, shade) in surfaceShades.GetValue(level, SurfaceShades)) Film(root, face, shade, materials);
     }
 
     private static Texture2D Shade(LevelData level) => FloorShade.Bake(level.Room.Size, Casters(level));
@@ -33,21 +33,24 @@ internal static class LevelSceneRoom
     private static List<ShadowCaster> Casters(LevelData level) =>
         LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList();
 
-    private static List<(WallShade.Face, Texture2D)> WallShades(LevelData level)
+    private static List<(SurfaceShade.Face, Texture2D)> SurfaceShades(LevelData level)
     {
         var casters = Casters(level);
-        var shaded = new List<(WallShade.Face, Texture2D)>();
-        foreach (var face in WallShade.SunlitFaces(level.Room, LevelSceneWalls.DoorwaySpan(level.Room)))
-            if (WallShade.Bake(face, casters) is { } texture) shaded.Add((face, texture));
+        int firstPiece = casters.Count - level.Furniture.Count;
+        var faces = SurfaceShade.SunlitFaces(level.Room, LevelSceneWalls.DoorwaySpan(level.Room))
+            .Concat(SurfaceShade.Tops(casters, firstPiece, level.Furniture.Select(f => f.Kind).ToList()));
+        var shaded = new List<(SurfaceShade.Face, Texture2D)>();
+        foreach (var face in faces)
+            if (SurfaceShade.Bake(face, casters) is { } texture) shaded.Add((face, texture));
         return shaded;
     }
 
-    /// <summary>The shadows on one wall's face: a film just in front of it, only seen (no collider,
-    /// outside the level's bounds).</summary>
-    private static void WallFilm(Transform root, WallShade.Face face, Texture2D shade, LevelSceneMaterials materials)
+    /// <summary>The shadows on one wall's face or piece's top: a film just in front of it, only seen
+    /// (no collider, outside the level's bounds).</summary>
+    private static void Film(Transform root, SurfaceShade.Face face, Texture2D shade, LevelSceneMaterials materials)
     {
-        var film = new GameObject($"{face.Name}WallShade", root) { Tag = LevelScene.SceneryTag };
-        film.Transform.LocalPosition = face.Centre + face.Normal * WallShade.Lift;
+        var film = new GameObject($"{face.Name}Shade", root) { Tag = LevelScene.SceneryTag };
+        film.Transform.LocalPosition = face.Centre + face.Normal * SurfaceShade.Lift;
         film.Transform.LocalRotation = face.Turn;
         film.Transform.LocalScale = new Vector3(face.Size.X, 1f, face.Size.Y);
         film.AddComponent<MeshRenderer>(r =>

@@ -5,22 +5,26 @@ using TidyBot.Game.Levels.Data;
 namespace TidyBot.Game.Scenes;
 
 /// <summary>
-/// The furniture's shadows on the room's walls, baked once like the floor's (<see cref="FloorShade"/>):
-/// for each inner face of an outer wall that the key light reaches, a texture of how much light the
-/// furniture and the other walls keep off each spot, laid over the face as a thin black film at the
-/// shadows' strength (the key light × 0.55). Faces turned away from the sun are in their own shade.
+/// The shadows that fall on the room's walls and on its furniture's tops, baked once like the floor's
+/// (<see cref="FloorShade"/>): for each inner face of an outer wall that the key light reaches, and
+/// each flat top, a texture of how much light the other walls and pieces keep off each spot, laid
+/// over the surface as a thin black film at the shadows' strength (the key light × 0.55). Faces
+/// turned away from the sun are in their own shade.
 /// </summary>
-internal static class WallShade
+internal static class SurfaceShade
 {
     /// <summary>How far the film stands in front of its face, world units: clear of it in the depth buffer.</summary>
     public const float Lift = 0.005f;
 
-    /// <summary>One inner face of an outer wall: its middle and turn (the unit plane's +y is the
-    /// face's normal, into the room), its size along the plane's x and z, the index of its own wall
-    /// among <see cref="LevelSceneWalls.Casters"/>, and the stretch along x (room coordinates) where
-    /// the wall is open (a doorway), if any.</summary>
+    // A top is smaller than a wall and its film must stop at its edge: twice the floor's density.
+    private const float TopTexelsPerUnit = FloorShade.TexelsPerUnit * 2f;
+
+    /// <summary>A surface that takes shadows: its middle and turn (the unit plane's +y is the face's
+    /// normal, out of the surface), its size along the plane's x and z, the index of what it belongs to
+    /// among the casters, the stretch along x (room coordinates) where a wall is open (a doorway), and
+    /// the footprint a top covers (texels outside it stay clear).</summary>
     public readonly record struct Face(string Name, Vector3 Centre, Quaternion Turn, Vector2 Size, int OwnCaster,
-        (float From, float To)? Opening = null)
+        (float From, float To)? Opening = null, Footprint? Top = null)
     {
         public Vector3 Normal => Vector3.Transform(Vector3.UnitY, Turn);
     }
@@ -42,13 +46,34 @@ internal static class WallShade
         return faces.Where(f => Vector3.Dot(f.Normal, FloorShade.SunDirection) > 0f);
     }
 
+    /// <summary>The flat tops of the pieces among <paramref name="casters"/> from index <paramref name="first"/>
+    /// on (tables, boxes, shelves and cylinders; <paramref name="kinds"/> in the same order), each at the
+    /// height of its caster's top.</summary>
+    public static IEnumerable<Face> Tops(IReadOnlyList<ShadowCaster> casters, int first, IReadOnlyList<FurnitureKind> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(casters);
+        ArgumentNullException.ThrowIfNull(kinds);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            if (kinds[i] is not (FurnitureKind.Table or FurnitureKind.Box or FurnitureKind.Shelf or FurnitureKind.Cylinder)) continue;
+            var caster = casters[first + i];
+            var (min, max) = caster.Shape.Extent();
+            var middle = (min + max) * 0.5f;
+            yield return new Face($"Top{i}", new Vector3(middle.X, caster.Top, middle.Y), Quaternion.Identity, max - min, first + i,
+                Top: caster.Shape);
+        }
+    }
+
     /// <summary>The shade on <paramref name="face"/> from <paramref name="casters"/> (room coordinates),
     /// as black texels whose alpha is the shadow's strength, laid out as the unit plane's texture
     /// coordinates; null when no shadow falls on it.</summary>
     public static Texture2D? Bake(Face face, IReadOnlyList<ShadowCaster> casters)
     {
         ArgumentNullException.ThrowIfNull(casters);
-        int width = Texels(face.Size.X), height = Texels(face.Size.Y);
+        float density = face.Top is null ? FloorShade.TexelsPerUnit : TopTexelsPerUnit;
+        int width = Texels(face.Size.X, density), height = Texels(face.Size.Y, density);
+        // Half a texel inside a top's edge, so its film never shows past the top.
+        float inset = 0.5f / density;
         var texels = new Color32[width * height];
         // Traced from just inside the room, so the face's own wall does not shade it.
         var inside = face.Normal * 0.02f;
@@ -61,6 +86,7 @@ internal static class WallShade
                 var local = new Vector3(((x + 0.5f) / width - 0.5f) * face.Size.X, 0f, ((y + 0.5f) / height - 0.5f) * face.Size.Y);
                 var point = face.Centre + Vector3.Transform(local, face.Turn);
                 if (face.Opening is var (from, to) && point.X > from && point.X < to) continue;
+                if (face.Top is { } top && top.SignedDistance(new Vector2(point.X, point.Z)) > -inset) continue;
                 float shade = 0f;
                 for (int c = 0; c < casters.Count; c++)
                     if (c != face.OwnCaster) shade = MathF.Max(shade, FloorShade.Blocked(casters[c], point + inside));
@@ -79,5 +105,5 @@ internal static class WallShade
 
     private static Quaternion Turn(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f);
 
-    private static int Texels(float units) => Math.Clamp((int)MathF.Ceiling(units * FloorShade.TexelsPerUnit), 2, Texture2D.MaxSize);
+    private static int Texels(float units, float density) => Math.Clamp((int)MathF.Ceiling(units * density), 2, Texture2D.MaxSize);
 }
