@@ -1,4 +1,5 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
@@ -52,6 +53,16 @@ internal static class Launcher
             errors.WriteLine($"The game cannot start: {e.Message}");
             return ExitCode.BadInput;
         }
+        AudioMixdown? mixdown;
+        try
+        {
+            mixdown = AudioMixdown.Open(options);
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine($"The game cannot start: --audio-out {options.AudioOut}: {e.Message}");
+            return ExitCode.BadInput;
+        }
         Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
         try
         {
@@ -59,20 +70,22 @@ internal static class Launcher
             if (options.PidTest) return RunPidTest(options, content, output, errors);
             if (options.Bench || options.BenchBaseline) return RunBench(options, content, folders, output, errors);
             return options.Headless
-                ? RunHeadless(options, content, folders, output)
-                : RunWindow(options, content, folders, output, errors);
+                ? RunHeadless(options, content, folders, mixdown, output, errors)
+                : RunWindow(options, content, folders, mixdown, output, errors);
         }
         finally
         {
+            mixdown?.Dispose();
             Log.CloseFile();
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output)
+    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders,
+        AudioMixdown? mixdown, TextWriter output, TextWriter errors)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         // Nobody sees a headless run's pictures: skip them (the logic runs the same).
-        var run = new GameRun(content, autoplayer, null, options.Seed, folders);
+        var run = new GameRun(content, autoplayer, mixdown?.Wrap(new VirtualAudioBackend()), options.Seed, folders);
         run.Engine.Graphics.Device = new NullGraphicsDevice();
         using (run)
         {
@@ -81,12 +94,13 @@ internal static class Launcher
             host.Run(MaxFrames(options, autoplayer), autoplayer is null ? null : run.AtEndScreen);
             Log.Info($"Ran {host.FramesRun} frames ({run.Engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
             ReportProfile(options, run.Engine, output);
+            if (mixdown?.Finish(output, errors) == false) return ExitCode.NotFinished;
             return autoplayer is null ? ExitCode.Done : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
         }
     }
 
-    private static int RunWindow(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
-        TextWriter errors)
+    private static int RunWindow(LaunchOptions options, GameContent content, RunFolders folders,
+        AudioMixdown? mixdown, TextWriter output, TextWriter errors)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         GameRun? run = null;
@@ -95,7 +109,8 @@ internal static class Launcher
         {
             int code = DesktopRunner.Run(WindowOptions(options), host =>
             {
-                run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
+                var audio = mixdown is null ? host.Audio : mixdown.Wrap(host.Audio);
+                run = new GameRun(content, autoplayer ?? host.Input, audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
                 run.Engine.Window = host.WindowControl;
                 // A player's game waits while the window is in the background; the built-in player
@@ -108,6 +123,7 @@ internal static class Launcher
             }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
             if (code == ExitCode.NoDisplay) return code;
             ReportProfile(options, run?.Engine, output);
+            if (mixdown?.Finish(output, errors) == false && code == ExitCode.Done) code = ExitCode.NotFinished;
             if (code != ExitCode.Done) return code;
             return autoplayer is null || run is null ? ExitCode.Done : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
         }
