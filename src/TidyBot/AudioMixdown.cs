@@ -68,8 +68,12 @@ internal sealed class AudioMixdown : IDisposable
             + $"({meter.EffectsOverMusicDb:F1} dB above the music; gated at {MixMeter.GateDbfs} dBFS per 100 ms)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"audio: largest step at {meter.LoopPoints} loop points {meter.LargestLoopStep:F4} "
-            + $"({Db(meter.LargestLoopStep)} dBFS), at {meter.VoiceEnds} voice ends {meter.LargestEndStep:F4} "
-            + $"({Db(meter.LargestEndStep)} dBFS)"));
+            + $"({Db(meter.LargestLoopStep)} dBFS, {meter.LargestLoopStepClip ?? "none"}), "
+            + $"{meter.LargestLoopJump:F4} steeper than the sound beside it"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"audio: largest step at {meter.VoiceEnds} voice ends {meter.LargestEndStep:F4} "
+            + $"({Db(meter.LargestEndStep)} dBFS, {meter.LargestEndStepClip ?? "none"}), "
+            + $"{meter.LargestEndJump:F4} steeper than the step before it"));
     }
 
     private static string Db(float level) => string.Create(CultureInfo.InvariantCulture, $"{MixMeter.Dbfs(level):F1}");

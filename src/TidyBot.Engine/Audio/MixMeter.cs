@@ -54,11 +54,24 @@ public sealed class MixMeter
     /// <summary>The largest step between the last sample before a loop point and the first after it.</summary>
     public float LargestLoopStep { get; private set; }
 
+    /// <summary>How much steeper the steepest loop point is than the sound on either side of it (0 when
+    /// none is): a seamless loop's step is one the sound makes anyway, a click's stands out.</summary>
+    public float LargestLoopJump { get; private set; }
+
+    /// <summary>The clip that made <see cref="LargestLoopStep"/>; null before any loop point.</summary>
+    public string? LargestLoopStepClip { get; private set; }
+
     /// <summary>Voices that ended: ran out of clip, or faded out on a stop or pause.</summary>
     public int VoiceEnds { get; private set; }
 
     /// <summary>The largest step from a voice's last sample to silence.</summary>
     public float LargestEndStep { get; private set; }
+
+    /// <summary>How much steeper the steepest drop to silence is than the step before it (0 when none is).</summary>
+    public float LargestEndJump { get; private set; }
+
+    /// <summary>The clip that made <see cref="LargestEndStep"/>; null before any voice ended.</summary>
+    public string? LargestEndStepClip { get; private set; }
 
     /// <summary>A level in dBFS; negative infinity for silence.</summary>
     public static float Dbfs(float level) => level > 0f ? 20f * MathF.Log10(level) : float.NegativeInfinity;
@@ -66,16 +79,25 @@ public sealed class MixMeter
     /// <summary>The effects bus's RMS over the music's, dB.</summary>
     public float EffectsOverMusicDb => Dbfs(EffectsRms) - Dbfs(MusicRms);
 
-    internal void LoopPoint(float step)
+    /// <summary>A loop point's <paramref name="step"/>, and the larger of the steps just before and
+    /// just after it (<paramref name="around"/>).</summary>
+    internal void LoopPoint(float step, float around, AudioClip clip)
     {
         LoopPoints++;
-        LargestLoopStep = MathF.Max(LargestLoopStep, step);
+        LargestLoopJump = MathF.Max(LargestLoopJump, step - around);
+        if (LargestLoopStepClip is not null && step <= LargestLoopStep) return;
+        LargestLoopStep = step;
+        LargestLoopStepClip = clip.Name;
     }
 
-    internal void VoiceEnd(float step)
+    /// <summary>A voice's last <paramref name="step"/> (to silence), and the step just before it.</summary>
+    internal void VoiceEnd(float step, float before, AudioClip clip)
     {
         VoiceEnds++;
-        LargestEndStep = MathF.Max(LargestEndStep, step);
+        LargestEndJump = MathF.Max(LargestEndJump, step - before);
+        if (LargestEndStepClip is not null && step <= LargestEndStep) return;
+        LargestEndStep = step;
+        LargestEndStepClip = clip.Name;
     }
 
     /// <summary>Sums the buses into <paramref name="mix"/> and measures all three.</summary>

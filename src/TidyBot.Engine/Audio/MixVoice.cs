@@ -118,30 +118,34 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             {
                 if (!loop)
                 {
-                    meter.VoiceEnd(MathF.Abs(lastSample));
+                    meter.VoiceEnd(MathF.Abs(lastSample), MathF.Abs(lastSample - beforeLast), source);
                     sounding = false;
-                    lastSample = 0f;
+                    lastSample = beforeLast = 0f;
                     return;
                 }
                 position %= frames;
                 wrapped = true;
             }
-            float before = lastSample;
+            float before = lastSample, beforeThat = beforeLast;
             int count = Segment(bus, i, step, from, slope);
             if (wrapped)
             {
-                meter.LoopPoint(MathF.Abs(firstSample - before));
+                float after = count > 1 ? MathF.Abs(secondSample - firstSample) : 0f;
+                meter.LoopPoint(MathF.Abs(firstSample - before), MathF.Max(MathF.Abs(before - beforeThat), after), source);
                 wrapped = false;
             }
             i += count;
         }
     }
 
-    // The value the last segment started with, for the step at a loop point.
+    // The first two and the last two values of the sound as rendered, for the steps at a loop point
+    // and at the end and the steps beside them.
     private float firstSample;
+    private float secondSample;
+    private float beforeLast;
 
     // Renders from bus[start] on while the clip lasts (up to its end, or the frame's), leaving
-    // position, firstSample and lastSample after it; returns the samples rendered (at least one).
+    // position and the edge values after it; returns the samples rendered (at least one).
     private int Segment(Span<float> bus, int start, double step, float from, float slope)
     {
         var source = clip!;
@@ -163,6 +167,15 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
                 for (int k = 0; k < count; k++) target[k] += samples[k] * (from + slope * (start + k + 1));
             }
             firstSample = samples[0] * (from + slope * (start + 1));
+            if (count > 1)
+            {
+                secondSample = samples[1] * (from + slope * (start + 2));
+                beforeLast = samples[count - 2] * (from + slope * (start + count - 1));
+            }
+            else
+            {
+                beforeLast = lastSample;
+            }
             lastSample = samples[count - 1] * (from + slope * (start + count));
             position += count;
             return count;
@@ -175,18 +188,21 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             : 0;
         float[] data = source.Samples;
         double p = position;
-        float value = 0f;
+        float value = lastSample, previous = beforeLast;
         for (int k = 0; k < inside; k++)
         {
             int f = (int)p;
             float a = data[f];
+            previous = value;
             value = (a + (data[f + 1] - a) * (float)(p - f)) * (from + slope * (start + k + 1));
             bus[start + k] += value;
             if (k == 0) firstSample = value;
+            else if (k == 1) secondSample = value;
             p += step;
         }
         if (inside == 0)
         {
+            previous = value;
             value = Read(source, p, loop) * (from + slope * (start + 1));
             bus[start] += value;
             firstSample = value;
@@ -194,6 +210,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             inside = 1;
         }
         position = p;
+        beforeLast = previous;
         lastSample = value;
         return inside;
     }
@@ -236,7 +253,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         if (fadeLeft == 0 || fadePosition >= frames && !loop)
         {
             fadeLeft = 0;
-            meter.VoiceEnd(MathF.Abs(value));
+            meter.VoiceEnd(MathF.Abs(value), 0f, source);
         }
     }
 

@@ -93,8 +93,24 @@ public sealed class MixingAudioBackendTests
         double largestStep = 2 * Math.PI * 100 * pitch / Rate * 0.5;
         Assert.InRange(mixer.Meter.LoopPoints, (int)(29 * pitch), (int)(31 * pitch));
         Assert.InRange(mixer.Meter.LargestLoopStep, 0f, (float)largestStep * 1.01f);
+        Assert.InRange(mixer.Meter.LargestLoopJump, -1f, 1e-4f);
         for (int i = 1; i < output.Samples.Count; i++)
             Assert.InRange(MathF.Abs(output.Samples[i] - output.Samples[i - 1]), 0f, (float)largestStep * 1.01f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    public void A_loop_whose_end_does_not_meet_its_start_is_measured_as_a_jump(float pitch)
+    {
+        var (engine, mixer, _) = Start();
+        var saw = new AudioClip("saw", Enumerable.Range(0, 441).Select(i => i / 441f).ToArray(), Rate);
+        Player(saw, s => { s.Loop = true; s.Volume = 0.5f; s.Pitch = pitch; }).Play();
+        engine.Run(30);
+
+        Assert.Equal(0.5f, mixer.Meter.LargestLoopStep, 1);
+        Assert.Equal(0.5f, mixer.Meter.LargestLoopJump, 1);
+        Assert.Equal("saw", mixer.Meter.LargestLoopStepClip);
     }
 
     [Fact]
