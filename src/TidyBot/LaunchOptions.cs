@@ -49,6 +49,12 @@ internal sealed record LaunchOptions
     /// <summary>Time every frame's phases and print their summary table at exit.</summary>
     public bool Profile { get; init; }
 
+    /// <summary>Where the rendered mix is written as a WAV file; null: nowhere.</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Measure the mix and print its figures at the end.</summary>
+    public bool AudioReport { get; init; }
+
     /// <summary>Open the PID tuning scene instead of the game.</summary>
     public bool PidTest { get; init; }
 

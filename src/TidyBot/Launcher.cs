@@ -1,4 +1,5 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
@@ -53,6 +54,17 @@ internal static class Launcher
             // Only the game's window opens while the content is read; every other run waits for it here.
             if (options.Headless || options.Monkey || options.PidTest || options.Bench || options.BenchBaseline)
                 loading.Wait();
+            AudioMixdown? mixdown;
+            try
+            {
+                mixdown = AudioMixdown.Open(options);
+            }
+            catch (IOException e)
+            {
+                loading.Wait();
+                errors.WriteLine($"The game cannot start: --audio-out {options.AudioOut}: {e.Message}");
+                return ExitCode.BadInput;
+            }
             Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
             try
             {
@@ -61,11 +73,12 @@ internal static class Launcher
                 if (options.Bench || options.BenchBaseline)
                     return RunBench(options, loading.Wait(), folders, output, errors);
                 return options.Headless
-                    ? RunHeadless(options, loading.Wait(), folders, output)
-                    : RunWindow(options, loading, folders, output, errors, trace);
+                    ? RunHeadless(options, loading.Wait(), folders, mixdown, output, errors)
+                    : RunWindow(options, loading, folders, mixdown, output, errors, trace);
             }
             finally
             {
+                mixdown?.Dispose();
                 Log.CloseFile();
             }
         }
@@ -77,11 +90,12 @@ internal static class Launcher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output)
+    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders,
+        AudioMixdown? mixdown, TextWriter output, TextWriter errors)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         // Nobody sees a headless run's pictures: skip them (the logic runs the same).
-        var run = new GameRun(content, autoplayer, null, options.Seed, folders);
+        var run = new GameRun(content, autoplayer, mixdown?.Wrap(new VirtualAudioBackend()), options.Seed, folders);
         run.Engine.Graphics.Device = new NullGraphicsDevice();
         using (run)
         {
@@ -90,6 +104,7 @@ internal static class Launcher
             host.Run(MaxFrames(options), autoplayer is null ? null : run.AtEndScreen);
             Log.Info($"Ran {host.FramesRun} frames ({run.Engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
             ReportProfile(options, run.Engine, output);
+            if (mixdown?.Finish(output, errors) == false) return ExitCode.NotFinished;
             return autoplayer is null ? ExitCode.Done : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
         }
     }
@@ -97,8 +112,8 @@ internal static class Launcher
     /// <summary>The game in its window, which opens hidden while <paramref name="loading"/> reads the content
     /// and is shown once the engine is built from it. A refused file closes the window unseen, before the
     /// sound device is opened, and is reported as before; without a display it is still the one reason given.</summary>
-    private static int RunWindow(LaunchOptions options, ContentLoading loading, RunFolders folders, TextWriter output,
-        TextWriter errors, StartupTrace trace)
+    private static int RunWindow(LaunchOptions options, ContentLoading loading, RunFolders folders,
+        AudioMixdown? mixdown, TextWriter output, TextWriter errors, StartupTrace trace)
     {
         GameContent? content = null;
         Autoplayer? autoplayer = null;
@@ -111,7 +126,8 @@ internal static class Launcher
             int code = DesktopRunner.Run(WindowOptions(options) with { StartsHidden = true }, host =>
             {
                 if (options.Autoplay) autoplayer = new Autoplayer(content!.Levels);
-                run = new GameRun(content!, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
+                var audio = mixdown is null ? host.Audio : mixdown.Wrap(host.Audio);
+                run = new GameRun(content!, autoplayer ?? host.Input, audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
                 run.Engine.Window = host.WindowControl;
                 // A player's game waits while the window is in the background; the built-in player
@@ -133,6 +149,7 @@ internal static class Launcher
             errors.Write(windowErrors.ToString());
             if (code == ExitCode.NoDisplay) return code;
             ReportProfile(options, run?.Engine, output);
+            if (mixdown?.Finish(output, errors) == false && code == ExitCode.Done) code = ExitCode.NotFinished;
             if (code != ExitCode.Done) return code;
             return autoplayer is null || run is null ? ExitCode.Done : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
         }

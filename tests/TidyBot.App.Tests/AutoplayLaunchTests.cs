@@ -66,6 +66,32 @@ public sealed class AutoplayLaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_writes_its_mix_as_long_as_the_game_time_and_reports_it_before_the_summary()
+    {
+        string file = Path.Combine(dataDir, "mix.wav");
+        File.WriteAllText(file, "an old mix");
+        var output = new StringWriter();
+        int exit = TidyBot.Launcher.Run(new TidyBot.LaunchOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            LevelsDir = RepoPaths.FixtureLevels,
+            DataDir = dataDir,
+            MaxFrames = 300,
+            AudioOut = file,
+            AudioReport = true,
+        }, output, new StringWriter());
+
+        Assert.Equal(ExitCode.NotFinished, exit);
+        // 300 frames of 1/60 s at 44.1 kHz, 16-bit mono, after the 44-byte header.
+        Assert.Equal(44 + 300 * 735 * 2, new FileInfo(file).Length);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("audio: 5.0 s, peak ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.StartsWith("audio: RMS music ", StringComparison.Ordinal));
+        Assert.Equal(300, Summary(output.ToString()).GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
     public void Another_set_of_rooms_keeps_its_progress_apart_from_the_shipped_rooms_and_every_other_set()
     {
         var shipped = new KeyValueStore(dataDir);

@@ -96,7 +96,8 @@ internal sealed partial class GameFixture : IDisposable
         var scripted = new ScriptedInput();
         var sounds = new SoundLog(content.Sounds);
         var scenes = GameScenes.BuildList(content);
-        var engine = new GameEngine(scenes, options.Input ?? scripted, sounds, options.Seed, dataDir)
+        var engine = new GameEngine(scenes, options.Input ?? scripted, options.WrapAudio?.Invoke(sounds) ?? sounds,
+            options.Seed, dataDir)
         {
             RethrowComponentExceptions = true,
         };
