@@ -6,10 +6,14 @@ namespace TidyBot.Engine.Raylib;
 /// <summary>Encodes a clip as a 16-bit PCM WAV file in memory, the form raylib loads sounds from.</summary>
 internal static class WavEncoder
 {
-    public static byte[] Encode(AudioClip clip)
+    public static byte[] Encode(AudioClip clip) => Encode(clip, 0, clip.FrameCount);
+
+    /// <summary>Frames <paramref name="fromFrame"/> up to (not including) <paramref name="toFrame"/> of the clip.</summary>
+    public static byte[] Encode(AudioClip clip, int fromFrame, int toFrame)
     {
         const int headerSize = 44;
-        int dataSize = clip.Samples.Length * 2;
+        var samples = clip.Samples.AsSpan(fromFrame * clip.Channels, (toFrame - fromFrame) * clip.Channels);
+        int dataSize = samples.Length * 2;
         var bytes = new byte[headerSize + dataSize];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -26,9 +30,9 @@ internal static class WavEncoder
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
         var data = span[headerSize..];
-        for (int i = 0; i < clip.Samples.Length; i++)
+        for (int i = 0; i < samples.Length; i++)
         {
-            float s = Math.Clamp(clip.Samples[i], -1f, 1f);
+            float s = Math.Clamp(samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)MathF.Round(s * short.MaxValue));
         }
         return bytes;

@@ -5,11 +5,13 @@ namespace TidyBot.Game.Tests.Audio;
 
 public sealed class GameSoundsTests
 {
-    private static readonly Lazy<SoundBank> Bank = new(GameSounds.Synthesize);
+    private static readonly Lazy<SoundBank> Bank = new(() => GameSounds.Synthesize(GameFixture.AssetsFolder));
 
     public static TheoryData<string, float, bool> Clips => new()
     {
-        { GameSounds.MusicPlay, 8f, true },
+        { GameSounds.MusicPlay, 100f, true },
+        { GameSounds.MusicTitle, 32 * 60f / 92f, true },
+        { GameSounds.MusicEnd, 20f, true },
         { GameSounds.MusicFever, 6.4f, true },
         { GameSounds.VacuumHum, 2f, true },
         { GameSounds.Charge, 1f, true },
@@ -33,8 +35,9 @@ public sealed class GameSoundsTests
         Assert.InRange(samples.Max(MathF.Abs), 0.5f, 1f);
         Assert.InRange(samples.Average(), -0.01f, 0.01f);
 
-        // A one-shot fades to silence; a loop's last-to-first step is no bigger than its steps inside.
-        float seam = MathF.Abs(samples[0] - samples[^1]);
+        // A one-shot fades to silence; a loop's step from its last sample back to its loop start is
+        // no bigger than its steps inside.
+        float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
         if (loops)
         {
             double stepRms = Math.Sqrt(Enumerable.Range(1, samples.Length - 1).Average(i => Math.Pow(samples[i] - samples[i - 1], 2)));
@@ -49,7 +52,7 @@ public sealed class GameSoundsTests
     [Fact]
     public void Synthesis_gives_the_same_samples_every_time()
     {
-        var again = GameSounds.Synthesize();
+        var again = GameSounds.Synthesize(GameFixture.AssetsFolder);
         Assert.Equal(Bank.Value.Clips.Select(c => c.Name), again.Clips.Select(c => c.Name));
         foreach (var clip in Bank.Value.Clips)
             Assert.True(clip.Samples.AsSpan().SequenceEqual(again.Get(clip.Name).Samples), clip.Name);

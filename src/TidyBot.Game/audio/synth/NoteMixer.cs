@@ -5,24 +5,27 @@ namespace TidyBot.Game.Audio.Synth;
 
 /// <summary>
 /// Mixes notes into a buffer of fixed length. A looping buffer wraps note tails that run past its
-/// end round to its start, so the loop joins without a seam; a one-shot buffer cuts them.
+/// end round to its loop start, so the loop joins without a seam; a one-shot buffer cuts them.
 /// Music repeats itself, so a pitched note is rendered once and mixed in at each of its
 /// velocities; noisy drums are rendered every time, so no two hits are quite alike.
 /// </summary>
 internal sealed class NoteMixer
 {
     private readonly float[] output;
-    private readonly bool wrap;
+    private readonly int loopStart;
     private readonly GameRandom noise;
     private readonly Dictionary<(Instrument, float Midi, float Held), float[]> rendered = new();
     private float[] scratch = new float[SoundSynth.SampleRate];
 
-    /// <summary>Throws when <paramref name="length"/> is not positive.</summary>
-    public NoteMixer(int length, bool wrap, long noiseSeed)
+    /// <summary>A buffer of <paramref name="length"/> samples that loops back to sample
+    /// <paramref name="loopStart"/>, or a one-shot when it is null. Throws when the length is not
+    /// positive or the loop start lies outside the buffer.</summary>
+    public NoteMixer(int length, int? loopStart, long noiseSeed)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
+        if (loopStart is int start) ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)start, (uint)length, nameof(loopStart));
         output = new float[length];
-        this.wrap = wrap;
+        this.loopStart = loopStart ?? -1;
         noise = new GameRandom(noiseSeed);
     }
 
@@ -42,8 +45,8 @@ internal sealed class NoteMixer
             int at = start + i;
             if (at >= output.Length)
             {
-                if (!wrap) break;
-                at %= output.Length;
+                if (loopStart < 0) break;
+                at = loopStart + (at - output.Length) % (output.Length - loopStart);
             }
             output[at] += note[i] * velocity;
         }
