@@ -6,6 +6,7 @@ using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
@@ -37,8 +38,10 @@ internal static class Launcher
         RunFolders folders;
         try
         {
-            content = GameContent.Load(AssetsFolder, options.LevelsDir);
             folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
+            // The sounds come from the data folder's cache once they have been synthesised there.
+            var data = folders.Data;
+            content = GameContent.Load(AssetsFolder, options.LevelsDir, () => GameSounds.Load(AssetsFolder, data));
         }
         catch (ContentException e)
         {

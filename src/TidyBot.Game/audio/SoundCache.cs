@@ -161,10 +161,12 @@ internal static class SoundCache
                 problem = $"its clip {c + 1} (\"{name}\") is not the one expected";
                 return null;
             }
-            byte[] pcm = reader.ReadBytes(frames * 2);
-            if (pcm.Length != frames * 2) throw new ArgumentException("The cache ends inside a clip.");
+            int at = (int)reader.BaseStream.Position;
+            if (body.Length - at < frames * 2L) throw new ArgumentException("The cache ends inside a clip.");
+            var pcm = body.Slice(at, frames * 2);
             var samples = new float[frames];
-            for (int i = 0; i < frames; i++) samples[i] = SoundSynth.FromPcm16(BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(i * 2)));
+            for (int i = 0; i < frames; i++) samples[i] = SoundSynth.FromPcm16(BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]));
+            reader.BaseStream.Position = at + frames * 2;
             clips.Add(new AudioClip(name, samples, rate, channels, loopStart));
         }
         problem = null;

@@ -1,5 +1,6 @@
 using TidyBot.Engine.Audio;
 using TidyBot.Game.Audio;
+using TidyBot.Game.Audio.Music;
 
 namespace TidyBot.Game.Tests.Audio;
 
@@ -56,5 +57,20 @@ public sealed class GameSoundsTests
         Assert.Equal(Bank.Value.Clips.Select(c => c.Name), again.Clips.Select(c => c.Name));
         foreach (var clip in Bank.Value.Clips)
             Assert.True(clip.Samples.AsSpan().SequenceEqual(again.Get(clip.Name).Samples), clip.Name);
+    }
+
+    [Fact]
+    public void The_room_music_plays_an_intro_once_then_at_least_90_s_of_contrasting_sections_before_it_repeats()
+    {
+        var score = MusicScore.Load(GameSounds.MusicFiles(GameFixture.AssetsFolder)[0]);
+        var clip = Bank.Value.Get(GameSounds.MusicPlay);
+        Assert.Equal(score.LoopBeat * score.SecondsPerBeat, clip.LoopStartSeconds, 1f / 44100f);
+        Assert.InRange(clip.Length - clip.LoopStartSeconds, 90f, 120f);
+
+        var intro = score.Sections[0];
+        var loop = score.Sections.Where(s => s.Beat >= score.LoopBeat).Select(s => s.Name).ToList();
+        Assert.True(intro.Beat < score.LoopBeat && !loop.Contains(intro.Name), "the intro is not played again");
+        Assert.True(loop.Distinct().Count() >= 4, "the loop has parts that differ, and a turnaround");
+        Assert.NotEqual(loop[0], loop[^1]);
     }
 }
