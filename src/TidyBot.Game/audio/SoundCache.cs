@@ -53,29 +53,20 @@ internal static class SoundCache
     /// <paramref name="key"/> with exactly <paramref name="names"/>; otherwise null and why.</summary>
     public static SoundBank? TryRead(string path, byte[] key, IReadOnlyList<string> names, out string? problem)
     {
-        problem = null;
-        byte[] bytes;
-        try
+        if (!File.Exists(path))
         {
-            if (!File.Exists(path))
-            {
-                problem = "there is none yet";
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it cannot be read ({e.Message})";
+            problem = "there is none yet";
             return null;
         }
         try
         {
-            return Decode(bytes, key, names, out problem);
+            // Read as a stream, hashing as it goes: the clips are the only copy of the samples in memory.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+            return Decode(file, key, names, out problem);
         }
-        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "it is damaged";
+            problem = $"it cannot be read ({e.Message})";
             return null;
         }
     }
@@ -109,7 +100,11 @@ internal static class SoundCache
             writer.Write(bank.Count);
             foreach (var clip in bank.Clips)
             {
-                writer.Write(clip.Name);
+                // A name of at most 127 bytes, after its length in one byte.
+                byte[] name = Encoding.UTF8.GetBytes(clip.Name);
+                if (name.Length > 127) throw new ArgumentException($"The clip name '{clip.Name}' is too long for the sound cache.", nameof(bank));
+                writer.Write((byte)name.Length);
+                writer.Write(name);
                 writer.Write(clip.SampleRate);
                 writer.Write(clip.Channels);
                 writer.Write(clip.LoopStart);
@@ -124,52 +119,106 @@ internal static class SoundCache
         return stream.ToArray();
     }
 
-    private static SoundBank? Decode(byte[] bytes, byte[] key, IReadOnlyList<string> names, out string? problem)
+    private static SoundBank? Decode(FileStream file, byte[] key, IReadOnlyList<string> names, out string? problem)
     {
         const int checksumSize = 32;
-        if (bytes.Length < Magic.Length + key.Length + checksumSize || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var reader = new HashingReader(file, file.Length - checksumSize, hash);
+        Span<byte> header = stackalloc byte[Magic.Length + 32 + 4];
+        if (file.Length < header.Length + checksumSize || !reader.TryRead(header) || !header[..Magic.Length].SequenceEqual(Magic))
         {
             problem = "it is not a sound cache";
             return null;
         }
-        var body = bytes.AsSpan(0, bytes.Length - checksumSize);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(body.Length)))
+        bool sameKey = header.Slice(Magic.Length, key.Length).SequenceEqual(key);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[^4..]);
+        var clips = new List<AudioClip>(names.Count);
+        problem = null;
+        // A cache of another key is not decoded: its checksum alone says whether it is damaged.
+        for (int c = 0; sameKey && count == names.Count && c < count; c++)
+        {
+            var clip = ReadClip(reader, names[c], out problem);
+            if (clip is null) break;
+            clips.Add(clip);
+        }
+        if (!reader.Finish(out var stored) || !hash.GetHashAndReset().AsSpan().SequenceEqual(stored))
         {
             problem = "it is damaged (its checksum does not match)";
             return null;
         }
-        if (!body.Slice(Magic.Length, key.Length).SequenceEqual(key))
+        if (!sameKey) problem = "it was made from other music or another build";
+        else if (count != names.Count) problem = $"it holds {count} clips, not {names.Count}";
+        return problem is null ? new SoundBank(clips) : null;
+    }
+
+    private static AudioClip? ReadClip(HashingReader reader, string expectedName, out string? problem)
+    {
+        problem = null;
+        Span<byte> lengths = stackalloc byte[4];
+        if (!reader.TryRead(lengths[..1]) || lengths[0] > 127)
         {
-            problem = "it was made from other music or another build";
+            problem = "its clip names are damaged";
             return null;
         }
-        using var reader = new BinaryReader(new MemoryStream(bytes, 0, body.Length), Encoding.UTF8);
-        reader.BaseStream.Position = Magic.Length + key.Length;
-        int count = reader.ReadInt32();
-        if (count != names.Count)
+        Span<byte> nameBytes = stackalloc byte[lengths[0]];
+        Span<byte> fields = stackalloc byte[16];
+        if (!reader.TryRead(nameBytes) || !reader.TryRead(fields))
         {
-            problem = $"it holds {count} clips, not {names.Count}";
+            problem = "it ends inside a clip";
             return null;
         }
-        var clips = new List<AudioClip>(count);
-        for (int c = 0; c < count; c++)
+        string name = Encoding.UTF8.GetString(nameBytes);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(fields), channels = BinaryPrimitives.ReadInt32LittleEndian(fields[4..]);
+        int loopStart = BinaryPrimitives.ReadInt32LittleEndian(fields[8..]), frames = BinaryPrimitives.ReadInt32LittleEndian(fields[12..]);
+        if (name != expectedName || rate != SoundSynth.SampleRate || channels != 1 || frames is < 0 or > MaxFrames
+            || loopStart < 0 || (loopStart > 0 && loopStart >= frames))
         {
-            string name = reader.ReadString();
-            int rate = reader.ReadInt32(), channels = reader.ReadInt32(), loopStart = reader.ReadInt32(), frames = reader.ReadInt32();
-            if (name != names[c] || rate != SoundSynth.SampleRate || channels != 1 || frames is < 0 or > MaxFrames)
+            problem = $"its clip \"{name}\" is not the one expected";
+            return null;
+        }
+        var samples = new float[frames];
+        Span<byte> chunk = stackalloc byte[8192];
+        for (int at = 0; at < frames; at += chunk.Length / 2)
+        {
+            var part = chunk[..(2 * Math.Min(chunk.Length / 2, frames - at))];
+            if (!reader.TryRead(part))
             {
-                problem = $"its clip {c + 1} (\"{name}\") is not the one expected";
+                problem = "it ends inside a clip";
                 return null;
             }
-            int at = (int)reader.BaseStream.Position;
-            if (body.Length - at < frames * 2L) throw new ArgumentException("The cache ends inside a clip.");
-            var pcm = body.Slice(at, frames * 2);
-            var samples = new float[frames];
-            for (int i = 0; i < frames; i++) samples[i] = SoundSynth.FromPcm16(BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]));
-            reader.BaseStream.Position = at + frames * 2;
-            clips.Add(new AudioClip(name, samples, rate, channels, loopStart));
+            for (int i = 0; i < part.Length / 2; i++)
+                samples[at + i] = SoundSynth.FromPcm16(BinaryPrimitives.ReadInt16LittleEndian(part[(2 * i)..]));
         }
-        problem = null;
-        return new SoundBank(clips);
+        return new AudioClip(name, samples, rate, channels, loopStart);
+    }
+
+    // Reads the body of a cache file, up to its checksum, through the hash.
+    private sealed class HashingReader(FileStream file, long bodyLength, IncrementalHash hash)
+    {
+        private long read;
+
+        public bool TryRead(Span<byte> into)
+        {
+            if (read + into.Length > bodyLength) return false;
+            file.ReadExactly(into);
+            hash.AppendData(into);
+            read += into.Length;
+            return true;
+        }
+
+        /// <summary>Hashes what is left of the body and reads the stored checksum.</summary>
+        public bool Finish(out byte[] stored)
+        {
+            var rest = new byte[1 << 16];
+            while (read < bodyLength)
+            {
+                int n = (int)Math.Min(rest.Length, bodyLength - read);
+                file.ReadExactly(rest.AsSpan(0, n));
+                hash.AppendData(rest.AsSpan(0, n));
+                read += n;
+            }
+            stored = new byte[32];
+            return bodyLength >= 0 && file.Read(stored) == stored.Length;
+        }
     }
 }
