@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using TidyBot.Game.Audio.Synth;
 
 namespace TidyBot.Game.Audio.Music;
@@ -17,10 +18,52 @@ internal static class Sequencer
         float beat = score.SecondsPerBeat;
         int length = SoundSynth.Samples(score.LengthBeats * beat);
         int loopStart = SoundSynth.Samples(score.LoopBeat * beat);
-        var mix = new NoteMixer(length, loopStart, noiseSeed);
+        var sections = SectionsOf(score);
+
+        // The sections are rendered side by side, each into a buffer of its own that its tails run
+        // on into (each with its own noise seed, so the result is the same on every run), then added
+        // up in order.
+        var shared = new ConcurrentDictionary<(Instrument, float Midi, float Held), float[]>();
+        var parts = new float[sections.Length][];
+        Parallel.For(0, sections.Length, i =>
+        {
+            var (start, end, notes) = sections[i];
+            float tail = notes.Count == 0 ? 0f : notes.Max(n => Instruments.Length(n.Instrument, n.HeldBeats * beat) - (end - n.Beat) * beat);
+            var mix = new NoteMixer(SoundSynth.Samples((end - start) * beat + MathF.Max(tail, 0f)) + 1, loopStart: null, noiseSeed + i, shared);
+            foreach (var note in notes)
+                mix.Add(note.Instrument, (note.Beat - start) * beat, note.HeldBeats * beat, note.Midi, note.Velocity);
+            parts[i] = mix.Output;
+        });
+
+        var output = new float[length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int from = SoundSynth.Samples(sections[i].Start * beat);
+            var part = parts[i];
+            for (int k = 0; k < part.Length; k++)
+            {
+                int at = from + k;
+                if (at >= length) at = loopStart + (at - length) % (length - loopStart);
+                output[at] += part[k];
+            }
+        }
+        SoundSynth.Normalize(output, Peak);
+        return (output, loopStart);
+    }
+
+    // The form's sections as beat spans with the notes that start in each.
+    private static (float Start, float End, List<ScoreNote> Notes)[] SectionsOf(MusicScore score)
+    {
+        var sections = score.Sections.Select((s, i) =>
+            (Start: s.Beat, End: i + 1 < score.Sections.Count ? score.Sections[i + 1].Beat : score.LengthBeats, Notes: new List<ScoreNote>()))
+            .ToArray();
+        int current = 0;
         foreach (var note in score.Notes)
-            mix.Add(note.Instrument, note.Beat * beat, note.HeldBeats * beat, note.Midi, note.Velocity);
-        SoundSynth.Normalize(mix.Output, Peak);
-        return (mix.Output, loopStart);
+        {
+            while (note.Beat >= sections[current].End && current + 1 < sections.Length) current++;
+            while (note.Beat < sections[current].Start && current > 0) current--;
+            sections[current].Notes.Add(note);
+        }
+        return sections;
     }
 }
