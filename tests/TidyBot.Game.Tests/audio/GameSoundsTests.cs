@@ -73,4 +73,19 @@ public sealed class GameSoundsTests
         Assert.True(loop.Distinct().Count() >= 4, "the loop has parts that differ, and a turnaround");
         Assert.NotEqual(loop[0], loop[^1]);
     }
+
+    [Theory]
+    [InlineData(GameSounds.MusicPlay)]
+    [InlineData(GameSounds.MusicEnd)]
+    public void Music_with_an_intro_joins_its_loop_as_smoothly_as_it_flows_there(string name)
+    {
+        // The intro's last notes must not ring on at the loop start: coming back from the end,
+        // they would start out of nothing.
+        var clip = Bank.Value.Get(name);
+        var samples = clip.Samples;
+        Assert.True(clip.LoopStart > 0);
+        float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
+        float flowing = Enumerable.Range(samples.Length - 441, 440).Max(i => MathF.Abs(samples[i + 1] - samples[i]));
+        Assert.InRange(seam, 0f, flowing);
+    }
 }

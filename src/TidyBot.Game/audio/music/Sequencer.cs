@@ -10,6 +10,9 @@ internal static class Sequencer
     /// <summary>The loudest sample of a rendered piece.</summary>
     public const float Peak = 0.8f;
 
+    // Seconds over which the intro's last notes fade before the loop begins.
+    private const float IntroFadeSeconds = 0.01f;
+
     /// <summary>The piece as mono samples at <see cref="SoundSynth.SampleRate"/>, and the sample
     /// its loop starts at. <paramref name="noiseSeed"/> makes the drums' noise the same on every run.</summary>
     public static (float[] Samples, int LoopStart) Render(MusicScore score, long noiseSeed)
@@ -36,15 +39,21 @@ internal static class Sequencer
         });
 
         var output = new float[length];
+        int introFade = SoundSynth.Samples(IntroFadeSeconds);
         for (int i = 0; i < parts.Length; i++)
         {
             int from = SoundSynth.Samples(sections[i].Start * beat);
             var part = parts[i];
-            for (int k = 0; k < part.Length; k++)
+            // What would ring on from the intro into the loop fades out just before it: the loop
+            // comes back to its start from its own end, where the intro does not sound.
+            bool intro = sections[i].End <= score.LoopBeat;
+            int count = intro ? Math.Min(part.Length, loopStart - from) : part.Length;
+            for (int k = 0; k < count; k++)
             {
                 int at = from + k;
+                float gain = intro && at > loopStart - introFade ? (float)(loopStart - at) / introFade : 1f;
                 if (at >= length) at = loopStart + (at - length) % (length - loopStart);
-                output[at] += part[k];
+                output[at] += part[k] * gain;
             }
         }
         SoundSynth.Normalize(output, Peak);
