@@ -1,4 +1,5 @@
 using TidyBot.Engine.Audio;
+using TidyBot.Engine.Services;
 using TidyBot.Game.Audio.Music;
 using TidyBot.Game.Audio.Synth;
 using TidyBot.Game.Content;
@@ -109,7 +110,7 @@ public static class GameSounds
         string path = Path.Combine(cacheFolder, SoundCache.FileName);
         var cached = SoundCache.TryRead(path, key, Names, out string? problem);
         if (cached is not null) return cached;
-        if (File.Exists(path)) Engine.Services.Log.Warning($"The sound cache {path} is not used: {problem}. The sounds are synthesised again.");
+        if (File.Exists(path)) Log.Warning($"The sound cache {path} is not used: {problem}. The sounds are synthesised again.");
         var bank = Synthesize(assetsFolder);
         SoundCache.Write(path, key, bank);
         return bank;

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Audio.Music;
 using TidyBot.Game.Audio.Synth;
 
 namespace TidyBot.Game.Audio;
@@ -27,7 +28,8 @@ internal static class SoundCache
     private static ReadOnlySpan<byte> Magic => "TBSOUND1"u8;
 
     /// <summary>The key of a set made from <paramref name="musicFiles"/> by this build.</summary>
-    /// <exception cref="IOException">When a music file cannot be read.</exception>
+    /// <exception cref="IOException">When a music file cannot be read, or is larger than a music
+    /// file may be (synthesis then refuses it with the reason).</exception>
     public static byte[] Key(IEnumerable<string> musicFiles, IReadOnlyList<string> names)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -41,6 +43,7 @@ internal static class SoundCache
         foreach (string name in names) hash.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
         foreach (string file in musicFiles)
         {
+            if (new FileInfo(file).Length > MusicScore.MaxFileBytes) throw new IOException($"{file} is too large for a music file.");
             byte[] bytes = File.ReadAllBytes(file);
             BinaryPrimitives.WriteInt32LittleEndian(number, bytes.Length);
             hash.AppendData(number);

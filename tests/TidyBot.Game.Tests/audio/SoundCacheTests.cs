@@ -54,6 +54,21 @@ public sealed class SoundCacheTests : IDisposable
         AssertSame(changed, GameSounds.Load(Assets, Data));
     }
 
+    [Fact]
+    public void A_refused_music_file_stops_the_start_with_its_reason_and_leaves_the_cache_alone()
+    {
+        Seed();
+        var cached = File.ReadAllBytes(CacheFile);
+        string end = GameSounds.MusicFiles(Assets)[2];
+        File.WriteAllText(end, File.ReadAllText(end).Replace("\"bpm\": 120", "\"bpm\": 500", StringComparison.Ordinal));
+
+        var error = Assert.Throws<TidyBot.Game.Content.ContentException>(() => GameSounds.Load(Assets, Data));
+        var refusal = Assert.Single(error.Errors);
+        Assert.Equal((end, "$.bpm"), (refusal.FilePath, refusal.JsonPath));
+        Assert.Contains("outside 40..240", refusal.Reason, StringComparison.Ordinal);
+        Assert.Equal(cached, File.ReadAllBytes(CacheFile));
+    }
+
     public static TheoryData<string, string> Damage => new()
     {
         { "a byte flipped in a clip", "its checksum does not match" },
