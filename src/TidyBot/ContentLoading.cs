@@ -14,14 +14,19 @@ internal sealed class ContentLoading
     private readonly Task<GameContent> content;
     private double read, synthesis;
 
-    private ContentLoading(string assetsFolder, string? levelsFolder)
+    private ContentLoading(string assetsFolder, string? levelsFolder, string? soundCacheFolder)
     {
-        var clips = Task.Run(() => Timed(GameSounds.Synthesize, out synthesis));
+        var clips = Task.Run(() => Timed(() => soundCacheFolder is null
+            ? GameSounds.Synthesize(assetsFolder)
+            : GameSounds.Load(assetsFolder, soundCacheFolder), out synthesis));
         content = Task.Run(() => Timed(() => GameContent.Load(assetsFolder, levelsFolder,
             () => clips.GetAwaiter().GetResult()), out read));
     }
 
-    public static ContentLoading Start(string assetsFolder, string? levelsFolder) => new(assetsFolder, levelsFolder);
+    /// <summary>Starts reading; the sound set comes from the cache in <paramref name="soundCacheFolder"/> when it
+    /// holds this very set (and is cached there otherwise), or is synthesised when no folder is given.</summary>
+    public static ContentLoading Start(string assetsFolder, string? levelsFolder, string? soundCacheFolder) =>
+        new(assetsFolder, levelsFolder, soundCacheFolder);
 
     /// <summary>Milliseconds the rooms and presets took to read, the wait for the sounds included; read it
     /// after <see cref="Wait"/>.</summary>

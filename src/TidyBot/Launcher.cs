@@ -7,6 +7,7 @@ using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
+using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
@@ -35,7 +36,6 @@ internal static class Launcher
         ClassWideState.ResetAll();
         // The terminal shows problems; the log file keeps every line.
         Log.ConsoleMinimumLevel = LogLevel.Warning;
-        var loading = ContentLoading.Start(AssetsFolder, options.LevelsDir);
         try
         {
             RunFolders folders;
@@ -47,10 +47,12 @@ internal static class Launcher
             {
                 // A refused file is said first, as it always was; then the folder that cannot be made
                 // (the message names it and says why).
-                loading.Wait();
+                ContentLoading.Start(AssetsFolder, options.LevelsDir, soundCacheFolder: null).Wait();
                 errors.WriteLine($"The game cannot start: {e.Message}");
                 return ExitCode.BadInput;
             }
+            // The sounds come from the data folder's cache once they have been synthesised there.
+            var loading = ContentLoading.Start(AssetsFolder, options.LevelsDir, folders.Data);
             // Only the game's window opens while the content is read; every other run waits for it here.
             if (options.Headless || options.Monkey || options.PidTest || options.Bench || options.BenchBaseline)
                 loading.Wait();
