@@ -7,7 +7,6 @@ using TidyBot.Engine.Raylib;
 using TidyBot.Engine.Raylib.Bench;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
-using TidyBot.Game.Audio;
 using TidyBot.Game.Bot;
 using TidyBot.Game.Content;
 using TidyBot.Game.Flow;
