@@ -13,18 +13,22 @@ public static class DesktopRunner
 {
     /// <summary>Runs the engine that <paramref name="createEngine"/> builds over the host's input and
     /// audio until the window closes or <paramref name="maxFrames"/> frames have run; see
-    /// <see cref="DesktopHost.Run"/>.</summary>
+    /// <see cref="DesktopHost.Run"/>. <paramref name="windowOpened"/> runs as soon as the window is open
+    /// (see <see cref="DesktopHost.Open"/>): the place to wait for work done while it opened.</summary>
     public static int Run(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine,
-        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null, Func<bool>? stop = null)
+        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null, Func<bool>? stop = null,
+        Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(createEngine);
-        using var host = DesktopHost.Open(options, out var error);
+        using var host = DesktopHost.Open(options, out var error, windowOpened: windowOpened);
         if (host is null)
         {
             (errors ?? Console.Error).WriteLine(error);
             return ExitCode.NoDisplay;
         }
-        return host.Run(createEngine(host), maxFrames, screenshot, stop);
+        var engine = createEngine(host);
+        host.Show();
+        return host.Run(engine, maxFrames, screenshot, stop);
     }
 
     /// <summary>
@@ -48,6 +52,7 @@ public static class DesktopRunner
             return ExitCode.NoDisplay;
         }
         var engine = createEngine(host);
+        host.Show();
         if (mode == BenchMode.Engine)
         {
             output.WriteLine(FrameBenchmark.Game(host, engine, frames).Describe("game"));

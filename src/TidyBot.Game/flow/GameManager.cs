@@ -165,7 +165,7 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        if (!AudioManager.IsPlaying(SoundType.Music_Play)) AudioManager.Play(SoundType.Music_Play);
+        AudioManager.PlayMusic(SoundType.Music_Play);
     }
 
     protected override void OnDestroy()
