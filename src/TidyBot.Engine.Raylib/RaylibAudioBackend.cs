@@ -8,12 +8,12 @@ namespace TidyBot.Engine.Raylib;
 /// Sound through the audio device. Each voice keeps its position on the game clock exactly as the
 /// virtual backend does (so the game behaves the same with and without a device) and mirrors
 /// play, pause, stop, volume and pitch onto a raylib sound; loops are restarted when the clock wraps,
-/// from the clip's loop start.
+/// from the clip's loop start. A long clip (the music) is streamed from its samples by a <see cref="StreamedVoice"/> instead.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<(AudioClip, bool LoopPart), Sound> loaded = new();
-    private readonly List<DeviceVoice> voices = new();
+    private readonly List<IDeviceVoice> voices = new();
     private bool paused;
 
     private RaylibAudioBackend() { }
@@ -53,7 +53,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public IAudioVoice CreateVoice(AudioSource source)
     {
-        var voice = new DeviceVoice(this);
+        // A long clip is streamed rather than held whole by the device.
+        IDeviceVoice voice = StreamedVoice.Streams(source.Clip) ? new StreamedVoice(this) : new DeviceVoice(this);
         voice.Apply(source);
         voices.Add(voice);
         return voice;
@@ -83,6 +84,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return sound;
     }
 
+    /// <summary>Takes a released voice off the ones moved on each frame.</summary>
+    internal void Forget(IDeviceVoice voice) => voices.Remove(voice);
+
     public void Dispose()
     {
         foreach (var v in voices.ToArray()) v.Release();
@@ -91,7 +95,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
     }
 
-    private sealed class DeviceVoice(RaylibAudioBackend backend) : IAudioVoice
+    private sealed class DeviceVoice(RaylibAudioBackend backend) : IDeviceVoice
     {
         private readonly VoiceClock clock = new();
         private AudioClip? clip;
@@ -148,7 +152,6 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             if (backend.paused) RL.PauseSound(Current);
         }
 
-        /// <summary>Holds a sounding voice still while the game is paused, or lets it go on.</summary>
         public void Hold(bool hold)
         {
             if (!hasAlias || !clock.IsPlaying) return;
@@ -194,7 +197,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             clock.Stop();
             DropAlias();
-            backend.voices.Remove(this);
+            backend.Forget(this);
         }
 
         private bool HasLoopPart => clip!.LoopStart > 0;

@@ -35,6 +35,49 @@ public sealed class AudioFallbackTests
         Assert.All(without, f => Assert.True(f.Looping));
     }
 
+    [Fact]
+    public void StreamedVoicesLoopPauseAndStopOnTheSameFramesAsVirtualOnes()
+    {
+        using var device = RaylibAudioBackend.CreateUnchecked();
+        var withDevice = StreamedTimeline(device);
+        var without = StreamedTimeline(new VirtualAudioBackend());
+
+        Assert.Equal(without, withDevice);
+        // 6 s of music at pitch 3 with its loop from 4 s: the first wrap lands back past the loop start.
+        Assert.Contains(without, f => f.Position >= 4f && f.Position < 4.2f);
+        Assert.DoesNotContain(without.SkipWhile(f => f.Position < 5f), f => f.Position < 4f && f.Playing);
+        Assert.False(without[^1].Playing);
+    }
+
+    // A music clip long enough to be streamed: played at pitch 3, paused and resumed by the player and by
+    // the game, then stopped; the position and playing flag on each frame.
+    private static List<(bool Playing, float Position)> StreamedTimeline(IAudioBackend backend)
+    {
+        ClassWideState.ResetAll();
+        var clip = new AudioClip("Music", new float[44100 * 6], 44100, loopStart: 44100 * 4);
+        AudioSource music = null!;
+        var engine = new GameEngine([new SceneDefinition("Sound", _ =>
+        {
+            music = new GameObject("Music").AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.Pitch = 3f; });
+        })], new ScriptedInput(), backend)
+        { RethrowComponentExceptions = true };
+        engine.Scenes.LoadSceneAsync(0);
+        engine.Tick(1f / 60f);
+        music.Play();
+        var timeline = new List<(bool, float)>();
+        for (int i = 0; i < 200; i++)
+        {
+            if (i == 20) music.Pause();
+            if (i == 30) music.UnPause();
+            if (i == 60) backend.Paused = true;
+            if (i == 70) backend.Paused = false;
+            if (i == 190) music.Stop();
+            engine.Tick(1f / 60f);
+            timeline.Add((music.IsPlaying, music.Time));
+        }
+        return timeline;
+    }
+
     private static List<(bool OneShot, bool Looping)> PlayingTimeline(IAudioBackend backend)
     {
         ClassWideState.ResetAll();
