@@ -19,9 +19,9 @@ internal sealed class StreamedVoice(RaylibAudioBackend backend) : IDeviceVoice
     /// stream takes (two).</summary>
     public static bool Streams(AudioClip? clip) => clip is { Length: >= MinSeconds, Channels: <= 2 };
 
-    // Frames in each of the stream's two buffers: 93 ms at 44.1 kHz, so the music plays on through
-    // a long frame around a room load.
-    private const int BufferFrames = 4096;
+    // Frames in each of the stream's two buffers: 186 ms at 44.1 kHz, so the music plays on through
+    // the longest frame around a room load.
+    private const int BufferFrames = 8192;
 
     private readonly VoiceClock clock = new();
     private AudioClip? clip;

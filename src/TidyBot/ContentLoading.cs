@@ -1,3 +1,4 @@
+using System.Runtime;
 using TidyBot.Game.Audio;
 using TidyBot.Game.Scenes;
 
@@ -19,8 +20,22 @@ internal sealed class ContentLoading
         var clips = Task.Run(() => Timed(() => soundCacheFolder is null
             ? GameSounds.Synthesize(assetsFolder)
             : GameSounds.Load(assetsFolder, soundCacheFolder), out synthesis));
-        content = Task.Run(() => Timed(() => GameContent.Load(assetsFolder, levelsFolder,
-            () => clips.GetAwaiter().GetResult()), out read));
+        content = Task.Run(() =>
+        {
+            var loaded = Timed(() => GameContent.Load(assetsFolder, levelsFolder, () => clips.GetAwaiter().GetResult()), out read);
+            ReturnGarbageToTheSystem();
+            return loaded;
+        });
+    }
+
+    // Synthesis and parsing leave about 90 MB of dead buffers, most of them large objects that an
+    // ordinary collection frees but keeps mapped. One aggressive collection here, on the worker while the
+    // main thread is still inside the window's creation, compacts them away and hands the memory back
+    // before the first frame; the frame loop never pays for it.
+    private static void ReturnGarbageToTheSystem()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Starts reading; the sound set comes from the cache in <paramref name="soundCacheFolder"/> when it
