@@ -15,8 +15,10 @@ internal static class LevelSceneRoom
     private const float FloorThickness = 1f;
 
     // A room's shade is baked once however often it is played: nothing frees an uploaded texture
-    // before the window closes, so a texture per build would pile up over a long session.
-    private static readonly ConditionalWeakTable<LevelData, Texture2D> shades = new();
+    // before the window closes, so a texture per build would pile up over a long session. The floor's
+    // may be baked ahead on another thread (LevelScene.Prepare); a build that finds the bake still
+    // running bakes its own rather than wait, and the first finished one is kept.
+    private static readonly ConditionalWeakTable<LevelData, Lazy<Texture2D>> shades = new();
     private static readonly ConditionalWeakTable<LevelData, List<(SurfaceShade.Face, Texture2D)>> surfaceShades = new();
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
@@ -24,11 +26,13 @@ internal static class LevelSceneRoom
         Floor(root, level.Room, materials);
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
-        materials.Floor.SetTexture(FloorShade.TextureProperty, shades.GetValue(level, Shade));
+        materials.Floor.SetTexture(FloorShade.TextureProperty, Shade(level));
         foreach (var (face, shade) in surfaceShades.GetValue(level, SurfaceShades)) Film(root, face, shade, materials);
     }
 
-    private static Texture2D Shade(LevelData level) => FloorShade.Bake(level.Room.Size, Casters(level));
+    /// <summary>The room's baked floor shade, baked now unless a bake of it has finished. Any thread.</summary>
+    public static Texture2D Shade(LevelData level) => shades.GetValue(level, static l => new Lazy<Texture2D>(
+        () => FloorShade.Bake(l.Room.Size, Casters(l)), LazyThreadSafetyMode.PublicationOnly)).Value;
 
     private static List<ShadowCaster> Casters(LevelData level) =>
         LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList();
