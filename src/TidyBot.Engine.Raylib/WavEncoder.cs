@@ -11,30 +11,13 @@ internal static class WavEncoder
     /// <summary>Frames <paramref name="fromFrame"/> up to (not including) <paramref name="toFrame"/> of the clip.</summary>
     public static byte[] Encode(AudioClip clip, int fromFrame, int toFrame)
     {
-        const int headerSize = 44;
         var samples = clip.Samples.AsSpan(fromFrame * clip.Channels, (toFrame - fromFrame) * clip.Channels);
         int dataSize = samples.Length * 2;
-        var bytes = new byte[headerSize + dataSize];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], headerSize - 8 + dataSize);
-        "WAVE"u8.CopyTo(span[8..]);
-        "fmt "u8.CopyTo(span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.SampleRate * clip.Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(clip.Channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
-        var data = span[headerSize..];
+        var bytes = new byte[WavFormat.HeaderSize + dataSize];
+        WavFormat.WriteHeader(bytes, clip.SampleRate, clip.Channels, dataSize);
+        var data = bytes.AsSpan(WavFormat.HeaderSize);
         for (int i = 0; i < samples.Length; i++)
-        {
-            float s = Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)MathF.Round(s * short.MaxValue));
-        }
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], WavFormat.ToPcm16(samples[i]));
         return bytes;
     }
 }

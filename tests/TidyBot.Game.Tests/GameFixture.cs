@@ -96,7 +96,8 @@ internal sealed partial class GameFixture : IDisposable
         var scripted = new ScriptedInput();
         var sounds = new SoundLog(content.Sounds);
         var scenes = GameScenes.BuildList(content);
-        var engine = new GameEngine(scenes, options.Input ?? scripted, sounds, options.Seed, dataDir)
+        var engine = new GameEngine(scenes, options.Input ?? scripted, options.WrapAudio?.Invoke(sounds) ?? sounds,
+            options.Seed, dataDir)
         {
             RethrowComponentExceptions = true,
         };
@@ -204,6 +205,9 @@ internal sealed partial class GameFixture : IDisposable
     public void Dispose()
     {
         physics?.Dispose();
+        // Progress saves land off the main thread: they finish before the folder goes, or their
+        // failure would be logged into whichever test runs next.
+        Engine.Store.Dispose();
         if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }

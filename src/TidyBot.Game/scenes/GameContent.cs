@@ -15,12 +15,14 @@ namespace TidyBot.Game.Scenes;
 /// <param name="Sounds">The sound records of the audio manager.</param>
 /// <param name="Clips">The clips the sound records name.</param>
 /// <param name="Hud">How the HUD and the panels keep out of the player's way.</param>
+/// <param name="Mix">How the sounds sit together: the buses' levels and the music's ducking.</param>
 public sealed record GameContent(
     IReadOnlyList<LevelEntry> Levels,
     CameraShakePresetsAndSettings CameraShake,
     IReadOnlyList<SoundRecord> Sounds,
     SoundBank Clips,
-    HudTuning Hud)
+    HudTuning Hud,
+    MixRules Mix)
 {
     /// <summary>The camera shake file under the assets folder.</summary>
     public const string CameraShakeAssetPath = "presets/camera-shake.json";
@@ -44,8 +46,9 @@ public sealed record GameContent(
         // Without the clips the records cannot be checked against them; the music's errors stand for both.
         var sounds = bank is null ? null : Read(errors, () => SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank));
         var hud = Read(errors, () => HudTuning.Load(Path.Combine(assetsFolder, HudTuning.AssetPath)));
+        var mix = Read(errors, () => MixRules.Load(Path.Combine(assetsFolder, MixRules.AssetPath)));
         if (errors.Count > 0) throw new ContentException(errors);
-        return new GameContent(levels!, shake!, sounds!, bank!, hud!);
+        return new GameContent(levels!, shake!, sounds!, bank!, hud!, mix!);
     }
 
     private static T? Read<T>(List<ContentError> errors, Func<T> load) where T : class
