@@ -105,7 +105,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             position += step * bus.Length;
             lastSample = 0f;
             if (position < frames) return;
-            if (loop) position %= frames;
+            if (loop) position = Wrap(source, position);
             else sounding = false;
             return;
         }
@@ -123,7 +123,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
                     lastSample = beforeLast = 0f;
                     return;
                 }
-                position %= frames;
+                position = Wrap(source, position);
                 wrapped = true;
             }
             float before = lastSample, beforeThat = beforeLast;
@@ -242,7 +242,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             if (fadePosition >= frames)
             {
                 if (!loop) break;
-                fadePosition %= frames;
+                fadePosition = Wrap(source, fadePosition);
             }
             float level = fadeGain * (fadeLeft - i - 1) / FadeSamples;
             value = Read(source, fadePosition, loop) * level;
@@ -271,13 +271,20 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
 
     // The clip at a fractional frame, linearly between its neighbours (channels averaged). Past the
     // last frame a loop reads on from the start, and a sound that ends runs down to silence.
+    // A looping voice past the clip's end goes on from its loop start (an intro plays once).
+    private static double Wrap(AudioClip clip, double at)
+    {
+        int frames = clip.FrameCount, start = clip.LoopStart;
+        return start > 0 ? start + (at - frames) % (frames - start) : at % frames;
+    }
+
     private static float Read(AudioClip clip, double at, bool loop)
     {
         int frame = (int)at;
         float t = (float)(at - frame);
         int next = frame + 1;
         float a = Frame(clip, frame);
-        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, 0) : 0f;
+        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, clip.LoopStart) : 0f;
         return a + (b - a) * t;
     }
 
