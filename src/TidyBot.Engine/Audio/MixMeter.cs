@@ -166,11 +166,14 @@ public sealed class MixMeter
             double sum = 0;
             if (Vector.IsHardwareAccelerated)
             {
+                // In float lanes within one call (a frame or less), summed into the double once.
+                var squares = Vector<float>.Zero;
                 for (; i <= samples.Length - Vector<float>.Count; i += Vector<float>.Count)
                 {
                     var v = new Vector<float>(samples[i..]);
-                    sum += Vector.Dot(v, v);
+                    squares += v * v;
                 }
+                sum = Vector.Sum(squares);
             }
             for (; i < samples.Length; i++) sum += samples[i] * samples[i];
             block += sum;

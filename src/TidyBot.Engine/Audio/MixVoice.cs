@@ -180,25 +180,21 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             position += count;
             return count;
         }
-        // Resampled: the frames whose right neighbour is inside the clip go without bounds checks of
-        // their own; the last one reads past the end through Read.
-        // One frame short of the exact count, so rounding in the sum never reads past the end.
+        // Resampled: the frames whose right neighbour is inside the clip go through the tight loops, the
+        // last through Read. The count stops one frame short, so rounding never reads past the end.
         int inside = source.Channels == 1
             ? (int)Math.Clamp(Math.Ceiling((frames - 1 - position) / step) - 1, 0, left)
             : 0;
-        float[] data = source.Samples;
-        double p = position;
         float value = lastSample, previous = beforeLast;
-        for (int k = 0; k < inside; k++)
+        double p = position;
+        if (inside > 0)
         {
-            int f = (int)p;
-            float a = data[f];
-            previous = value;
-            value = (a + (data[f + 1] - a) * (float)(p - f)) * (from + slope * (start + k + 1));
-            bus[start + k] += value;
-            if (k == 0) firstSample = value;
-            else if (k == 1) secondSample = value;
-            p += step;
+            float[] data = source.Samples;
+            firstSample = Interpolate(data, p) * (from + slope * (start + 1));
+            if (inside > 1) secondSample = Interpolate(data, p + step) * (from + slope * (start + 2));
+            var target = bus.Slice(start, inside);
+            if (slope == 0f) Resample(data, target, ref p, step, from, ref previous, ref value);
+            else ResampleRamp(data, target, ref p, step, from + slope * (start + 1), slope, ref previous, ref value);
         }
         if (inside == 0)
         {
@@ -213,6 +209,45 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         beforeLast = previous;
         lastSample = value;
         return inside;
+    }
+
+    // The clip's frame at a fractional position whose right neighbour is inside the clip.
+    private static float Interpolate(float[] data, double at)
+    {
+        int f = (int)at;
+        float a = data[f];
+        return a + (data[f + 1] - a) * (float)(at - f);
+    }
+
+    // Frames as 32.32 fixed point in the tight loops: integer steps are cheaper than converting a
+    // double every sample, and 2^-32 of a frame is far below hearing.
+    private const double FixedOne = 4294967296.0;
+    private const float FractionScale = 1f / 4294967296f;
+
+    // Adds target.Length resampled frames at a steady gain; previous and value end as the last two added.
+    private static void Resample(float[] data, Span<float> target, ref double at, double step, float gain,
+        ref float previous, ref float value) =>
+        ResampleRamp(data, target, ref at, step, gain, 0f, ref previous, ref value);
+
+    // As Resample, with the gain moving by slope a sample from gain at the first.
+    private static void ResampleRamp(float[] data, Span<float> target, ref double at, double step, float gain,
+        float slope, ref float previous, ref float value)
+    {
+        long p = (long)(at * FixedOne);
+        long delta = (long)(step * FixedOne);
+        float last = value, beforeThat = previous;
+        for (int k = 0; k < target.Length; k++)
+        {
+            int f = (int)(p >> 32);
+            float a = data[f];
+            beforeThat = last;
+            last = (a + (data[f + 1] - a) * ((p & 0xFFFFFFFFL) * FractionScale)) * (gain + slope * k);
+            target[k] += last;
+            p += delta;
+        }
+        at = p / FixedOne;
+        previous = beforeThat;
+        value = last;
     }
 
     private static void AddScaled(Span<float> target, ReadOnlySpan<float> samples, float scale)
