@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace TidyBot.Engine.Audio;
 
 /// <summary>
@@ -229,20 +234,25 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         ref float previous, ref float value) =>
         ResampleRamp(data, target, ref at, step, gain, 0f, ref previous, ref value);
 
-    // As Resample, with the gain moving by slope a sample from gain at the first.
+    // As Resample, with the gain moving by slope a sample from gain at the first. The caller keeps
+    // every read inside the clip (the last frame read is below data.Length - 1), so the loop reads
+    // through references without a bounds check a sample.
     private static void ResampleRamp(float[] data, Span<float> target, ref double at, double step, float gain,
         float slope, ref float previous, ref float value)
     {
         long p = (long)(at * FixedOne);
         long delta = (long)(step * FixedOne);
         float last = value, beforeThat = previous;
+        ref float clip = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float output = ref MemoryMarshal.GetReference(target);
+        Debug.Assert((int)((p + delta * (target.Length - 1)) >> 32) + 1 < data.Length, "A resampled read past the clip.");
         for (int k = 0; k < target.Length; k++)
         {
-            int f = (int)(p >> 32);
-            float a = data[f];
+            ref float frame = ref Unsafe.Add(ref clip, (int)(p >> 32));
+            float a = frame;
             beforeThat = last;
-            last = (a + (data[f + 1] - a) * ((p & 0xFFFFFFFFL) * FractionScale)) * (gain + slope * k);
-            target[k] += last;
+            last = (a + (Unsafe.Add(ref frame, 1) - a) * ((p & 0xFFFFFFFFL) * FractionScale)) * (gain + slope * k);
+            Unsafe.Add(ref output, k) += last;
             p += delta;
         }
         at = p / FixedOne;
@@ -252,18 +262,16 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
 
     private static void AddScaled(Span<float> target, ReadOnlySpan<float> samples, float scale)
     {
-        int k = 0;
-        if (System.Numerics.Vector.IsHardwareAccelerated)
+        int k = 0, n = Math.Min(target.Length, samples.Length);
+        if (Vector.IsHardwareAccelerated)
         {
-            int width = System.Numerics.Vector<float>.Count;
-            var factor = new System.Numerics.Vector<float>(scale);
-            for (; k <= samples.Length - width; k += width)
-            {
-                var sum = new System.Numerics.Vector<float>(target[k..]) + new System.Numerics.Vector<float>(samples[k..]) * factor;
-                sum.CopyTo(target[k..]);
-            }
+            ref float to = ref MemoryMarshal.GetReference(target);
+            ref float from = ref MemoryMarshal.GetReference(samples);
+            var factor = new Vector<float>(scale);
+            for (; k <= n - Vector<float>.Count; k += Vector<float>.Count)
+                (Vector.LoadUnsafe(ref to, (nuint)k) + Vector.LoadUnsafe(ref from, (nuint)k) * factor).StoreUnsafe(ref to, (nuint)k);
         }
-        for (; k < samples.Length; k++) target[k] += samples[k] * scale;
+        for (; k < n; k++) target[k] += samples[k] * scale;
     }
 
     private void RenderFade(Span<float> bus, double step, MixMeter meter)
