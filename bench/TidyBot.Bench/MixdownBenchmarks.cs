@@ -25,7 +25,7 @@ public class MixdownBenchmarks
     public void Setup()
     {
         ClassWideState.ResetAll();
-        var bank = GameSounds.Synthesize();
+        var bank = GameSounds.Synthesize(Path.Combine(LevelLoopBenchmarks.RepoRoot(), "src", "TidyBot", "assets"));
         folder = Directory.CreateTempSubdirectory("tidybot-bench-mix-").FullName;
         file = WavFileWriter.Create(Path.Combine(folder, "mix.wav"), GameSounds.SampleRate);
         measured = Room(bank, null, Voices);

@@ -106,6 +106,8 @@ internal static class CommandLine
             + "(with --bench: both, alternating, and their ratio).");
         var profile = Flag("--profile", "Time each phase of every frame; at exit, print per phase the mean, median, "
             + "99th percentile and maximum in ms, and the draw calls (F3 in the window shows the last frame).");
+        var firstFrame = Flag("--exit-after-first-frame", "Open the window, draw the first frame, print "
+            + "\"first frame: T\" (the Unix time in seconds it was presented) and exit (scripts/cold-start.sh times it).");
         var audioOut = new Option<string?>("--audio-out")
         {
             Description = "Write what the game plays, mixed as the sound device mixes it, to this WAV file (16-bit "
@@ -142,13 +144,13 @@ internal static class CommandLine
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
-            fixedStep, bench, benchBaseline, pidTest, profile, audioOut, audioReport, validate,
+            fixedStep, bench, benchBaseline, pidTest, profile, firstFrame, audioOut, audioReport, validate,
         };
         root.Validators.Add(result =>
         {
             // Each pair is refused rather than letting one of them be dropped without a word.
             Option[] needWindow =
-                [screenshot, screenshotFrame, windowed, fullscreen, fixedStep, bench, benchBaseline, pidTest];
+                [screenshot, screenshotFrame, windowed, fullscreen, fixedStep, bench, benchBaseline, pidTest, firstFrame];
             foreach (var option in needWindow)
                 Refuse(result, headless, option, $"{option.Name} needs the window; it cannot be used with --headless.");
             Refuse(result, windowed, fullscreen, "--windowed and --fullscreen cannot be used together.");
@@ -165,6 +167,8 @@ internal static class CommandLine
                 foreach (var sound in new Option[] { audioOut, audioReport })
                     Refuse(result, option, sound, $"{option.Name} measures frames without the mix; leave out {sound.Name}.");
             }
+            foreach (var option in new Option[] { autoplay, maxFrames, bench, benchBaseline, pidTest })
+                Refuse(result, firstFrame, option, $"--exit-after-first-frame draws one frame of the game; leave out {option.Name}.");
             foreach (var sound in new Option[] { audioOut, audioReport })
                 Refuse(result, pidTest, sound, $"--pid-test plays no sound; leave out {sound.Name}.");
             Refuse(result, pidTest, autoplay, "--pid-test is played by hand; it cannot be used with --autoplay.");
@@ -173,6 +177,8 @@ internal static class CommandLine
             if (IsGiven(result, screenshot) && ValueOf(result, maxFrames) is { } last
                 && ValueOf(result, screenshotFrame) is { } frame && frame > last)
                 result.AddError($"--screenshot-frame {frame} comes after the last frame (--max-frames {last}).");
+            if (IsGiven(result, firstFrame) && ValueOf(result, screenshotFrame) is > 1)
+                result.AddError("--exit-after-first-frame draws one frame: --screenshot-frame can only be 1.");
         });
         root.SetAction(result =>
         {
@@ -192,6 +198,7 @@ internal static class CommandLine
                 BenchBaseline = result.GetValue(benchBaseline),
                 PidTest = result.GetValue(pidTest),
                 Profile = result.GetValue(profile),
+                ExitAfterFirstFrame = result.GetValue(firstFrame),
                 AudioOut = result.GetValue(audioOut),
                 AudioReport = result.GetValue(audioReport),
                 Monkey = result.GetValue(monkey.Monkey),
@@ -207,7 +214,7 @@ internal static class CommandLine
         });
         monkey.AddTo(root, notWithMonkey:
             [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, fixedStep, bench, benchBaseline,
-                pidTest, profile, audioOut, audioReport]);
+                pidTest, profile, firstFrame, audioOut, audioReport]);
         return root;
     }
 

@@ -42,6 +42,10 @@ internal sealed record LaunchOptions
 
     public bool BenchBaseline { get; init; }
 
+    /// <summary>Draw one frame in the window, print when it was presented (<see cref="FirstFrameMark"/>)
+    /// and exit: what the cold-start measurement times.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+
     /// <summary>Time every frame's phases and print their summary table at exit.</summary>
     public bool Profile { get; init; }
 

@@ -52,6 +52,10 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.Equal(3, summary.GetProperty("roomsWon").GetInt32());
         Assert.True(summary.GetProperty("frames").GetInt32() > 0);
         Assert.True(summary.GetProperty("simulatedSeconds").GetDouble() > summary.GetProperty("wallSeconds").GetDouble());
+        // The process started before the frames did; both speeds are simulated seconds per wall second.
+        Assert.True(summary.GetProperty("processSeconds").GetDouble() >= summary.GetProperty("wallSeconds").GetDouble());
+        Assert.True(summary.GetProperty("loopSpeed").GetDouble() >= summary.GetProperty("speed").GetDouble());
+        Assert.True(summary.GetProperty("speed").GetDouble() > 0);
         // Title, main, three rooms, end: the end screen's index is stored, with this set of rooms.
         var progress = new KeyValueStore(DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels));
         Assert.Equal(5, progress.GetInt(PlayerPrefsKeys.LevelProgressionIndex));

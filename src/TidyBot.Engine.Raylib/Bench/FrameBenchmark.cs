@@ -96,8 +96,14 @@ internal static class FrameBenchmark
         return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
     }
 
-    /// <summary>Engine and baseline frames alternate in blocks of this many.</summary>
-    public const int ComparisonBlockFrames = 30;
+    /// <summary>
+    /// Engine and baseline frames alternate in blocks of this many: one, so every baseline frame draws
+    /// the engine frame just before it. A baseline block that drew one frame again and again missed how
+    /// the game's picture changes from frame to frame (a burst of particles, a trail splat, the pan
+    /// between rooms), which thinned its slowest frames: its 99th percentile came out lower than the
+    /// same picture drawn frame by frame, and the ratio blamed the engine for it.
+    /// </summary>
+    public const int ComparisonBlockFrames = 1;
 
     /// <summary>One engine frame whose texture passes, 3D draws and UI are kept for the baseline to draw again.</summary>
     private static (BaselineScene Scene, UiRecording Recording, PassRecording Passes) Capture(DesktopHost host, EngineFrames run)
@@ -112,7 +118,7 @@ internal static class FrameBenchmark
             host.Ui.Recording = null;
             host.Device.Recording = null;
         }
-        return (BaselineScene.Capture(host.Renderer.LastItems, Camera.Main), recording, passes);
+        return (BaselineScene.Capture(host.Renderer.LastItems, host.Renderer.LastTransforms, Camera.Main), recording, passes);
     }
 
     /// <summary>Draws the captured passes and picture once per entry of <paramref name="times"/>, which get the
@@ -137,7 +143,7 @@ internal static class FrameBenchmark
 
     /// <summary>Engine frames as the host runs them, uncapped: each steps the game by the length of
     /// the engine frame before it (a sixtieth of a second for the first).</summary>
-    private sealed class EngineFrames(DesktopHost host, GameEngine engine)
+    internal sealed class EngineFrames(DesktopHost host, GameEngine engine)
     {
         private long lastFrameTicks = Stopwatch.Frequency / 60;
 
@@ -182,18 +188,23 @@ internal static class FrameBenchmark
         if (warmupFrames < 0) throw new ArgumentOutOfRangeException(nameof(warmupFrames), warmupFrames, "Warm-up frames cannot be negative.");
     }
 
-    /// <summary>The 3D part of one engine frame, frozen: meshes, matrices, programs and blend states.</summary>
+    /// <summary>The 3D part of one engine frame, frozen: meshes, matrices, programs and blend states. The
+    /// engine's batched draws stay batched, drawn instanced at the same matrices.</summary>
     private sealed class BaselineScene
     {
         private readonly DrawItem[] items;
+        private readonly Matrix4x4[] transforms;
         private readonly Matrix4x4 view, projection;
         private readonly Camera3D camera;
-        private readonly Raylib_cs.Color background, glow;
+        private readonly Raylib_cs.Color background, glow, vignette;
         private readonly Vector2 viewOrigin, viewSize;
 
-        private BaselineScene(DrawItem[] items, Matrix4x4 view, Matrix4x4 projection, Camera3D camera, Raylib_cs.Color background,
-            Raylib_cs.Color glow = default, Vector2 viewOrigin = default, Vector2 viewSize = default)
+        private BaselineScene(DrawItem[] items, Matrix4x4[] transforms, Matrix4x4 view, Matrix4x4 projection, Camera3D camera,
+            Raylib_cs.Color background, Raylib_cs.Color glow = default, Raylib_cs.Color vignette = default,
+            Vector2 viewOrigin = default, Vector2 viewSize = default)
         {
+            this.transforms = transforms;
+            this.vignette = vignette;
             this.glow = glow;
             this.viewOrigin = viewOrigin;
             this.viewSize = viewSize;
@@ -206,13 +217,13 @@ internal static class FrameBenchmark
 
         public int DrawCount => items.Length;
 
-        public static BaselineScene Capture(ReadOnlySpan<DrawItem> items, Camera? camera)
+        public static BaselineScene Capture(ReadOnlySpan<DrawItem> items, ReadOnlySpan<Matrix4x4> transforms, Camera? camera)
         {
-            if (camera is null) return new BaselineScene([], Matrix4x4.Identity, Matrix4x4.Identity, default, SceneRenderer.ToRl(Camera.DefaultBackground));
+            if (camera is null) return new BaselineScene([], [], Matrix4x4.Identity, Matrix4x4.Identity, default, SceneRenderer.ToRl(Camera.DefaultBackground));
             var t = camera.Transform;
-            return new BaselineScene(items.ToArray(), camera.ViewMatrix, camera.ProjectionMatrix,
+            return new BaselineScene(items.ToArray(), transforms.ToArray(), camera.ViewMatrix, camera.ProjectionMatrix,
                 new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective),
-                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow),
+                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow), SceneRenderer.ToRl(camera.Vignette),
                 new Vector2(camera.PixelRect.X, camera.PixelRect.Y), new Vector2(camera.PixelRect.Width, camera.PixelRect.Height));
         }
 
@@ -234,13 +245,14 @@ internal static class FrameBenchmark
                 }
                 if (item.IsBillboard) Rlgl.DisableBackfaceCulling();
                 else Rlgl.EnableBackfaceCulling();
-                RL.DrawMesh(item.Mesh, item.Program.MeshMaterial, item.Model);
+                SceneRenderer.Draw(item, transforms);
             }
             Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(RlBlendMode.Alpha);
             RL.EndMode3D();
+            Vignette.Draw(vignette, viewOrigin, viewSize);
         }
     }
 }

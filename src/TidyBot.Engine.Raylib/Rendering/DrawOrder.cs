@@ -1,5 +1,3 @@
-using TidyBot.Engine.Rendering;
-
 namespace TidyBot.Engine.Raylib.Rendering;
 
 /// <summary>
@@ -11,18 +9,17 @@ internal static class DrawOrder
 {
     /// <summary>The order as a cached delegate: sorting through it allocates nothing (a comparer
     /// object would be wrapped in a new delegate, a struct comparer boxed, on every sort).</summary>
-    public static readonly Comparison<DrawItem> Comparison = Compare;
+    public static readonly Comparison<DrawKey> Comparison = Compare;
 
-    public static int Compare(DrawItem a, DrawItem b)
+    public static int Compare(DrawKey a, DrawKey b)
     {
         if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-        bool aBlended = a.Blend != BlendMode.Opaque, bBlended = b.Blend != BlendMode.Opaque;
-        if (aBlended != bBlended) return aBlended ? 1 : -1;
+        if (a.Blended != b.Blended) return a.Blended ? 1 : -1;
         int byDepth;
-        if (aBlended) byDepth = b.Depth.CompareTo(a.Depth);
+        if (a.Blended) byDepth = b.Depth.CompareTo(a.Depth);
         else
         {
-            if (a.Program.Id != b.Program.Id) return a.Program.Id.CompareTo(b.Program.Id);
+            if (a.ProgramId != b.ProgramId) return a.ProgramId.CompareTo(b.ProgramId);
             byDepth = a.Depth.CompareTo(b.Depth);
         }
         return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);

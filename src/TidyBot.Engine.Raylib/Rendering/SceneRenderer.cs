@@ -16,7 +16,8 @@ namespace TidyBot.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws a frame at the end of the engine's tick: the main camera's view of every visible renderer
 /// (each material of a renderer is one pass of its geometry), then the UI over it. Renderers whose
-/// box lies outside the view are skipped; the rest are drawn in <see cref="DrawOrder"/>. Nothing is
+/// box lies outside the view are skipped; the rest are drawn in <see cref="DrawOrder"/>, passes of one
+/// mesh and material together as one instanced draw (<see cref="DrawBatches"/>). Nothing is
 /// allocated per frame once the lists have grown to the scene's size. The frame profile's overlay
 /// goes over everything.
 /// </summary>
@@ -33,8 +34,9 @@ internal sealed class SceneRenderer : IFrameOutput
     private readonly ParticleBatches particles;
     private readonly UiRenderer ui;
     private readonly ProfileOverlay overlay;
-    private readonly List<Renderer> renderers = new();
+    private readonly DrawBatches batches = new();
     private DrawItem[] items = new DrawItem[256];
+    private DrawKey[] keys = new DrawKey[256];
     private int itemCount;
     private int frame;
 
@@ -49,14 +51,27 @@ internal sealed class SceneRenderer : IFrameOutput
         this.overlay = overlay;
     }
 
-    /// <summary>Passes drawn in the last frame (3D only).</summary>
+    /// <summary>Draw calls of the last frame (3D only); a batched draw counts once.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Material passes drawn in the last frame (3D only), each copy of a batched draw counted.</summary>
+    public int LastPassCount { get; private set; }
+
+    /// <summary>Whether passes of one mesh and material are drawn together, instanced (on by default).</summary>
+    internal bool Instancing
+    {
+        get => batches.Instancing;
+        set => batches.Instancing = value;
+    }
 
     /// <summary>Visible renderers skipped in the last frame because they lay outside the view.</summary>
     public int LastCulledCount { get; private set; }
 
-    /// <summary>The last frame's draw list in drawing order (valid until the next frame).</summary>
-    internal ReadOnlySpan<DrawItem> LastItems => items.AsSpan(0, itemCount);
+    /// <summary>The last frame's draws in drawing order (valid until the next frame).</summary>
+    internal ReadOnlySpan<DrawItem> LastItems => itemCount == 0 ? default : batches.Draws;
+
+    /// <summary>The model matrices of the last frame's batched draws (see <see cref="DrawItem.InstanceStart"/>).</summary>
+    internal ReadOnlySpan<Matrix4x4> LastTransforms => itemCount == 0 ? default : batches.Transforms;
 
     public void Present(GameEngine engine)
     {
@@ -70,7 +85,7 @@ internal sealed class SceneRenderer : IFrameOutput
         {
             RL.ClearBackground(ToRl(Camera.DefaultBackground));
             itemCount = 0;
-            LastDrawCount = LastCulledCount = 0;
+            LastDrawCount = LastPassCount = LastCulledCount = 0;
         }
         else DrawScene(engine, camera);
         ui.Draw(engine);
@@ -100,7 +115,9 @@ internal sealed class SceneRenderer : IFrameOutput
         var cameraPosition = cameraTransform.Position;
         var forward = cameraTransform.Forward;
         Collect(engine, new Frustum(view * projection), cameraPosition, forward, cameraTransform.Right, cameraTransform.Up);
-        items.AsSpan(0, itemCount).Sort(DrawOrder.Comparison);
+        var order = keys.AsSpan(0, itemCount);
+        order.Sort(DrawOrder.Comparison);
+        batches.Build(items.AsSpan(0, itemCount), order);
 
         RL.BeginMode3D(new Camera3D(cameraPosition, cameraPosition + forward, cameraTransform.Up, camera.FieldOfView, CameraProjection.Perspective));
         // Our own matrices replace raylib's camera (raylib's layout is the transpose of System.Numerics').
@@ -117,6 +134,7 @@ internal sealed class SceneRenderer : IFrameOutput
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         if (!fullScreen) Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Vignette.Draw(ToRl(camera.Vignette), new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height));
     }
 
     private static void Clear(Camera camera, bool fullScreen, int vx, int vy, int vw, int vh, Vector2 origin, Vector2 size)
@@ -144,8 +162,7 @@ internal sealed class SceneRenderer : IFrameOutput
     {
         itemCount = 0;
         int culled = 0;
-        renderers.Clear();
-        engine.FindObjectsOfType(renderers);
+        var renderers = engine.Renderers;
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
@@ -180,13 +197,19 @@ internal sealed class SceneRenderer : IFrameOutput
             for (int m = 0; m < materials.Count; m++)
             {
                 var material = materials[m];
-                if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+                if (itemCount == items.Length)
+                {
+                    Array.Resize(ref items, items.Length * 2);
+                    Array.Resize(ref keys, items.Length);
+                }
+                var program = billboard ? shaders.GetParticle(material.Shader.Name) : shaders.GetSurface(material.Shader.Name);
                 items[itemCount] = new DrawItem
                 {
                     Mesh = gpu,
                     Model = model,
                     Material = material,
-                    Program = billboard ? shaders.GetParticle(material.Shader.Name) : shaders.GetSurface(material.Shader.Name),
+                    Program = program,
+                    InstancedProgram = billboard ? null : shaders.GetInstanced(program),
                     Queue = material.RenderQueue,
                     Blend = material.Blend,
                     Depth = depth,
@@ -194,10 +217,10 @@ internal sealed class SceneRenderer : IFrameOutput
                     IsMirrored = mirrored,
                     Sequence = itemCount,
                 };
+                keys[itemCount] = DrawKey.Of(items[itemCount]);
                 itemCount++;
             }
         }
-        renderers.Clear();
         LastCulledCount = culled;
     }
 
@@ -206,9 +229,11 @@ internal sealed class SceneRenderer : IFrameOutput
         float time = engine.Time.Time;
         BlendMode? blend = null;
         int? culling = null;
-        for (int i = 0; i < itemCount; i++)
+        var draws = batches.Draws;
+        var transforms = batches.Transforms;
+        for (int i = 0; i < draws.Length; i++)
         {
-            ref var item = ref items[i];
+            ref readonly var item = ref draws[i];
             if (blend != item.Blend)
             {
                 SetBlend(item.Blend);
@@ -229,9 +254,22 @@ internal sealed class SceneRenderer : IFrameOutput
             }
             item.Program.SetGlobals(frame, cameraPosition, time);
             item.Program.ApplyForMesh(item.Material, device);
-            RL.DrawMesh(item.Mesh, item.Program.MeshMaterial, item.Model);
+            Draw(item, transforms);
         }
-        LastDrawCount = itemCount;
+        LastDrawCount = draws.Length;
+        LastPassCount = batches.PassCount;
+    }
+
+    /// <summary>One draw call: a single pass at its model matrix, or a batch at its matrices (raylib's layout).</summary>
+    internal static unsafe void Draw(in DrawItem item, ReadOnlySpan<Matrix4x4> transforms)
+    {
+        if (item.InstanceCount == 0)
+        {
+            RL.DrawMesh(item.Mesh, item.Program.MeshMaterial, item.Model);
+            return;
+        }
+        fixed (Matrix4x4* first = &transforms[item.InstanceStart])
+            RL.DrawMeshInstanced(item.Mesh, item.Program.MeshMaterial, first, item.InstanceCount);
     }
 
     private static void SetBlend(BlendMode blend)

@@ -9,14 +9,19 @@ namespace TidyBot.Engine.Raylib.Rendering;
 /// shader "name" is <c>name.fs</c> with <c>name.vs</c> (raylib's default vertex stage when there is no
 /// <c>.vs</c>). A name that is missing, unsafe or does not compile is logged once and drawn with the
 /// fallback of its use — the "lit" program for meshes, "particle" for billboards, a plain copy for
-/// passes, plain colour for UI images — so broken content never stops a frame.
+/// passes, plain colour for UI images — so broken content never stops a frame. A surface program
+/// may have an instanced twin, <c>name.instanced.vs</c> with the same <c>name.fs</c>, which draws
+/// many copies of a mesh in one call.
 /// </summary>
 internal sealed partial class ShaderLibrary : IDisposable
 {
     public const string Lit = "lit";
     public const string Particle = "particle";
 
+    private const string InstancedSuffix = ".instanced";
+
     private readonly Dictionary<string, ShaderProgram?> programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<ShaderProgram, ShaderProgram?> instanced = new(ReferenceEqualityComparer.Instance);
     private ShaderProgram? builtInLit, builtInUnlit;
     private int compiled;
 
@@ -28,6 +33,16 @@ internal sealed partial class ShaderLibrary : IDisposable
     /// <summary>The program for a mesh drawn with shader <paramref name="name"/>.</summary>
     public ShaderProgram GetSurface(string name) =>
         TryGet(name) ?? TryGet(Lit) ?? (builtInLit ??= BuiltIn("built-in lit", BuiltInShaders.LitVertex, BuiltInShaders.LitFragment));
+
+    /// <summary>The instanced twin of the surface program <paramref name="surface"/>, or null when it
+    /// has none (or it does not compile): its meshes are then drawn one by one.</summary>
+    public ShaderProgram? GetInstanced(ShaderProgram surface)
+    {
+        if (instanced.TryGetValue(surface, out var program)) return program;
+        program = LoadInstanced(surface.Name);
+        instanced.Add(surface, program);
+        return program;
+    }
 
     /// <summary>The program for particle billboards drawn with shader <paramref name="name"/>.</summary>
     public ShaderProgram GetParticle(string name) =>
@@ -43,6 +58,8 @@ internal sealed partial class ShaderLibrary : IDisposable
     {
         foreach (var p in programs.Values) p?.Dispose();
         programs.Clear();
+        foreach (var p in instanced.Values) p?.Dispose();
+        instanced.Clear();
         builtInLit?.Dispose();
         builtInUnlit?.Dispose();
         builtInLit = builtInUnlit = null;
@@ -82,6 +99,33 @@ internal sealed partial class ShaderLibrary : IDisposable
             return null;
         }
         return Compile(name, vertex.Length > 0 ? vertex : null, fragment);
+    }
+
+    private ShaderProgram? LoadInstanced(string name)
+    {
+        // Only programs of the folder have twins; the name was checked when the program was loaded.
+        if (!programs.ContainsKey(name)) return null;
+        string vsPath = Path.Combine(Folder, name + InstancedSuffix + ".vs"), fsPath = Path.Combine(Folder, name + ".fs");
+        if (!File.Exists(vsPath)) return null;
+        string vertex, fragment;
+        try
+        {
+            vertex = ShaderSource.Load(vsPath);
+            fragment = ShaderSource.Load(fsPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"Shader '{name}{InstancedSuffix}' could not be read: {ex.Message}");
+            return null;
+        }
+        var program = Compile(name + InstancedSuffix, vertex, fragment);
+        if (program is { IsInstanced: false })
+        {
+            Log.Error($"Shader '{name}{InstancedSuffix}' has no 'instanceTransform' input; its meshes are drawn one by one.");
+            program.Dispose();
+            return null;
+        }
+        return program;
     }
 
     private ShaderProgram? Compile(string name, string? vertex, string fragment)

@@ -21,6 +21,9 @@ internal sealed class ShaderProgram : IDisposable
 
     public const string MainTexture = "_MainTex";
 
+    /// <summary>The per-instance model matrix of an instanced vertex stage.</summary>
+    public const string InstanceTransform = "instanceTransform";
+
     private readonly ShaderUniform[] uniforms;
     private readonly int cameraLocation;
     private readonly int timeLocation;
@@ -35,6 +38,13 @@ internal sealed class ShaderProgram : IDisposable
         Shader = shader;
         cameraLocation = RL.GetShaderLocation(shader, RendererGlobals.CameraPosition);
         timeLocation = RL.GetShaderLocation(shader, RendererGlobals.Time);
+        // raylib 5.5 feeds DrawMeshInstanced's matrices to the attribute at the model matrix's slot.
+        int instanceLocation = RL.GetShaderLocationAttrib(shader, InstanceTransform);
+        if (instanceLocation >= 0)
+        {
+            SetLocation(ShaderLocationIndex.MatrixModel, instanceLocation);
+            IsInstanced = true;
+        }
 
         // "_MainTex" takes slot 0: the slot raylib binds the drawn texture to in 2D passes.
         var kept = new List<ShaderUniform>();
@@ -65,6 +75,10 @@ internal sealed class ShaderProgram : IDisposable
     public string Name { get; }
 
     public RlShader Shader { get; }
+
+    /// <summary>Whether the vertex stage takes a model matrix per instance (for DrawMeshInstanced only:
+    /// a single DrawMesh would set the model matrix as a uniform at that attribute's slot).</summary>
+    public bool IsInstanced { get; }
 
     /// <summary>Whether the program samples "_MainTex" (its slot 0).</summary>
     public bool HasMainTexture { get; }

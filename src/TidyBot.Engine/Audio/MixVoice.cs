@@ -110,7 +110,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             position += step * bus.Length;
             lastSample = 0f;
             if (position < frames) return;
-            if (loop) position %= frames;
+            if (loop) position = Wrap(source, position);
             else sounding = false;
             return;
         }
@@ -128,7 +128,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
                     lastSample = beforeLast = 0f;
                     return;
                 }
-                position %= frames;
+                position = Wrap(source, position);
                 wrapped = true;
             }
             float before = lastSample, beforeThat = beforeLast;
@@ -285,7 +285,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             if (fadePosition >= frames)
             {
                 if (!loop) break;
-                fadePosition %= frames;
+                fadePosition = Wrap(source, fadePosition);
             }
             float level = fadeGain * (fadeLeft - i - 1) / FadeSamples;
             value = Read(source, fadePosition, loop) * level;
@@ -312,15 +312,19 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         lastSample = 0f;
     }
 
+    // A position past the clip's end, back inside its loop: a clip with an intro loops from its loop start.
+    private static double Wrap(AudioClip clip, double at) =>
+        clip.LoopStart > 0 ? clip.LoopStart + (at - clip.FrameCount) % (clip.FrameCount - clip.LoopStart) : at % clip.FrameCount;
+
     // The clip at a fractional frame, linearly between its neighbours (channels averaged). Past the
-    // last frame a loop reads on from the start, and a sound that ends runs down to silence.
+    // last frame a loop reads on from its loop start, and a sound that ends runs down to silence.
     private static float Read(AudioClip clip, double at, bool loop)
     {
         int frame = (int)at;
         float t = (float)(at - frame);
         int next = frame + 1;
         float a = Frame(clip, frame);
-        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, 0) : 0f;
+        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, clip.LoopStart) : 0f;
         return a + (b - a) * t;
     }
 

@@ -54,6 +54,9 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            // Setting what is already there outdates nothing: per-frame followers (eyes, shadows,
+            // items growing back to size) mostly do.
+            if (SameBits(value, localPosition)) return;
             localPosition = value;
             Moved(World.Position | World.Matrix);
         }
@@ -64,7 +67,9 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, localRotation)) return;
+            localRotation = rotation;
             Moved(World.Position | World.Rotation | World.Matrix);
         }
     }
@@ -74,6 +79,7 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (SameBits(value, localScale)) return;
             localScale = value;
             Moved(World.Position | World.Scale | World.Matrix);
         }
@@ -232,6 +238,15 @@ public sealed class Transform
         current &= ~outdated;
         for (int i = 0; i < children.Count; i++) children[i].Moved(outdated);
     }
+
+    // Bit for bit, so that -0 replaces 0 and a NaN is stored as given, as before.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 }

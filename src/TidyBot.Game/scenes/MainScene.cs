@@ -76,6 +76,7 @@ public static partial class MainScene
         {
             c.FieldOfView = CameraFieldOfView;
             c.BackgroundGlow = LevelScenePalette.BeyondGlow;
+            c.Vignette = LevelScenePalette.Vignette;
         });
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shake);
         // After the camera, so that it finds the camera when it is created.

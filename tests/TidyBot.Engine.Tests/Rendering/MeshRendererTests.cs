@@ -47,6 +47,22 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void The_engine_lists_its_renderers_in_the_order_they_came_and_drops_destroyed_ones_at_the_frame_end()
+    {
+        var engine = EngineFixture.Loaded();
+        var first = new GameObject("first").AddComponent<MeshRenderer>(r => r.Mesh = MeshPrimitives.Cube);
+        var gone = new GameObject("gone").AddComponent<MeshRenderer>(r => r.Mesh = MeshPrimitives.Cube);
+        new GameObject("not drawn").AddComponent<Camera>();
+        var last = new GameObject("last").AddComponent<MeshRenderer>(r => r.Mesh = MeshPrimitives.Plane);
+        Assert.Equal([first, gone, last], engine.Renderers);
+
+        GameObject.Destroy(gone.GameObject);
+        engine.Run(1);
+
+        Assert.Equal([first, last], engine.Renderers);
+    }
+
+    [Fact]
     public void Bounds_of_a_quarter_turned_stretched_box()
     {
         EngineFixture.Loaded();

@@ -45,15 +45,17 @@ public static class LevelLimits
     /// <summary>Most smell puffs per second.</summary>
     public const float MaxSmellRate = 50f;
 
-    /// <summary>Largest level file, bytes. The biggest shipped room is about 6 KB; a file far past
+    /// <summary>Largest level file, bytes. The biggest shipped room is about 6 KB and a room of
+    /// <see cref="MaxCollectables"/> dust creatures written indented about 330 KB; a file far past
     /// that is not a room, and refusing it before it is read keeps every check fast.</summary>
-    public const int MaxFileBytes = 256 * 1024;
+    public const int MaxFileBytes = 512 * 1024;
 
     /// <summary>Most pieces of furniture in a room (the fullest shipped room has 21).</summary>
     public const int MaxFurniture = 200;
 
-    /// <summary>Most collectables in a room (the fullest shipped room has 33).</summary>
-    public const int MaxCollectables = 300;
+    /// <summary>Most collectables in a room (the fullest shipped room has 33; the benchmark's crowd rooms
+    /// hold up to 3,000, which the renderer and the physics are measured to carry).</summary>
+    public const int MaxCollectables = 3000;
 
     /// <summary>Most puddles in a room.</summary>
     public const int MaxPuddles = 100;

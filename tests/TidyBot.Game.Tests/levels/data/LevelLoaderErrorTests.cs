@@ -72,7 +72,7 @@ public sealed class LevelLoaderErrorTests : IDisposable
         ["smell too fast"] = (n => AddSock(n, new JsonObject { ["rate"] = 60 }), "$.collectables[3].smell.rate", "must be between 0.1 and 50 (found 60)"),
         ["name past the banner"] = (n => n["name"] = new string('a', 41), "$.name", "must be at most 40 characters long (found 41)"),
         ["crowded with furniture"] = (n => n["furniture"] = Copies(Piece(n), 201), "$.furniture", "a room may hold at most 200 pieces of furniture (found 201)"),
-        ["crowded with dust"] = (n => n["collectables"] = Copies(Item(n, 0), 301), "$.collectables", "a room may hold at most 300 collectables (found 301)"),
+        ["crowded with dust"] = (n => n["collectables"] = Copies(Item(n, 0), 3001), "$.collectables", "a room may hold at most 3000 collectables (found 3001)"),
         ["smell without puffs"] = (n => AddSock(n, new JsonObject { ["rate"] = 0 }), "$.collectables[3].smell.rate", "must be greater than 0"),
         ["oval cylinder"] = (n => { Piece(n)["kind"] = "cylinder"; Piece(n)["size"]!["z"] = 0.8; }, "$.furniture[0].size", "a cylinder is round"),
         ["coral obstacle"] = (n => Piece(n)["color"] = "coral", "$.furniture[0].color", "coral marks paddles"),

@@ -45,7 +45,7 @@ public sealed class LevelLoaderRobustnessTests
             var error = Assert.Single(LevelLoader.Read(path).Errors);
 
             Assert.Null(error.JsonPath);
-            Assert.StartsWith($"{path}: the file is {new FileInfo(path).Length} bytes; a room file may be at most 262144 bytes", error.ToString());
+            Assert.StartsWith($"{path}: the file is {new FileInfo(path).Length} bytes; a room file may be at most 524288 bytes", error.ToString());
         }
         finally
         {

@@ -1,0 +1,2 @@
+#version 330
+#include "surface_vertex_instanced.glsl"
