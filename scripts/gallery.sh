@@ -111,8 +111,10 @@ shot room-kitchen.png 300 "$(data kitchen 1)" --autoplay
 shot room-kids-room.png 400 "$(data kids 6)" --autoplay
 shot room-open-plan.png 300 "$(data open 10)" --autoplay
 shot dash.png 900 "$(data dash 6)" --autoplay
-shot win.png 600 "$(data win)" --autoplay --levels "$work/win"
-shot end-screen.png 800 "$(data end)" --autoplay --levels "$work/end"
+# The win panel in place, the frame before the built-in player presses Next room; the end screen once
+# its first confetti has flown across the scratch card.
+shot win.png 638 "$(data win)" --autoplay --levels "$work/win"
+shot end-screen.png 690 "$(data end)" --autoplay --levels "$work/end"
 
 # The game over: press Play, wait for the room and its hint, then hold and release Space (raylib misses
 # a press and release within one frame) to dash into the ring.

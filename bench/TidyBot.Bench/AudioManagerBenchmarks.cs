@@ -5,20 +5,24 @@ using TidyBot.Game.Audio;
 namespace TidyBot.Bench;
 
 /// <summary>
-/// Start-up synthesis of every game sound, and the manager calls the game makes every frame: a
+/// Start-up synthesis of every game sound (fresh, and read back from the sound cache), and the manager calls the game makes every frame: a
 /// play request the throttle drops (two collectables swallowed in one step) and the
 /// is-it-playing checks before starting music or the hum. The per-frame calls must not allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class AudioManagerBenchmarks
 {
+    private static readonly string Assets = Path.Combine(LevelLoopBenchmarks.RepoRoot(), "src", "TidyBot", "assets");
+    private readonly string cacheFolder = Path.Combine(Path.GetTempPath(), $"tidybot-bench-sounds-{Environment.ProcessId}");
     private GameEngine engine = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         ClassWideState.ResetAll();
-        var bank = GameSounds.Synthesize();
+        var bank = GameSounds.Synthesize(Assets);
+        Directory.CreateDirectory(cacheFolder);
+        GameSounds.Load(Assets, cacheFolder);
         SoundRecord[] records =
         [
             new(SoundType.Music_Play, [GameSounds.MusicPlay], Loop: true, Volume: 0.7f, PlayTimeLimit: 0f, RandomPitch: false),
@@ -37,11 +41,17 @@ public class AudioManagerBenchmarks
     }
 
     [Benchmark]
-    public SoundBank SynthesizeAllSounds() => GameSounds.Synthesize();
+    public SoundBank SynthesizeAllSounds() => GameSounds.Synthesize(Assets);
+
+    [Benchmark]
+    public SoundBank LoadCachedSounds() => GameSounds.Load(Assets, cacheFolder);
 
     [Benchmark]
     public void ThrottledPlayIsDropped() => AudioManager.Play(SoundType.SFX_Suck_Kick);
 
     [Benchmark]
     public bool IsPlayingWithThreeVoices() => AudioManager.IsPlaying(SoundType.Music_Play);
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(cacheFolder, recursive: true);
 }

@@ -36,7 +36,7 @@ public class LevelLoopBenchmarks
     {
         var assets = Path.Combine(RepoRoot(), "src", "TidyBot", "assets");
         var fixtures = Path.Combine(RepoRoot(), "tests", "fixtures", "levels");
-        content = GameContent.Load(assets, fixtures, GameSounds.Synthesize);
+        content = GameContent.Load(assets, fixtures, () => GameSounds.Synthesize(assets));
 
         var player = new RecordingInput(new Autoplayer(content.Levels), script);
         using (var run = Run.Start(content, player))
@@ -107,7 +107,7 @@ public class LevelLoopBenchmarks
         return input;
     }
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "TidyBot.sln"))) return dir.FullName;

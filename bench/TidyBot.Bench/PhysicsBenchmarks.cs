@@ -24,7 +24,10 @@ public class PhysicsBenchmarks : IDisposable
 
     private readonly List<Rigidbody> bodies = new();
 
-    [Params(10, 100, 1000)]
+    /// <summary>Item counts measured; <see cref="PhysicsScaling"/> times the same counts.</summary>
+    public static readonly int[] Counts = [10, 100, 1000, 3000];
+
+    [ParamsSource(nameof(Counts))]
     public int Collectables { get; set; }
 
     [Params(false, true)]
@@ -55,7 +58,8 @@ public class PhysicsBenchmarks : IDisposable
     [Benchmark]
     public void PhysicsStep() => StepOnce();
 
-    private void StepOnce()
+    /// <summary>One step and its callbacks, as the benchmark measures it.</summary>
+    public void StepOnce()
     {
         if (Awake)
             foreach (var body in bodies) body.WakeUp();

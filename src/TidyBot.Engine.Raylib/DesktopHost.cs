@@ -35,13 +35,13 @@ public sealed class DesktopHost : IDisposable
     private bool disposed;
     private readonly WindowCapture capture = new();
 
-    private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder)
+    private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder, FontSetLoading fontLoading)
     {
         this.window = window;
         this.options = options;
         shaders = new ShaderLibrary(shaderFolder);
         Device = new RaylibGraphicsDevice(shaders);
-        fonts = FontSet.Load();
+        fonts = fontLoading.Finish();
         ui = new UiRenderer(Device, shaders, fonts);
         renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
         Input = new RaylibInput();
@@ -85,15 +85,21 @@ public sealed class DesktopHost : IDisposable
     /// before raylib could crash on it. A display that passes the check and then refuses the window
     /// ends the process with <see cref="ExitCode.NoDisplay"/> and the reason on standard
     /// error (see <see cref="DesktopWindow.Open"/>): raylib cannot go on from there.
+    /// <paramref name="windowOpened"/> runs once the window is open, before the fonts and the sound device;
+    /// what it throws closes the window and goes to the caller.
     /// </summary>
-    public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null)
+    public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null,
+        Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // The fonts' glyphs are rasterised on worker threads while the window opens.
+        using var fontLoading = FontSet.StartLoading();
         var window = DesktopWindow.Open(options, out error);
         if (window is null) return null;
         try
         {
-            return new DesktopHost(window, options, shaderFolder ?? DefaultShaderFolder);
+            windowOpened?.Invoke();
+            return new DesktopHost(window, options, shaderFolder ?? DefaultShaderFolder, fontLoading);
         }
         catch
         {
@@ -101,6 +107,10 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
     }
+
+    /// <summary>Shows a window opened with <see cref="DesktopOptions.StartsHidden"/>; see
+    /// <see cref="DesktopWindow.Show"/>.</summary>
+    public void Show() => window.Show();
 
     /// <summary>
     /// Runs <paramref name="engine"/> in the window until it is closed (by the player, or by the game

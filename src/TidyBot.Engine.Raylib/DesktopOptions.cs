@@ -22,6 +22,11 @@ public sealed record DesktopOptions
     /// loaded one (end-to-end tests); 0 or less: the game steps by the wall time each frame took.</summary>
     public int FixedStepRate { get; init; }
 
+    /// <summary>The window opens unmapped and appears at <see cref="DesktopHost.Show"/> (which
+    /// <see cref="DesktopRunner"/> calls once the engine is built): a start that fails on its content
+    /// after the window was made closes it before anyone saw it.</summary>
+    public bool StartsHidden { get; init; }
+
     /// <summary>4× multisampling of the window: smooth edges on the low-poly shapes. Free on a GPU; on
     /// software GL (llvmpipe) it roughly doubles the frame time of a furnished room at 1280 × 720
     /// (about 9.5 ms instead of 5), still well inside 60 frames per second.</summary>

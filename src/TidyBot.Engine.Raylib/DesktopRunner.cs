@@ -13,18 +13,22 @@ public static class DesktopRunner
 {
     /// <summary>Runs the engine that <paramref name="createEngine"/> builds over the host's input and
     /// audio until the window closes or <paramref name="maxFrames"/> frames have run; see
-    /// <see cref="DesktopHost.Run"/>.</summary>
+    /// <see cref="DesktopHost.Run"/>. <paramref name="windowOpened"/> runs as soon as the window is open
+    /// (see <see cref="DesktopHost.Open"/>): the place to wait for work done while it opened.</summary>
     public static int Run(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine,
-        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null, Func<bool>? stop = null)
+        int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null, Func<bool>? stop = null,
+        Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(createEngine);
-        using var host = DesktopHost.Open(options, out var error);
+        using var host = DesktopHost.Open(options, out var error, windowOpened: windowOpened);
         if (host is null)
         {
             (errors ?? Console.Error).WriteLine(error);
             return ExitCode.NoDisplay;
         }
-        return host.Run(createEngine(host), maxFrames, screenshot, stop);
+        var engine = createEngine(host);
+        host.Show();
+        return host.Run(engine, maxFrames, screenshot, stop);
     }
 
     /// <summary>
@@ -32,11 +36,12 @@ public static class DesktopRunner
     /// of the same picture, or both are measured over <paramref name="frames"/> frames each. With both,
     /// the two alternate in short blocks (so a busy machine slows both alike), for
     /// <see cref="ComparisonRounds"/> rounds in one window, and the middle ratio of their median frame
-    /// times is reported. One line per
+    /// times is reported. With <paramref name="loads"/>, the engine then plays on through scene loads
+    /// and the frames around each are reported (see <see cref="LoadBenchmark"/>). One line per
     /// measurement goes to <paramref name="output"/>.
     /// </summary>
     public static int Bench(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine, BenchMode mode,
-        TextWriter output, int frames = FrameBenchmark.DefaultFrames, TextWriter? errors = null)
+        TextWriter output, int frames = FrameBenchmark.DefaultFrames, TextWriter? errors = null, LoadRun? loads = null)
     {
         ArgumentNullException.ThrowIfNull(createEngine);
         ArgumentNullException.ThrowIfNull(output);
@@ -47,9 +52,11 @@ public static class DesktopRunner
             return ExitCode.NoDisplay;
         }
         var engine = createEngine(host);
+        host.Show();
         if (mode == BenchMode.Engine)
         {
             output.WriteLine(FrameBenchmark.Game(host, engine, frames).Describe("game"));
+            MeasureLoads(host, engine, loads, output);
             return ExitCode.Done;
         }
         if (mode == BenchMode.Baseline)
@@ -67,7 +74,16 @@ public static class DesktopRunner
         }
         Array.Sort(ratios);
         output.WriteLine(FormattableString.Invariant($"game / baseline median frame time: {ratios[ComparisonRounds / 2]:F3} (rounds: {string.Join(", ", ratios.Select(r => r.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))})"));
+        MeasureLoads(host, engine, loads, output);
         return ExitCode.Done;
+    }
+
+    private static void MeasureLoads(DesktopHost host, GameEngine engine, LoadRun? loads, TextWriter output)
+    {
+        if (loads is null) return;
+        loads.Start();
+        foreach (string line in LoadBenchmark.Run(host, engine, loads.Finished, loads.MaxFrames).Describe())
+            output.WriteLine(line);
     }
 
     /// <summary>Rounds of baseline and engine in a comparison; the middle ratio is reported.</summary>

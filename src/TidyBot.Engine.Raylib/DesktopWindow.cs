@@ -8,6 +8,7 @@ namespace TidyBot.Engine.Raylib;
 public sealed class DesktopWindow : IDisposable
 {
     private bool open;
+    private bool pendingFullscreen;
     private string? rawCaptures;
 
     private DesktopWindow() { }
@@ -26,6 +27,7 @@ public sealed class DesktopWindow : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.StartsHidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         // raylib saves a picture of its own on F12 (and a recording on Ctrl+F12) in the folder that is
         // current when the window opens, numbered from 0 each run, so it would overwrite and litter the
@@ -48,11 +50,21 @@ public sealed class DesktopWindow : IDisposable
             error = "The window could not be opened (no OpenGL 3.3 context?).";
             return null;
         }
-        if (options.Fullscreen && !RL.IsWindowFullscreen()) RL.ToggleFullscreen();
         // Escape must not quit mid-game; the window's close button does.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFrameRate > 0 ? options.TargetFrameRate : 0);
-        return new DesktopWindow { open = true, rawCaptures = rawCaptures };
+        var window = new DesktopWindow { open = true, rawCaptures = rawCaptures, pendingFullscreen = options.Fullscreen };
+        if (!options.StartsHidden) window.Show();
+        return window;
+    }
+
+    /// <summary>Maps a window opened with <see cref="DesktopOptions.StartsHidden"/> and makes it fullscreen if
+    /// it was opened so; nothing for a window already shown.</summary>
+    public void Show()
+    {
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (pendingFullscreen && !RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        pendingFullscreen = false;
     }
 
     // The window is raylib's one window: its state is read from raylib, not from this object,

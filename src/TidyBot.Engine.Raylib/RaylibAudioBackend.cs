@@ -7,11 +7,12 @@ namespace TidyBot.Engine.Raylib;
 /// <summary>
 /// Sound through the audio device. Each voice keeps its position on the game clock exactly as the
 /// virtual backend does (so the game behaves the same with and without a device) and mirrors
-/// play, pause, stop, volume and pitch onto a raylib sound; loops are restarted when the clock wraps.
+/// play, pause, stop, volume and pitch onto a raylib sound; loops are restarted when the clock wraps,
+/// from the clip's loop start.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> loaded = new();
+    private readonly Dictionary<(AudioClip, bool LoopPart), Sound> loaded = new();
     private readonly List<DeviceVoice> voices = new();
     private bool paused;
 
@@ -65,14 +66,19 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var v in voices) v.Advance(dt);
     }
 
-    private Sound SoundFor(AudioClip clip)
+    // A clip with an intro is loaded as two sounds, the intro and the loop after it, since a device
+    // sound can only restart from its beginning; a clip that loops whole is one sound.
+    private Sound SoundFor(AudioClip clip, bool loopPart)
     {
-        if (!loaded.TryGetValue(clip, out var sound))
+        var key = (clip, loopPart);
+        if (!loaded.TryGetValue(key, out var sound))
         {
-            var wave = RL.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip));
+            int from = loopPart ? clip.LoopStart : 0;
+            int to = loopPart || clip.LoopStart == 0 ? clip.FrameCount : clip.LoopStart;
+            var wave = RL.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip, from, to));
             sound = RL.LoadSoundFromWave(wave);
             RL.UnloadWave(wave);
-            loaded[clip] = sound;
+            loaded[key] = sound;
         }
         return sound;
     }
@@ -89,11 +95,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         private readonly VoiceClock clock = new();
         private AudioClip? clip;
-        private Sound alias;
-        private bool hasAlias;
+        // The whole clip, or its intro when it has a loop start; then the loop after the intro.
+        private Sound head, body;
+        private bool hasAlias, inBody;
 
         public bool IsPlaying => clock.IsPlaying;
         public float Position => clock.Position;
+
+        private Sound Current => inBody ? body : head;
 
         public void Apply(AudioSource source)
         {
@@ -104,55 +113,81 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 clip = source.Clip;
                 if (clip is not null && clip.FrameCount > 0)
                 {
-                    var sound = backend.SoundFor(clip);
+                    var sound = backend.SoundFor(clip, loopPart: false);
                     if (RL.IsSoundValid(sound))
                     {
-                        alias = RL.LoadSoundAlias(sound);
+                        head = RL.LoadSoundAlias(sound);
+                        body = clip.LoopStart > 0 ? RL.LoadSoundAlias(backend.SoundFor(clip, loopPart: true)) : head;
                         hasAlias = true;
                     }
                 }
             }
             if (!hasAlias) return;
-            RL.SetSoundVolume(alias, source.MixedVolume);
-            RL.SetSoundPitch(alias, MathF.Max(0.01f, MathF.Abs(source.Pitch)));
+            float volume = source.MixedVolume, pitch = MathF.Max(0.01f, MathF.Abs(source.Pitch));
+            RL.SetSoundVolume(head, volume);
+            RL.SetSoundPitch(head, pitch);
+            if (!HasLoopPart) return;
+            RL.SetSoundVolume(body, volume);
+            RL.SetSoundPitch(body, pitch);
         }
 
         public void Play(bool fromStart)
         {
             clock.Play(fromStart);
             if (!hasAlias) return;
-            if (fromStart) RL.PlaySound(alias);
-            else RL.ResumeSound(alias);
-            if (backend.paused) RL.PauseSound(alias);
+            if (fromStart)
+            {
+                RL.StopSound(body);
+                inBody = false;
+                RL.PlaySound(head);
+            }
+            else
+            {
+                RL.ResumeSound(Current);
+            }
+            if (backend.paused) RL.PauseSound(Current);
         }
 
         /// <summary>Holds a sounding voice still while the game is paused, or lets it go on.</summary>
         public void Hold(bool hold)
         {
             if (!hasAlias || !clock.IsPlaying) return;
-            if (hold) RL.PauseSound(alias);
-            else RL.ResumeSound(alias);
+            if (hold) RL.PauseSound(Current);
+            else RL.ResumeSound(Current);
         }
 
         public void Pause()
         {
             clock.Pause();
-            if (hasAlias) RL.PauseSound(alias);
+            if (hasAlias) RL.PauseSound(Current);
         }
 
         public void Stop()
         {
             clock.Stop();
-            if (hasAlias) RL.StopSound(alias);
+            if (hasAlias) RL.StopSound(Current);
+            inBody = false;
         }
 
         public void Advance(float dt)
         {
             bool wasPlaying = clock.IsPlaying;
+            float before = clock.Position;
             bool wrapped = clock.Advance(dt);
             if (!hasAlias) return;
-            if (wrapped) RL.PlaySound(alias);
-            else if (wasPlaying && !clock.IsPlaying) RL.StopSound(alias);
+            float loopStart = clip!.LoopStartSeconds;
+            bool intoLoop = !inBody && loopStart > 0f && clock.IsPlaying && before < loopStart && clock.Position >= loopStart;
+            if (wrapped || intoLoop)
+            {
+                RL.StopSound(Current);
+                inBody = loopStart > 0f;
+                RL.PlaySound(Current);
+            }
+            else if (wasPlaying && !clock.IsPlaying)
+            {
+                RL.StopSound(Current);
+                inBody = false;
+            }
         }
 
         public void Release()
@@ -162,12 +197,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             backend.voices.Remove(this);
         }
 
+        private bool HasLoopPart => clip!.LoopStart > 0;
+
         private void DropAlias()
         {
             if (!hasAlias) return;
-            RL.StopSound(alias);
-            RL.UnloadSoundAlias(alias);
+            RL.StopSound(head);
+            RL.UnloadSoundAlias(head);
+            if (HasLoopPart)
+            {
+                RL.StopSound(body);
+                RL.UnloadSoundAlias(body);
+            }
             hasAlias = false;
+            inBody = false;
         }
     }
 }

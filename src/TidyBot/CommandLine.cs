@@ -106,6 +106,18 @@ internal static class CommandLine
             + "(with --bench: both, alternating, and their ratio).");
         var profile = Flag("--profile", "Time each phase of every frame; at exit, print per phase the mean, median, "
             + "99th percentile and maximum in ms, and the draw calls (F3 in the window shows the last frame).");
+        var firstFrame = Flag("--exit-after-first-frame", "Open the window, draw the first frame, print "
+            + "\"first frame: T\" (the Unix time in seconds it was presented) and exit (scripts/cold-start.sh times it).");
+        var audioOut = new Option<string?>("--audio-out")
+        {
+            Description = "Write what the game plays, mixed as the sound device mixes it, to this WAV file (16-bit "
+                + "mono, 44.1 kHz, on the game clock; headless too). A file already there is replaced at the end.",
+            HelpName = "FILE",
+            CustomParser = Text("a file name", AudioOutProblem),
+        };
+        var audioReport = Flag("--audio-report", "Measure the mix as it plays and print, at the end, its peak, the "
+            + "clipped samples, the RMS of the music and of the effects, and the largest sample step at loop points "
+            + "and voice ends.");
         var pidTest = Flag("--pid-test", "Open the PID tuning scene: the arrow keys move a target that a body follows "
             + "through the vacuum's controller.");
 
@@ -132,13 +144,13 @@ internal static class CommandLine
         var root = new RootCommand("TidyBot: guide a robot vacuum through rooms and clean them up.")
         {
             headless, maxFrames, dataDir, seed, autoplay, levels, windowed, fullscreen, screenshot, screenshotFrame,
-            fixedStep, bench, benchBaseline, pidTest, profile, validate,
+            fixedStep, bench, benchBaseline, pidTest, profile, firstFrame, audioOut, audioReport, validate,
         };
         root.Validators.Add(result =>
         {
             // Each pair is refused rather than letting one of them be dropped without a word.
             Option[] needWindow =
-                [screenshot, screenshotFrame, windowed, fullscreen, fixedStep, bench, benchBaseline, pidTest];
+                [screenshot, screenshotFrame, windowed, fullscreen, fixedStep, bench, benchBaseline, pidTest, firstFrame];
             foreach (var option in needWindow)
                 Refuse(result, headless, option, $"{option.Name} needs the window; it cannot be used with --headless.");
             Refuse(result, windowed, fullscreen, "--windowed and --fullscreen cannot be used together.");
@@ -152,13 +164,21 @@ internal static class CommandLine
                 Refuse(result, option, screenshot, $"{option.Name} takes no screenshot; leave out --screenshot.");
                 Refuse(result, option, profile, $"{option.Name} measures frames its own way; leave out --profile.");
                 Refuse(result, option, fixedStep, $"{option.Name} times frames uncapped; leave out --fixed-step.");
+                foreach (var sound in new Option[] { audioOut, audioReport })
+                    Refuse(result, option, sound, $"{option.Name} measures frames without the mix; leave out {sound.Name}.");
             }
+            foreach (var option in new Option[] { autoplay, maxFrames, bench, benchBaseline, pidTest })
+                Refuse(result, firstFrame, option, $"--exit-after-first-frame draws one frame of the game; leave out {option.Name}.");
+            foreach (var sound in new Option[] { audioOut, audioReport })
+                Refuse(result, pidTest, sound, $"--pid-test plays no sound; leave out {sound.Name}.");
             Refuse(result, pidTest, autoplay, "--pid-test is played by hand; it cannot be used with --autoplay.");
             if (IsGiven(result, screenshotFrame) && !IsGiven(result, screenshot))
                 result.AddError("--screenshot-frame needs --screenshot.");
             if (IsGiven(result, screenshot) && ValueOf(result, maxFrames) is { } last
                 && ValueOf(result, screenshotFrame) is { } frame && frame > last)
                 result.AddError($"--screenshot-frame {frame} comes after the last frame (--max-frames {last}).");
+            if (IsGiven(result, firstFrame) && ValueOf(result, screenshotFrame) is > 1)
+                result.AddError("--exit-after-first-frame draws one frame: --screenshot-frame can only be 1.");
         });
         root.SetAction(result =>
         {
@@ -178,6 +198,9 @@ internal static class CommandLine
                 BenchBaseline = result.GetValue(benchBaseline),
                 PidTest = result.GetValue(pidTest),
                 Profile = result.GetValue(profile),
+                ExitAfterFirstFrame = result.GetValue(firstFrame),
+                AudioOut = result.GetValue(audioOut),
+                AudioReport = result.GetValue(audioReport),
                 Monkey = result.GetValue(monkey.Monkey),
                 MonkeySeconds = result.GetValue(monkey.Seconds),
                 StartRoom = result.GetValue(monkey.StartRoom),
@@ -191,7 +214,7 @@ internal static class CommandLine
         });
         monkey.AddTo(root, notWithMonkey:
             [autoplay, maxFrames, windowed, fullscreen, screenshot, screenshotFrame, fixedStep, bench, benchBaseline,
-                pidTest, profile]);
+                pidTest, profile, firstFrame, audioOut, audioReport]);
         return root;
     }
 
@@ -257,6 +280,16 @@ internal static class CommandLine
             return $"--screenshot names a folder, not a file: {file}";
         string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
         return folder is null || Directory.Exists(folder) ? null : $"--screenshot: the folder {folder} does not exist.";
+    }
+
+    private static string? AudioOutProblem(string file)
+    {
+        if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            return $"--audio-out writes a WAV file: its name ends in .wav, not '{file}'.";
+        if (Directory.Exists(file))
+            return $"--audio-out names a folder, not a file: {file}";
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        return folder is null || Directory.Exists(folder) ? null : $"--audio-out: the folder {folder} does not exist.";
     }
 
     // The option's value, or null when it was not given or was refused (its own error is reported;

@@ -42,8 +42,18 @@ internal sealed record LaunchOptions
 
     public bool BenchBaseline { get; init; }
 
+    /// <summary>Draw one frame in the window, print when it was presented (<see cref="FirstFrameMark"/>)
+    /// and exit: what the cold-start measurement times.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+
     /// <summary>Time every frame's phases and print their summary table at exit.</summary>
     public bool Profile { get; init; }
+
+    /// <summary>Where the rendered mix is written as a WAV file; null: nowhere.</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Measure the mix and print its figures at the end.</summary>
+    public bool AudioReport { get; init; }
 
     /// <summary>Open the PID tuning scene instead of the game.</summary>
     public bool PidTest { get; init; }

@@ -1,4 +1,5 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Audio;
 using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Hosting;
 using TidyBot.Engine.Physics;
@@ -30,15 +31,57 @@ internal static class Launcher
     /// autoplay summary and benchmark lines, <paramref name="errors"/> the reasons the game could not start.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        var trace = new StartupTrace();
         ClassWideState.ResetAll();
         // The terminal shows problems; the log file keeps every line.
         Log.ConsoleMinimumLevel = LogLevel.Warning;
-        GameContent content;
-        RunFolders folders;
         try
         {
-            content = GameContent.Load(AssetsFolder, options.LevelsDir);
-            folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
+            RunFolders folders;
+            try
+            {
+                folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException)
+            {
+                // A refused file is said first, as it always was; then the folder that cannot be made
+                // (the message names it and says why).
+                ContentLoading.Start(AssetsFolder, options.LevelsDir, soundCacheFolder: null).Wait();
+                errors.WriteLine($"The game cannot start: {e.Message}");
+                return ExitCode.BadInput;
+            }
+            // The sounds come from the data folder's cache once they have been synthesised there.
+            var loading = ContentLoading.Start(AssetsFolder, options.LevelsDir, folders.Data);
+            // Only the game's window opens while the content is read; every other run waits for it here.
+            if (options.Headless || options.Monkey || options.PidTest || options.Bench || options.BenchBaseline)
+                loading.Wait();
+            AudioMixdown? mixdown;
+            try
+            {
+                mixdown = AudioMixdown.Open(options);
+            }
+            catch (IOException e)
+            {
+                loading.Wait();
+                errors.WriteLine($"The game cannot start: --audio-out {options.AudioOut}: {e.Message}");
+                return ExitCode.BadInput;
+            }
+            Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
+            try
+            {
+                if (options.Monkey) return MonkeyLaunch.Run(options, loading.Wait(), folders.Data, output, errors);
+                if (options.PidTest) return RunPidTest(options, loading.Wait(), output, errors);
+                if (options.Bench || options.BenchBaseline)
+                    return RunBench(options, loading.Wait(), folders, output, errors);
+                return options.Headless
+                    ? RunHeadless(options, loading.Wait(), folders, mixdown, output, errors)
+                    : RunWindow(options, loading, folders, mixdown, output, errors, trace);
+            }
+            finally
+            {
+                mixdown?.Dispose();
+                Log.CloseFile();
+            }
         }
         catch (ContentException e)
         {
@@ -46,56 +89,46 @@ internal static class Launcher
             errors.WriteLine(e.Message);
             return ExitCode.BadInput;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
-        {
-            // A folder that cannot be made: the message names it and says why.
-            errors.WriteLine($"The game cannot start: {e.Message}");
-            return ExitCode.BadInput;
-        }
-        Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
-        try
-        {
-            if (options.Monkey) return MonkeyLaunch.Run(options, content, folders.Data, output, errors);
-            if (options.PidTest) return RunPidTest(options, content, output, errors);
-            if (options.Bench || options.BenchBaseline) return RunBench(options, content, folders, output, errors);
-            return options.Headless
-                ? RunHeadless(options, content, folders, output)
-                : RunWindow(options, content, folders, output, errors);
-        }
-        finally
-        {
-            Log.CloseFile();
-        }
     }
 
-    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output)
+    private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders,
+        AudioMixdown? mixdown, TextWriter output, TextWriter errors)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
         // Nobody sees a headless run's pictures: skip them (the logic runs the same).
-        var run = new GameRun(content, autoplayer, null, options.Seed, folders);
+        var run = new GameRun(content, autoplayer, mixdown?.Wrap(new VirtualAudioBackend()), options.Seed, folders);
         run.Engine.Graphics.Device = new NullGraphicsDevice();
         using (run)
         {
             run.Engine.Profile.Enabled = options.Profile;
             var host = new HeadlessHost(run.Engine);
-            host.Run(MaxFrames(options, autoplayer), autoplayer is null ? null : run.AtEndScreen);
+            host.Run(MaxFrames(options), autoplayer is null ? null : run.AtEndScreen);
             Log.Info($"Ran {host.FramesRun} frames ({run.Engine.Time.TimeAsDouble:F2} s of game time) in {host.WallSeconds:F2} s.");
             ReportProfile(options, run.Engine, output);
+            if (mixdown?.Finish(output, errors) == false) return ExitCode.NotFinished;
             return autoplayer is null ? ExitCode.Done : Summarise(run, autoplayer, host.FramesRun, host.WallSeconds, output);
         }
     }
 
-    private static int RunWindow(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
-        TextWriter errors)
+    /// <summary>The game in its window, which opens hidden while <paramref name="loading"/> reads the content
+    /// and is shown once the engine is built from it. A refused file closes the window unseen, before the
+    /// sound device is opened, and is reported as before; without a display it is still the one reason given.</summary>
+    private static int RunWindow(LaunchOptions options, ContentLoading loading, RunFolders folders,
+        AudioMixdown? mixdown, TextWriter output, TextWriter errors, StartupTrace trace)
     {
-        var autoplayer = options.Autoplay ? new Autoplayer(content.Levels) : null;
+        GameContent? content = null;
+        Autoplayer? autoplayer = null;
         GameRun? run = null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Held until the content is known: without a display, a refused file is still the one reason given.
+        var windowErrors = new StringWriter();
         try
         {
-            int code = DesktopRunner.Run(WindowOptions(options), host =>
+            int code = DesktopRunner.Run(WindowOptions(options) with { StartsHidden = true }, host =>
             {
-                run = new GameRun(content, autoplayer ?? host.Input, host.Audio, options.Seed, folders);
+                if (options.Autoplay) autoplayer = new Autoplayer(content!.Levels);
+                var audio = mixdown is null ? host.Audio : mixdown.Wrap(host.Audio);
+                run = new GameRun(content!, autoplayer ?? host.Input, audio, options.Seed, folders);
                 run.Engine.App = new App(new SystemUrlOpener());
                 run.Engine.Window = host.WindowControl;
                 // A player's game waits while the window is in the background; the built-in player
@@ -104,10 +137,20 @@ internal static class Launcher
                 // Before the first frame; a window chosen on the command line wins for this run.
                 if (!options.WindowChosen) GameSettings.For(run.Engine).ApplyWindow();
                 run.Engine.Profile.Enabled = options.Profile;
+                trace.EngineBuilt();
                 return run.Engine;
-            }, MaxFrames(options, autoplayer), Screenshot(options), errors, autoplayer is null ? null : EndScreenShown(() => run));
+            }, MaxFrames(options), Screenshot(options), windowErrors, AfterFrame(Stop(options, () => run, output), loading, trace),
+                windowOpened: () =>
+                {
+                    trace.WindowOpened();
+                    content = loading.Wait();
+                    trace.ContentReady();
+                });
+            if (code == ExitCode.NoDisplay) loading.Wait();
+            errors.Write(windowErrors.ToString());
             if (code == ExitCode.NoDisplay) return code;
             ReportProfile(options, run?.Engine, output);
+            if (mixdown?.Finish(output, errors) == false && code == ExitCode.Done) code = ExitCode.NotFinished;
             if (code != ExitCode.Done) return code;
             return autoplayer is null || run is null ? ExitCode.Done : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
         }
@@ -143,7 +186,8 @@ internal static class Launcher
     }
 
     /// <summary>The first room played by the built-in player, uncapped; see <see cref="DesktopRunner.Bench"/>.
-    /// Its progress lives in a scratch folder, so the benchmark always measures the first room and never
+    /// Then every room of the build is won a second into its play (<see cref="QuickWins"/>) and the
+    /// frames around each room load are measured, to the end screen. Its progress lives in a scratch folder, so the benchmark always measures the first room and never
     /// moves the player's progress.</summary>
     private static int RunBench(LaunchOptions options, GameContent content, RunFolders folders, TextWriter output,
         TextWriter errors)
@@ -163,7 +207,9 @@ internal static class Launcher
                     ? store.GetInt(PlayerPrefsKeys.LevelProgressionIndex) : GameScenes.FirstLevelIndex;
                 output.WriteLine($"bench: the built-in player plays from room {first - GameScenes.FirstLevelIndex + 1}");
                 return run.Engine;
-            }, mode, output, errors: errors);
+            }, mode, output, errors: errors, loads: new LoadRun(
+                () => GameObject.DontDestroyOnLoad(new GameObject(nameof(QuickWins)).AddComponent<QuickWins>().GameObject),
+                EndScreenShown(() => run), AutoplayFrameLimit));
             return code;
         }
         finally
@@ -178,6 +224,31 @@ internal static class Launcher
     private static void ReportProfile(LaunchOptions options, GameEngine? engine, TextWriter output)
     {
         if (options.Profile && engine is not null) FrameProfileTable.Write(engine.Profile, output);
+    }
+
+    /// <summary>After each frame: the start's trace once the first one is presented, then whether the run
+    /// ends (<paramref name="stop"/>).</summary>
+    private static Func<bool> AfterFrame(Func<bool>? stop, ContentLoading loading, StartupTrace trace) => () =>
+    {
+        bool ends = stop?.Invoke() == true;
+        trace.FirstFramePresented(loading);
+        return ends;
+    };
+
+    /// <summary>When a window run ends of itself: after its first frame (marked on <paramref name="output"/>),
+    /// once the built-in player's end screen has been shown, or never (the player closes it).</summary>
+    private static Func<bool>? Stop(LaunchOptions options, Func<GameRun?> run, TextWriter output)
+    {
+        if (options.ExitAfterFirstFrame)
+        {
+            return () =>
+            {
+                output.WriteLine(FirstFrameMark.Now());
+                output.Flush();
+                return true;
+            };
+        }
+        return options.Autoplay ? EndScreenShown(run) : null;
     }
 
     /// <summary>Seconds of the game's clock the end screen stays in the window before an autoplay run
@@ -211,13 +282,21 @@ internal static class Launcher
     private static ScreenshotRequest? Screenshot(LaunchOptions options) =>
         options.ScreenshotPath is { } path ? new ScreenshotRequest(options.ScreenshotFrame, path) : null;
 
-    private static int MaxFrames(LaunchOptions options, Autoplayer? autoplayer) =>
-        options.MaxFrames ?? (autoplayer is null ? int.MaxValue : AutoplayFrameLimit);
+    private static int MaxFrames(LaunchOptions options) =>
+        options.MaxFrames ?? (options.Autoplay ? AutoplayFrameLimit : int.MaxValue);
+
+    /// <summary>Wall-clock seconds since this process started, start-up of the runtime included.</summary>
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
 
     private static int Summarise(GameRun run, Autoplayer autoplayer, int frames, double wallSeconds, TextWriter output)
     {
         bool reachedEnd = run.AtEndScreen();
-        var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, frames, run.Engine.Time.TimeAsDouble, wallSeconds);
+        var summary = new AutoplaySummary(reachedEnd, autoplayer.RoomsWon, autoplayer.GameOvers, frames,
+            run.Engine.Time.TimeAsDouble, wallSeconds, SecondsSinceProcessStart());
         output.WriteLine(summary.ToJson());
         output.Flush();
         return reachedEnd ? ExitCode.Done : ExitCode.NotFinished;

@@ -52,6 +52,10 @@ public sealed class AutoplayLaunchTests : IDisposable
         Assert.Equal(3, summary.GetProperty("roomsWon").GetInt32());
         Assert.True(summary.GetProperty("frames").GetInt32() > 0);
         Assert.True(summary.GetProperty("simulatedSeconds").GetDouble() > summary.GetProperty("wallSeconds").GetDouble());
+        // The process started before the frames did; both speeds are simulated seconds per wall second.
+        Assert.True(summary.GetProperty("processSeconds").GetDouble() >= summary.GetProperty("wallSeconds").GetDouble());
+        Assert.True(summary.GetProperty("loopSpeed").GetDouble() >= summary.GetProperty("speed").GetDouble());
+        Assert.True(summary.GetProperty("speed").GetDouble() > 0);
         // Title, main, three rooms, end: the end screen's index is stored, with this set of rooms.
         var progress = new KeyValueStore(DataFolder.ForLevelSet(dataDir, RepoPaths.FixtureLevels));
         Assert.Equal(5, progress.GetInt(PlayerPrefsKeys.LevelProgressionIndex));
@@ -59,6 +63,32 @@ public sealed class AutoplayLaunchTests : IDisposable
         var (again, againOutput, _) = Launch(RepoPaths.FixtureLevels, maxFrames: 10);
         Assert.Equal(ExitCode.Done, again);
         Assert.Equal(0, Summary(againOutput).GetProperty("roomsWon").GetInt32());
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_mix_as_long_as_the_game_time_and_reports_it_before_the_summary()
+    {
+        string file = Path.Combine(dataDir, "mix.wav");
+        File.WriteAllText(file, "an old mix");
+        var output = new StringWriter();
+        int exit = TidyBot.Launcher.Run(new TidyBot.LaunchOptions
+        {
+            Headless = true,
+            Autoplay = true,
+            LevelsDir = RepoPaths.FixtureLevels,
+            DataDir = dataDir,
+            MaxFrames = 300,
+            AudioOut = file,
+            AudioReport = true,
+        }, output, new StringWriter());
+
+        Assert.Equal(ExitCode.NotFinished, exit);
+        // 300 frames of 1/60 s at 44.1 kHz, 16-bit mono, after the 44-byte header.
+        Assert.Equal(44 + 300 * 735 * 2, new FileInfo(file).Length);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("audio: 5.0 s, peak ", lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.StartsWith("audio: RMS music ", StringComparison.Ordinal));
+        Assert.Equal(300, Summary(output.ToString()).GetProperty("frames").GetInt32());
     }
 
     [Fact]

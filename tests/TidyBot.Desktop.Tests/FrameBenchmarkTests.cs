@@ -16,7 +16,7 @@ public sealed class FrameBenchmarkTests(DesktopFixture desktop)
         ClassWideState.ResetAll();
         var engine = ShowcaseScene.CreateEngine(desktop.Host);
         FrameBenchmark.Comparison(desktop.Host, engine, frames: 10, warmupFrames: 5); // shaders, meshes and JIT warm
-        const int frames = 75; // three blocks, the last one short
+        const int frames = 75;
         var steps = new StepRecorder(desktop.Host);
         engine.Outputs.Add(steps);
 

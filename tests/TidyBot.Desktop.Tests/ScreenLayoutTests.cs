@@ -24,6 +24,7 @@ public sealed class ScreenLayoutTests
     [InlineData(1280, 720)]
     [InlineData(1600, 1000)]
     [InlineData(2560, 1080)]
+    [InlineData(800, 1000)]
     public void Every_screen_lays_out_for_the_window_size(int width, int height)
     {
         var folder = Directory.CreateTempSubdirectory("tidybot-screens-").FullName;
@@ -40,6 +41,7 @@ public sealed class ScreenLayoutTests
 
             var title = Load(folder, ScreensRun.Title, width, height);
             SpansTheWidth(title, (int)(10 * scale), "the title's header");
+            MeltsIntoTheVoid(title, (int)(200 * scale), "the title's floor");
             // The middle half of the lower screen: the Settings button keeps to the bottom-right corner.
             var play = Box(title, width / 4, height / 2, 3 * width / 4, height, Accent);
             StandsInTheMiddle(play, width, 360 * scale, "the Play button");
@@ -64,6 +66,7 @@ public sealed class ScreenLayoutTests
 
             var end = Load(folder, ScreensRun.End, width, height);
             SpansTheWidth(end, (int)(10 * scale), "the end screen's header");
+            MeltsIntoTheVoid(end, (int)(190 * scale), "the end screen's floor");
             StandsInTheMiddle(Box(end, 0, height * 3 / 4, width, height, Accent), width, 320 * scale, "Restart");
             var reward = layout["card"];
             Assert.InRange(reward[0] + reward[2] / 2, width / 2f - Centred, width / 2f + Centred);
@@ -116,6 +119,28 @@ public sealed class ScreenLayoutTests
             if (Near(image[x, y], Slate)) slate++;
         Assert.True(slate > 0.97 * image.Width, $"{what} covers {slate} of {image.Width} pixels of row {y}");
         Assert.True(Near(image[0, y], Slate) && Near(image[image.Width - 1, y], Slate), $"{what} stops short of an edge");
+    }
+
+    /// <summary>Under the header, down a fifth of the screen: averaged across the middle of the screen,
+    /// no row is much lighter or darker than the one above it. A floor ending in an edge against the
+    /// void is a step of over 100; the planks' seams are steps of about 20.</summary>
+    private static void MeltsIntoTheVoid(ScreenImage image, int headerBottom, string what)
+    {
+        int left = image.Width * 3 / 10, right = image.Width * 7 / 10;
+        double previous = double.NaN;
+        for (int y = headerBottom + 3; y < headerBottom + 3 + image.Height / 5; y++)
+        {
+            double sum = 0;
+            for (int x = left; x < right; x++)
+            {
+                var c = image[x, y];
+                sum += (c.R + c.G + c.B) / 3.0;
+            }
+            double mean = sum / (right - left);
+            Assert.True(double.IsNaN(previous) || Math.Abs(mean - previous) < 45,
+                $"{what} steps from {previous:F0} to {mean:F0} at row {y}: it ends in an edge against the void");
+            previous = mean;
+        }
     }
 
     private static void StandsInTheMiddle((int X, int Width) span, int width, float expectedWidth, string what)

@@ -4,7 +4,6 @@ using TidyBot.Engine.Audio;
 using TidyBot.Engine.Rendering;
 using TidyBot.Engine.Services;
 using TidyBot.Engine.UI;
-using TidyBot.Game.Audio;
 using TidyBot.Game.Cameras;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
@@ -77,12 +76,12 @@ internal sealed partial class GameFixture
         return store.HasKey(PlayerPrefsKeys.LevelProgressionIndex) ? store.GetInt(PlayerPrefsKeys.LevelProgressionIndex) : null;
     }
 
-    /// <summary>Voices of the play music sounding now.</summary>
-    public int MusicVoices()
+    /// <summary>The clips of the music voices sounding now.</summary>
+    public List<string> MusicPlaying()
     {
         var players = new List<AudioSource>();
         Engine.FindObjectsOfType(players);
-        return players.Count(p => p.IsPlaying && p.Clip?.Name == GameSounds.MusicPlay);
+        return players.Where(p => p.IsPlaying && p.Channel == AudioChannel.Music).Select(p => p.Clip!.Name).ToList();
     }
 
     public static int RunningShakes(string id) => CameraShakeInstance.instances?.Count(s => s._preset.id == id) ?? 0;

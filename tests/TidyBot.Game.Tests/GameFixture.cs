@@ -96,7 +96,8 @@ internal sealed partial class GameFixture : IDisposable
         var scripted = new ScriptedInput();
         var sounds = new SoundLog(content.Sounds);
         var scenes = GameScenes.BuildList(content);
-        var engine = new GameEngine(scenes, options.Input ?? scripted, sounds, options.Seed, dataDir)
+        var engine = new GameEngine(scenes, options.Input ?? scripted, options.WrapAudio?.Invoke(sounds) ?? sounds,
+            options.Seed, dataDir)
         {
             RethrowComponentExceptions = true,
         };
@@ -126,11 +127,7 @@ internal sealed partial class GameFixture : IDisposable
 
     /// <summary>A silent clip under each of the game's clip names.</summary>
     public static SoundBank SilentClips() =>
-        new(new[]
-        {
-            GameSounds.SuckKick, GameSounds.VacuumHum, GameSounds.Zap, GameSounds.MusicFever, GameSounds.MusicPlay,
-            GameSounds.Charge, GameSounds.DashWhoosh, GameSounds.Bump, GameSounds.Fanfare,
-        }.Select(name => new AudioClip(name, new float[4410], 44100)));
+        new(GameSounds.Names.Select(name => new AudioClip(name, new float[4410], 44100)));
 
     /// <summary>Runs frames of <paramref name="frame"/> seconds (the options' frame length by default).</summary>
     public void Run(int frames, float? frame = null)
@@ -208,6 +205,9 @@ internal sealed partial class GameFixture : IDisposable
     public void Dispose()
     {
         physics?.Dispose();
+        // Progress saves land off the main thread: they finish before the folder goes, or their
+        // failure would be logged into whichever test runs next.
+        Engine.Store.Dispose();
         if (!ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }

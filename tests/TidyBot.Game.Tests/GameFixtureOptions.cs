@@ -1,3 +1,4 @@
+using TidyBot.Engine.Audio;
 using TidyBot.Engine;
 using TidyBot.Engine.Services;
 using TidyBot.Game.Audio;
@@ -58,6 +59,10 @@ internal sealed record GameFixtureOptions
     /// <summary>The clips the sound records play; silent clips under the game's clip names by default,
     /// so the real records load without synthesis.</summary>
     public Func<SoundBank> Clips { get; init; } = GameFixture.SilentClips;
+
+    /// <summary>The backend the engine plays through, made over the fixture's sound log (a mixer, say);
+    /// the sound log itself when null.</summary>
+    public Func<IAudioBackend, IAudioBackend>? WrapAudio { get; init; }
 
     /// <summary>Runs after the class-wide state is reset and before the first frame (to capture the log,
     /// say).</summary>

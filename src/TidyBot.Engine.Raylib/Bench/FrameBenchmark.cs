@@ -96,8 +96,14 @@ internal static class FrameBenchmark
         return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
     }
 
-    /// <summary>Engine and baseline frames alternate in blocks of this many.</summary>
-    public const int ComparisonBlockFrames = 30;
+    /// <summary>
+    /// Engine and baseline frames alternate in blocks of this many: one, so every baseline frame draws
+    /// the engine frame just before it. A baseline block that drew one frame again and again missed how
+    /// the game's picture changes from frame to frame (a burst of particles, a trail splat, the pan
+    /// between rooms), which thinned its slowest frames: its 99th percentile came out lower than the
+    /// same picture drawn frame by frame, and the ratio blamed the engine for it.
+    /// </summary>
+    public const int ComparisonBlockFrames = 1;
 
     /// <summary>One engine frame whose texture passes, 3D draws and UI are kept for the baseline to draw again.</summary>
     private static (BaselineScene Scene, UiRecording Recording, PassRecording Passes) Capture(DesktopHost host, EngineFrames run)
@@ -137,7 +143,7 @@ internal static class FrameBenchmark
 
     /// <summary>Engine frames as the host runs them, uncapped: each steps the game by the length of
     /// the engine frame before it (a sixtieth of a second for the first).</summary>
-    private sealed class EngineFrames(DesktopHost host, GameEngine engine)
+    internal sealed class EngineFrames(DesktopHost host, GameEngine engine)
     {
         private long lastFrameTicks = Stopwatch.Frequency / 60;
 
@@ -190,13 +196,15 @@ internal static class FrameBenchmark
         private readonly Matrix4x4[] transforms;
         private readonly Matrix4x4 view, projection;
         private readonly Camera3D camera;
-        private readonly Raylib_cs.Color background, glow;
+        private readonly Raylib_cs.Color background, glow, vignette;
         private readonly Vector2 viewOrigin, viewSize;
 
         private BaselineScene(DrawItem[] items, Matrix4x4[] transforms, Matrix4x4 view, Matrix4x4 projection, Camera3D camera,
-            Raylib_cs.Color background, Raylib_cs.Color glow = default, Vector2 viewOrigin = default, Vector2 viewSize = default)
+            Raylib_cs.Color background, Raylib_cs.Color glow = default, Raylib_cs.Color vignette = default,
+            Vector2 viewOrigin = default, Vector2 viewSize = default)
         {
             this.transforms = transforms;
+            this.vignette = vignette;
             this.glow = glow;
             this.viewOrigin = viewOrigin;
             this.viewSize = viewSize;
@@ -215,7 +223,7 @@ internal static class FrameBenchmark
             var t = camera.Transform;
             return new BaselineScene(items.ToArray(), transforms.ToArray(), camera.ViewMatrix, camera.ProjectionMatrix,
                 new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective),
-                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow),
+                SceneRenderer.ToRl(camera.BackgroundColor), SceneRenderer.ToRl(camera.BackgroundGlow), SceneRenderer.ToRl(camera.Vignette),
                 new Vector2(camera.PixelRect.X, camera.PixelRect.Y), new Vector2(camera.PixelRect.Width, camera.PixelRect.Height));
         }
 
@@ -244,6 +252,7 @@ internal static class FrameBenchmark
             Rlgl.EnableColorBlend();
             Rlgl.SetBlendMode(RlBlendMode.Alpha);
             RL.EndMode3D();
+            Vignette.Draw(vignette, viewOrigin, viewSize);
         }
     }
 }

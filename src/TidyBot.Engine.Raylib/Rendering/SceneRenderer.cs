@@ -134,6 +134,7 @@ internal sealed class SceneRenderer : IFrameOutput
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         if (!fullScreen) Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Vignette.Draw(ToRl(camera.Vignette), new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height));
     }
 
     private static void Clear(Camera camera, bool fullScreen, int vx, int vy, int vw, int vh, Vector2 origin, Vector2 size)

@@ -51,18 +51,20 @@ internal sealed class FontFace : IDisposable
     /// <summary>The file the face came from, or a note that it is raylib's built-in font.</summary>
     public string Source { get; }
 
+    /// <summary>The face of a rasterised <paramref name="atlas"/>, its texture made now (main thread, with
+    /// the window open); the face owns the font from then on.</summary>
+    public static FontFace FromAtlas(FontAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        return new FontFace(atlas.Upload(), owned: true, spacing: 0f, atlas.Path);
+    }
+
     /// <summary>Loads <paramref name="path"/> at <paramref name="pixelSize"/> with the given codepoints,
     /// smoothed for scaling (mipmaps, trilinear); null when the file is missing or not a font.</summary>
     public static FontFace? TryLoad(string path, int pixelSize, int[] codepoints)
     {
-        if (!File.Exists(path)) return null;
-        var font = RL.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
-        if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
-        var texture = font.Texture;
-        RL.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontFace(font, owned: true, spacing: 0f, path);
+        using var atlas = FontAtlas.TryRasterize(path, pixelSize, codepoints);
+        return atlas is null ? null : FromAtlas(atlas);
     }
 
     /// <summary>raylib's built-in pixel font, drawn with one pixel of spacing at its base size as raylib does.</summary>

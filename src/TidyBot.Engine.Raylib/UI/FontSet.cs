@@ -45,38 +45,49 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public string Description => ReferenceEquals(body, heading) ? body.Source : $"{body.Source} / {heading.Source}";
 
-    /// <summary>Loads DejaVu Sans (regular and bold) from the first folder that has it, else the built-in font.</summary>
-    public static FontSet Load()
+    /// <summary>Starts rasterising DejaVu Sans, regular and bold, on worker threads (from the first folder
+    /// that has each); <see cref="FontSetLoading.Finish"/> makes the set once the window is open.</summary>
+    public static FontSetLoading StartLoading()
     {
         int[] codepoints = Codepoints();
-        FontFace? regular = null, bold = null;
-        foreach (var folder in folders)
-        {
-            if (string.IsNullOrEmpty(folder)) continue;
-            regular ??= FontFace.TryLoad(Path.Combine(folder, "DejaVuSans.ttf"), BodyPixels, codepoints);
-            bold ??= FontFace.TryLoad(Path.Combine(folder, "DejaVuSans-Bold.ttf"), HeadingPixels, codepoints);
-            if (regular is not null && bold is not null) break;
-        }
+        return new FontSetLoading(
+            Task.Run(() => Rasterize("DejaVuSans.ttf", BodyPixels, codepoints)),
+            Task.Run(() => Rasterize("DejaVuSans-Bold.ttf", HeadingPixels, codepoints)));
+    }
+
+    /// <summary>The set of the faces rasterised in <paramref name="regular"/> and <paramref name="bold"/>
+    /// (either standing in for a missing other), else raylib's built-in font; main thread, window open.</summary>
+    internal static FontSet FromAtlases(FontAtlas? regular, FontAtlas? bold)
+    {
         if (regular is null && bold is null)
         {
             Services.Log.Warning("No DejaVu Sans font on this system: text uses raylib's built-in font.");
             var builtIn = FontFace.BuiltIn();
             return new FontSet(builtIn, builtIn, isTrueType: false);
         }
-        return new FontSet(regular ?? bold!, bold ?? regular!, isTrueType: true);
+        var body = FontFace.FromAtlas(regular ?? bold!);
+        var heading = bold is null || regular is null ? body : FontFace.FromAtlas(bold);
+        return new FontSet(body, heading, isTrueType: true);
     }
 
     /// <summary>DejaVu Sans Mono at <paramref name="pixelSize"/> from the first folder that has it, else
     /// raylib's built-in font (fixed-width enough for tables of figures).</summary>
     public static FontFace LoadMonospace(int pixelSize)
     {
-        int[] codepoints = Codepoints();
+        using var atlas = Rasterize("DejaVuSansMono.ttf", pixelSize, Codepoints());
+        return atlas is null ? FontFace.BuiltIn() : FontFace.FromAtlas(atlas);
+    }
+
+    /// <summary>The font file <paramref name="name"/> from the first folder that has it, rasterised; null
+    /// when none has it.</summary>
+    private static FontAtlas? Rasterize(string name, int pixelSize, int[] codepoints)
+    {
         foreach (var folder in folders)
         {
             if (string.IsNullOrEmpty(folder)) continue;
-            if (FontFace.TryLoad(Path.Combine(folder, "DejaVuSansMono.ttf"), pixelSize, codepoints) is { } face) return face;
+            if (FontAtlas.TryRasterize(Path.Combine(folder, name), pixelSize, codepoints) is { } atlas) return atlas;
         }
-        return FontFace.BuiltIn();
+        return null;
     }
 
     /// <summary>The face a label of <paramref name="fontSize"/> is measured and drawn with.</summary>

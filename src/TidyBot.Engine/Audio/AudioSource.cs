@@ -26,8 +26,8 @@ public sealed class AudioSource : Component
     /// <summary>The channel whose volume in the engine's <see cref="AudioMix"/> scales this player.</summary>
     public AudioChannel Channel { get => channel; set { channel = value; Sync(); } }
 
-    /// <summary>What the player sounds at: <see cref="Volume"/> times its channel's volume, 0..1.</summary>
-    public float MixedVolume => volume * (GameObject?.Engine.Mix.VolumeOf(channel) ?? 1f);
+    /// <summary>What the player sounds at: <see cref="Volume"/> times its channel's level in the mix, 0..1.</summary>
+    public float MixedVolume => volume * (GameObject?.Engine.Mix.LevelOf(channel) ?? 1f);
 
     public bool BypassEffects { get; set; }
     public bool BypassListenerEffects { get; set; }

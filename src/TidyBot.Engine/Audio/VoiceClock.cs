@@ -8,6 +8,7 @@ namespace TidyBot.Engine.Audio;
 public sealed class VoiceClock
 {
     private float length;
+    private float loopStart;
     private float pitch = 1f;
     private bool loop;
 
@@ -19,6 +20,7 @@ public sealed class VoiceClock
     public void Apply(AudioSource source)
     {
         length = source.Clip?.Length ?? 0f;
+        loopStart = source.Clip?.LoopStartSeconds ?? 0f;
         pitch = MathF.Abs(source.Pitch);
         loop = source.Loop;
     }
@@ -38,7 +40,7 @@ public sealed class VoiceClock
     }
 
     /// <summary>Moves on by <paramref name="dt"/> seconds of game time. Returns true when a looping
-    /// voice wrapped around to its start.</summary>
+    /// voice wrapped around to its loop start.</summary>
     public bool Advance(float dt)
     {
         if (!IsPlaying) return false;
@@ -46,7 +48,8 @@ public sealed class VoiceClock
         if (Position < length) return false;
         if (loop)
         {
-            Position %= length;
+            // A clip that loops whole keeps the plain remainder, so its positions stay exactly as they were.
+            Position = loopStart > 0f ? loopStart + (Position - length) % (length - loopStart) : Position % length;
             return true;
         }
         Stop();

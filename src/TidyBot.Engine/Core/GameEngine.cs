@@ -238,14 +238,14 @@ public sealed class GameEngine
     /// order the components were created.</summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
-        foreach (var c in allComponents)
-            if (c is T t && c.IsActiveAndEnabled) results.Add(t);
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (c.IsActiveAndEnabled) results.Add((T)(object)c);
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var c in allComponents)
-            if (c is T t && c.IsActiveAndEnabled) return t;
+        foreach (var c in ComponentsOf(typeof(T)))
+            if (c.IsActiveAndEnabled) return (T)(object)c;
         return null;
     }
 
@@ -257,10 +257,26 @@ public sealed class GameEngine
     /// A host's renderer walks this instead of every component.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
 
+    // The components of each type looked for, in creation order: a search walks only those (the
+    // built-in player looks for its buttons every frame, among thousands of components).
+    private readonly Dictionary<Type, List<Component>> componentsByType = new();
+
+    private List<Component> ComponentsOf(Type type)
+    {
+        if (componentsByType.TryGetValue(type, out var found)) return found;
+        found = new List<Component>();
+        foreach (var c in allComponents)
+            if (type.IsInstanceOfType(c)) found.Add(c);
+        componentsByType.Add(type, found);
+        return found;
+    }
+
     internal void Register(Component c)
     {
         Debug.Assert(!allComponents.Contains(c), $"{c} is registered twice: its callbacks would run twice a frame.");
         allComponents.Add(c);
+        foreach (var (type, ofType) in componentsByType)
+            if (type.IsInstanceOfType(c)) ofType.Add(c);
         if (c is Renderer renderer) renderers.Add(renderer);
         if ((c.Callbacks & ComponentCallbacks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if ((c.Callbacks & ComponentCallbacks.Update) != 0) updaters.Add(c);
@@ -384,6 +400,7 @@ public sealed class GameEngine
     {
         removalsPending = false;
         allComponents.RemoveAll(static c => c.IsRemoved);
+        foreach (var ofType in componentsByType.Values) ofType.RemoveAll(static c => c.IsRemoved);
         renderers.RemoveAll(static c => c.IsRemoved);
         fixedUpdaters.RemoveAll(static c => c.IsRemoved);
         updaters.RemoveAll(static c => c.IsRemoved);

@@ -90,6 +90,31 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Starts the preparation of <paramref name="buildIndex"/>'s scene on a pool thread, so that a load
+    /// of it later finds the slow part of its build done; does nothing for a scene without one. A
+    /// preparation that fails is logged as a warning and leaves the build to do the work itself. Returns
+    /// the preparation, which never faults (a completed task when there is none). Throws for an index
+    /// outside the build list.
+    /// </summary>
+    public Task PrepareScene(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        if (buildList[buildIndex].Prepare is not { } prepare) return Task.CompletedTask;
+        string name = buildList[buildIndex].Name;
+        return Task.Run(() =>
+        {
+            try
+            {
+                prepare();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Preparing scene {name} ahead of its load failed ({e.Message}); it is built in full when it loads.");
+            }
+        });
+    }
+
     /// <summary>A load or unload has been asked for and not completed yet.</summary>
     public bool HasPendingOperations => pending.Count > 0;
 

@@ -14,7 +14,7 @@ public static class ExitCode
     public const int NoDisplay = 2;
 
     /// <summary>An autoplay run that did not reach the end screen, or a screenshot that was asked for
-    /// and not written (frame never reached, file not writable).</summary>
+    /// and not written (frame never reached, file not writable), or a mix (--audio-out) not written whole.</summary>
     public const int NotFinished = 3;
 
     /// <summary>A random-input run broke a rule; the message names the seed, room, frame and rule.</summary>

@@ -236,6 +236,9 @@ public sealed partial class Rigidbody
     /// before the step's collision detection.</summary>
     internal void ApplyQueuedMotion(float dt)
     {
+        // Nothing queued and no turn of its own to carry on (a rate of exactly +0 stays so): the
+        // step leaves the body as it is, which most bodies, lying still, are.
+        if (!HasQueuedMotion && (isKinematic || !IsYawOnly || BitConverter.SingleToInt32Bits(YawRate) == 0)) return;
         var body = Body!;
         bool touched = isKinematic ? ApplyKinematicMoves(body, dt) : ApplyDynamicMotion(body, dt);
         if (touched && !body.IsActive) body.SetActivationState(true);
@@ -317,6 +320,10 @@ public sealed partial class Rigidbody
         float angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return axis / sinHalf * (angle / dt);
     }
+
+    private bool HasQueuedMotion =>
+        PendingMovePosition.HasValue || PendingMoveRotation.HasValue || PendingVelocityChange != Vector3.Zero
+        || PendingAngularImpulse != Vector3.Zero || PendingAngularVelocityChange != Vector3.Zero;
 
     private void ClearQueuedMotion()
     {

@@ -124,6 +124,11 @@ public sealed partial class Camera : Component
     /// camera looks at, darker toward the edges); clear (the default) leaves the background flat.</summary>
     public Color BackgroundGlow { get; set; } = new(0f, 0f, 0f, 0f);
 
+    /// <summary>A soft darkening laid over the camera's picture (never over the UI): clear in an oval
+    /// round the middle of the view, shading toward this colour at its corners, where it reaches the
+    /// colour's alpha. Clear (the default) draws none.</summary>
+    public Color Vignette { get; set; } = new(0f, 0f, 0f, 0f);
+
     /// <summary>Deep slate, sRGB #2B2D42.</summary>
     public static Color DefaultBackground => new(0x2B / 255f, 0x2D / 255f, 0x42 / 255f, 1f);
 

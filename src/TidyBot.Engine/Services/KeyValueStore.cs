@@ -17,6 +17,10 @@ namespace TidyBot.Engine.Services;
 /// to <c>prefs.json.broken-YYYYMMDD-HHMMSS</c> (UTC, with "-2", "-3"… when that name is taken), so
 /// every broken file is kept, or left as it is by a store that does not save. Only regular files
 /// are opened, so nothing at load can block. Main thread only.</para>
+/// <para><see cref="SaveInBackground"/> takes the values as they stand and leaves the write and its
+/// flush to disk to the store's one writer, off the caller's thread: writes land in the order they
+/// were asked for, a save asked for while another waits replaces it (the newest state wins), and a
+/// store opened on the same file in this process reads only once the writes asked for have landed.</para>
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
@@ -29,6 +33,7 @@ public sealed class KeyValueStore : IDisposable
     private const string TempSuffix = ".tmp";
 
     private readonly Dictionary<string, int> values;
+    private readonly BackgroundWriter writer;
     private StoreLock? saveLock;
 
     /// <summary>
@@ -40,6 +45,9 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(folder);
         FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
+        // Another store of this process may still be writing the file: read what it was asked to write.
+        BackgroundWriter.WaitForWrites(FilePath);
+        writer = new BackgroundWriter(FilePath, Write);
         saveLock = StoreLock.TryAcquire(FilePath + LockSuffix, out string lockProblem, out bool heldElsewhere);
         HeldByAnotherGame = heldElsewhere;
         if (saveLock is null)
@@ -90,17 +98,45 @@ public sealed class KeyValueStore : IDisposable
     /// Writes every entry to <c>prefs.json</c>, replacing it atomically. Returns false, after logging
     /// an error, when the file cannot be written, and false without a word when the store does not
     /// save (<see cref="CanSave"/>, warned about once at load); the file on disk is then unchanged and
-    /// the values in memory are kept for the next try. Never throws.
+    /// the values in memory are kept for the next try. A background save still waiting is dropped
+    /// (this one is newer) and one being written is waited for. Never throws.
     /// </summary>
     public bool Save()
     {
         if (saveLock is null) return false;
+        writer.Supersede();
+        return Write(Serialize());
+    }
+
+    /// <summary>
+    /// Saves every entry as <see cref="Save"/> does, but off the calling thread, so the caller never
+    /// waits for the disk: the values are taken now, and the store's writer replaces the file with
+    /// them after the saves asked for before. A failure is logged as <see cref="Save"/> logs it, and
+    /// the values stay in memory for the next save. Returns false without a word when the store does
+    /// not save, else true once the save is on its way. Never throws.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        if (saveLock is null) return false;
+        writer.Queue(Serialize());
+        return true;
+    }
+
+    /// <summary>Waits until every save asked for has landed on disk (or failed, and been logged).</summary>
+    public void Flush() => writer.WaitIdle();
+
+    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(values, PrefsJsonContext.Default.DictionaryStringInt32);
+
+    // The atomic replacement: a temporary file of a name no other save uses, flushed to disk, renamed
+    // over the old one. Runs on the caller's thread or the writer's, one at a time.
+    private bool Write(byte[] contents)
+    {
         string temp = $"{FilePath}.{Environment.ProcessId}-{Random.Shared.Next():x8}{TempSuffix}";
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, values, PrefsJsonContext.Default.DictionaryStringInt32);
+                stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
@@ -114,9 +150,11 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Lets go of the folder's lock (saving stops); values stay readable. Safe to call twice.</summary>
+    /// <summary>Lets go of the folder's lock once the saves asked for have landed (saving stops); values
+    /// stay readable. Safe to call twice.</summary>
     public void Dispose()
     {
+        writer.WaitIdle();
         saveLock?.Release();
         saveLock = null;
     }

@@ -19,14 +19,18 @@ public sealed partial class AudioManager
             private readonly AudioSource source;
             private bool isPaused;
 
-            /// <summary>A voice of <see cref="Sound.Play()"/> or <see cref="Sound.PlayRandom"/>.</summary>
-            public Source(AudioClip clip, bool loop, float volume, bool randomPitch)
+            /// <summary>A voice of <see cref="Sound.Play()"/> or <see cref="Sound.PlayRandom"/>, its
+            /// pitch scaled by <paramref name="pitchScale"/>.</summary>
+            public Source(AudioClip clip, bool loop, float volume, bool randomPitch, float pitchScale = 1f)
             {
                 source = CreatePlayer(clip);
                 source.Loop = loop;
                 source.Clip = clip;
                 source.Volume = volume;
-                if (randomPitch) source.Pitch = source.Engine.Random.Range(MinRandomPitch, MaxRandomPitch);
+                // The game's random numbers give the record's random pitch, as they always have: the
+                // rooms' layout draws from the same stream after it.
+                float pitch = randomPitch ? source.Engine.Random.Range(MinRandomPitch, MaxRandomPitch) : 1f;
+                if (randomPitch || pitchScale != 1f) source.Pitch = pitch * pitchScale;
                 TidyBot.Engine.GameObject.DontDestroyOnLoad(source.GameObject);
             }
 

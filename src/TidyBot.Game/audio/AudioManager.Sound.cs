@@ -44,7 +44,8 @@ public sealed partial class AudioManager
 
         /// <summary>The throttled start used by all game code: a request within
         /// <see cref="playTimeLimit"/> of the last start is dropped, not queued. A record without
-        /// clips starts nothing. Throws <see cref="InvalidOperationException"/> when no manager is live.</summary>
+        /// clips starts nothing. Swallows rise in pitch with a quick succession of them, and dashes
+        /// vary a little (on top of <see cref="randomPitch"/>). Throws <see cref="InvalidOperationException"/> when no manager is live.</summary>
         public void Play()
         {
             Prune();
@@ -52,7 +53,7 @@ public sealed partial class AudioManager
             var runner = Runner;
             float now = runner.Engine.Time.Time;
             if (!(now - timer > playTimeLimit)) return;
-            Start(new Source(soundClip[0], loop, volume, randomPitch), runner);
+            Start(new Source(soundClip[0], loop, volume, randomPitch, runner.PitchScale(typeOfSound, now)), runner);
             timer = now;
         }
 
@@ -157,7 +158,9 @@ public sealed partial class AudioManager
         // Music plays on the music channel and everything else on the effects channel, so each
         // follows its volume in the player's settings.
         private AudioChannel Channel =>
-            typeOfSound is SoundType.Music_Play or SoundType.Music_Fever ? AudioChannel.Music : AudioChannel.Effects;
+            typeOfSound is SoundType.Music_Play or SoundType.Music_Fever or SoundType.Music_Title or SoundType.Music_End
+                ? AudioChannel.Music
+                : AudioChannel.Effects;
 
         private void Start(Source voice, AudioManager runner)
         {

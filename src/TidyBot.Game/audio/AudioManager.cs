@@ -27,15 +27,21 @@ public sealed partial class AudioManager : Component
     /// fresh copies of <paramref name="records"/> with their clips taken from <paramref name="clips"/>.
     /// Scene builders call it; if a manager is already in charge, the new one removes itself once
     /// it wakes. Throws <see cref="KeyNotFoundException"/> when a record names a clip that
-    /// <paramref name="clips"/> does not hold (nothing is created then).
+    /// <paramref name="clips"/> does not hold (nothing is created then). <paramref name="mix"/> sets
+    /// how the sounds sit together (<see cref="MixRules.Neutral"/> when null).
     /// </summary>
-    public static AudioManager Create(IReadOnlyList<SoundRecord> records, SoundBank clips, string name = "AudioManager")
+    public static AudioManager Create(IReadOnlyList<SoundRecord> records, SoundBank clips, MixRules? mix = null,
+        string name = "AudioManager")
     {
         ArgumentNullException.ThrowIfNull(records);
         ArgumentNullException.ThrowIfNull(clips);
         var built = new List<Sound>(records.Count);
         foreach (var record in records) built.Add(Sound.From(record, clips));
-        return new GameObject(name).AddComponent<AudioManager>(m => m.sounds = built);
+        return new GameObject(name).AddComponent<AudioManager>(m =>
+        {
+            m.sounds = built;
+            m.mix = mix ?? MixRules.Neutral;
+        });
     }
 
     /// <summary>Starts a voice of <paramref name="type"/> unless one started within its

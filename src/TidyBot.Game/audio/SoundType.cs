@@ -33,4 +33,10 @@ public enum SoundType
 
     /// <summary>No sound.</summary>
     NONE = 9,
+
+    /// <summary>The title screen's music.</summary>
+    Music_Title = 10,
+
+    /// <summary>The end screen's music.</summary>
+    Music_End = 11,
 }

@@ -44,8 +44,8 @@ public sealed partial class Autoplayer
         RefreshSight();
         for (int m = 0; m < maps.Length; m++)
         {
-            if (TryItemInSight(sight[m], passedTolerance, out target, out item)) return true;
-            if (detours[m] is { } detour)
+            if (TryItemInSight(SightOf(m), passedTolerance, out target, out item)) return true;
+            if (DetourOf(m) is { } detour)
             {
                 target = detour;
                 return true;
@@ -53,38 +53,63 @@ public sealed partial class Autoplayer
         }
         // No way round found: head for an item past the furniture if need be; a bump on the way
         // gives a new place to look from.
-        return TryItemInSight(sightPastSolids, passedTolerance, out target, out item);
+        return TryItemInSight(SightPastSolids(), passedTolerance, out target, out item);
     }
 
-    /// <summary>Which items each map has in plain sight and where its detour leads, worked out again
-    /// only when the vacuum has moved or an item has gone: it stands still while it turns.</summary>
+    /// <summary>A new look once the vacuum has moved or an item has gone (it stands still while it
+    /// turns): what each map has in plain sight and where its detour leads are worked out again, from
+    /// here and the items as they are now, when next asked for.</summary>
     private void RefreshSight()
     {
         var p = watch.Position;
         if (sightItems == itemSpots.Count && Vector2.DistanceSquared(p, sightFrom) < SightMoveSquared) return;
         sightFrom = p;
         sightItems = itemSpots.Count;
+        sightSpots.Clear();
+        sightSpots.AddRange(itemSpots);
         if (sight.Length != maps.Length)
         {
             sight = new List<bool>[maps.Length];
             for (int m = 0; m < maps.Length; m++) sight[m] = new List<bool>();
+            sightKnown = new bool[maps.Length];
             detours = new Vector2?[maps.Length];
+            detourKnown = new bool[maps.Length];
         }
-        for (int m = 0; m < maps.Length; m++)
+        Array.Clear(sightKnown);
+        Array.Clear(detourKnown);
+        pastSolidsKnown = false;
+    }
+
+    private List<bool> SightOf(int map)
+    {
+        if (!sightKnown[map]) FillSight(maps[map], aroundSolids: true, sight[map]);
+        sightKnown[map] = true;
+        return sight[map];
+    }
+
+    private Vector2? DetourOf(int map)
+    {
+        if (!detourKnown[map])
         {
-            FillSight(maps[m], aroundSolids: true, sight[m]);
-            detours[m] = maps[m].TryFindDetour(p, itemSpots, DetourReach, out var detour) && Vector2.Distance(p, detour) > WaypointReached
-                ? detour
-                : null;
+            detours[map] = maps[map].TryFindDetour(sightFrom, sightSpots, DetourReach, out var detour)
+                && Vector2.Distance(sightFrom, detour) > WaypointReached ? detour : null;
         }
-        FillSight(maps[^1], aroundSolids: false, sightPastSolids);
+        detourKnown[map] = true;
+        return detours[map];
+    }
+
+    private List<bool> SightPastSolids()
+    {
+        if (!pastSolidsKnown) FillSight(maps[^1], aroundSolids: false, sightPastSolids);
+        pastSolidsKnown = true;
+        return sightPastSolids;
     }
 
     private void FillSight(RoomMap map, bool aroundSolids, List<bool> clear)
     {
         clear.Clear();
-        var p = watch.Position;
-        foreach (var spot in itemSpots)
+        var p = sightFrom;
+        foreach (var spot in sightSpots)
         {
             var to = spot - p;
             float length = to.Length();

@@ -64,9 +64,19 @@ public sealed partial class Autoplayer : IInputSource
     private RoomMap[] maps = [];
     private int mapSceneIndex = -1;
 
-    // Per map, which items are in plain sight and where its detour leads, from where the vacuum stood.
+    // The room and its vacuum as last found: looked for again only once they are gone or moved.
+    private Scene? levelScene;
+    private LevelManager? foundLevel;
+    private Roomba? foundVacuum;
+
+    // Per map, which items are in plain sight and where its detour leads, from where the vacuum stood
+    // at the last look and where the items were then; each worked out when first asked for.
     private List<bool>[] sight = [];
+    private bool[] sightKnown = [];
     private Vector2?[] detours = [];
+    private bool[] detourKnown = [];
+    private bool pastSolidsKnown;
+    private readonly List<Vector2> sightSpots = new();
     private Vector2 sightFrom;
     private int sightItems = -1;
 
@@ -139,7 +149,7 @@ public sealed partial class Autoplayer : IInputSource
         if ((uint)levelIndex >= (uint)levels.Count) return;
         var scene = engine.Scenes.GetSceneByBuildIndex(sceneIndex);
         if (!scene.IsLoaded || LevelIn(scene) is not { } level) return;
-        if (level.GetComponentInChildren<Roomba>() is not { } roomba) return;
+        if (VacuumIn(level) is not { } roomba) return;
         if (mapSceneIndex != sceneIndex)
         {
             var data = levels[levelIndex].Level;
@@ -200,13 +210,43 @@ public sealed partial class Autoplayer : IInputSource
         }
     }
 
+    /// <summary>The level on a root object of <paramref name="scene"/>. Kept while it stays there;
+    /// a scene holds one, so the first found stays the first.</summary>
     private LevelManager? LevelIn(Scene scene)
     {
+        if (ReferenceEquals(scene, levelScene) && foundLevel is { IsAlive: true } kept
+            && ReferenceEquals(kept.GameObject.Scene, scene) && kept.Transform.Parent is null)
+            return kept;
+        levelScene = scene;
+        foundLevel = null;
+        foundVacuum = null;
         roots.Clear();
         scene.GetRootGameObjects(roots);
         foreach (var root in roots)
-            if (root.GetComponent<LevelManager>() is { } level) return level;
-        return null;
+        {
+            if (root.GetComponent<LevelManager>() is not { } found) continue;
+            foundLevel = found;
+            break;
+        }
+        return foundLevel;
+    }
+
+    /// <summary>The vacuum of <paramref name="room"/>, as a search of its active objects finds it.
+    /// Kept while it is alive, active and in the room: a room has one vacuum.</summary>
+    private Roomba? VacuumIn(LevelManager room)
+    {
+        if (foundVacuum is { IsAlive: true } kept && kept.GameObject.ActiveInHierarchy && room.GameObject.ActiveInHierarchy
+            && IsBelow(kept.Transform, room.Transform))
+            return kept;
+        foundVacuum = room.GetComponentInChildren<Roomba>();
+        return foundVacuum;
+    }
+
+    private static bool IsBelow(Transform child, Transform ancestor)
+    {
+        for (var t = child; t is not null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
     }
 
     private void Press(Vector2 at, int holdFrames)

@@ -8,6 +8,9 @@ namespace TidyBot.Game.Bot;
 /// vacuum's centre may go without touching a wall, a piece of furniture or a hazard (a puddle, the
 /// lane a ball rolls in), keeping a given margin from the hazards. Straight runs are checked by
 /// sliding the vacuum's disc along them; detours are found on a quarter-unit grid of free spots.
+/// The gaps at each grid cell's centre are kept: a gap changes by at most the distance moved (it is
+/// a distance), so a point near a cell whose gap is far from a limit is decided without measuring
+/// it against every solid and hazard, with the same answer a measurement gives.
 /// </summary>
 internal sealed class RoomMap
 {
@@ -20,6 +23,8 @@ internal sealed class RoomMap
     private const float LeavingDistance = 0.6f;
     // Fine enough to find the one-unit gaps the level files may leave between a puddle and a wall.
     private const float CellSize = 0.25f;
+    // Room for rounding when a cell's gap stands in for a nearby point's, world units.
+    private const float BoundSlack = 1e-3f;
 
     private readonly List<Footprint> solids = new();
     private readonly List<Footprint> hazards = new();
@@ -28,8 +33,11 @@ internal sealed class RoomMap
     private readonly int columns;
     private readonly int rows;
     private readonly bool[] free;
+    private readonly float[] solidGaps;
+    private readonly float[] hazardGaps;
     // Scratch of the route search, reused from one search to the next.
     private readonly int[] cameFrom;
+    private readonly bool[] nearGoal;
     private readonly Queue<int> frontier = new();
 
     /// <param name="level">The room.</param>
@@ -46,13 +54,22 @@ internal sealed class RoomMap
         columns = Math.Max(1, (int)(room.Size.X / CellSize));
         rows = Math.Max(1, (int)(room.Size.Z / CellSize));
         free = new bool[columns * rows];
+        solidGaps = new float[columns * rows];
+        hazardGaps = new float[columns * rows];
         cameFrom = new int[columns * rows];
-        for (int cell = 0; cell < free.Length; cell++) free[cell] = IsFree(CellCentre(cell));
+        nearGoal = new bool[columns * rows];
+        for (int cell = 0; cell < free.Length; cell++)
+        {
+            var centre = CellCentre(cell);
+            solidGaps[cell] = GapToSolid(centre);
+            hazardGaps[cell] = GapToHazard(centre);
+            free[cell] = solidGaps[cell] >= SolidMargin && hazardGaps[cell] >= hazardMargin;
+        }
     }
 
     /// <summary>Whether the vacuum's disc at <paramref name="centre"/> keeps clear of the walls, the
     /// furniture and the hazards.</summary>
-    public bool IsFree(Vector2 centre) => GapToSolid(centre) >= SolidMargin && GapToHazard(centre) >= hazardMargin;
+    public bool IsFree(Vector2 centre) => !SolidGapBelow(centre, SolidMargin) && !HazardGapBelow(centre, hazardMargin);
 
     /// <summary>Whether the vacuum can drive straight from <paramref name="from"/> to <paramref name="to"/>
     /// keeping its margins, or, without <paramref name="aroundSolids"/>, at least keeping off the
@@ -66,9 +83,8 @@ internal sealed class RoomMap
         {
             var at = Vector2.Lerp(from, to, (float)i / samples);
             bool leaving = length * i / samples < LeavingDistance;
-            float hazardGap = GapToHazard(at);
-            if (hazardGap < (leaving ? 0f : hazardMargin)) return false;
-            if (aroundSolids && GapToSolid(at) < (leaving ? -0.05f : SolidMargin)) return false;
+            if (HazardGapBelow(at, leaving ? 0f : hazardMargin)) return false;
+            if (aroundSolids && SolidGapBelow(at, leaving ? -0.05f : SolidMargin)) return false;
         }
         return true;
     }
@@ -80,7 +96,7 @@ internal sealed class RoomMap
     {
         int samples = Math.Max(1, (int)MathF.Ceiling(distance / SampleSpacing));
         for (int i = 1; i <= samples; i++)
-            if (GapToHazard(from + heading * (distance * i / samples)) < DangerMargin) return true;
+            if (HazardGapBelow(from + heading * (distance * i / samples), DangerMargin)) return true;
         return false;
     }
 
@@ -97,13 +113,14 @@ internal sealed class RoomMap
         frontier.Clear();
         int start = NearestFreeCell(from);
         if (start < 0) return false;
+        MarkNearGoals(goals, reach);
         cameFrom[start] = start;
         frontier.Enqueue(start);
         int goal = -1;
         while (frontier.Count > 0 && goal < 0)
         {
             int cell = frontier.Dequeue();
-            if (NearAny(CellCentre(cell), goals, reach))
+            if (nearGoal[cell] && NearAny(CellCentre(cell), goals, reach))
             {
                 goal = cell;
                 break;
@@ -141,21 +158,93 @@ internal sealed class RoomMap
         return true;
     }
 
-    private Vector2 CellCentre(int cell) =>
+    /// <summary>Marks the cells whose centre may lie within <paramref name="reach"/> of a goal (the
+    /// cells under each goal's square of reach), so the search measures only those.</summary>
+    private void MarkNearGoals(IReadOnlyList<Vector2> goals, float reach)
+    {
+        Array.Clear(nearGoal);
+        float cellX = 2f * half.X / columns, cellZ = 2f * half.Y / rows;
+        for (int i = 0; i < goals.Count; i++)
+        {
+            var goal = goals[i];
+            // One cell of room on each side for rounding at the edges of the square.
+            int c0 = Math.Max(0, (int)MathF.Floor((goal.X - reach + half.X) / cellX) - 1);
+            int c1 = Math.Min(columns - 1, (int)MathF.Floor((goal.X + reach + half.X) / cellX) + 1);
+            int r0 = Math.Max(0, (int)MathF.Floor((goal.Y - reach + half.Y) / cellZ) - 1);
+            int r1 = Math.Min(rows - 1, (int)MathF.Floor((goal.Y + reach + half.Y) / cellZ) + 1);
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++) nearGoal[r * columns + c] = true;
+        }
+    }
+
+    /// <summary>Whether the disc at <paramref name="at"/> comes closer than <paramref name="limit"/> to a solid.</summary>
+    internal bool SolidGapBelow(Vector2 at, float limit) => GapBelow(at, limit, solidGaps) ?? GapToSolid(at) < limit;
+
+    /// <summary>Whether the disc at <paramref name="at"/> comes closer than <paramref name="limit"/> to a hazard.</summary>
+    internal bool HazardGapBelow(Vector2 at, float limit) => GapBelow(at, limit, hazardGaps) ?? GapToHazard(at) < limit;
+
+    /// <summary>The answer the nearest cell's gap gives for <paramref name="at"/>: the gap there is
+    /// within the distance to the cell's centre of the cell's. Null when that leaves it open.</summary>
+    private bool? GapBelow(Vector2 at, float limit, float[] gaps)
+    {
+        int cell = CellAt(at);
+        float moved = Vector2.Distance(at, CellCentre(cell)) + BoundSlack;
+        float gap = gaps[cell];
+        if (gap - moved >= limit) return false;
+        if (gap + moved < limit) return true;
+        return null;
+    }
+
+    private int CellAt(Vector2 point)
+    {
+        int column = Math.Clamp((int)MathF.Floor((point.X + half.X) / (2f * half.X) * columns), 0, columns - 1);
+        int row = Math.Clamp((int)MathF.Floor((point.Y + half.Y) / (2f * half.Y) * rows), 0, rows - 1);
+        return row * columns + column;
+    }
+
+    internal Vector2 CellCentre(int cell) =>
         new(-half.X + (cell % columns + 0.5f) * (2f * half.X / columns), -half.Y + (cell / columns + 0.5f) * (2f * half.Y / rows));
 
-    private int NearestFreeCell(Vector2 point)
+    /// <summary>The free cell whose centre is nearest <paramref name="point"/> (the lowest-numbered of
+    /// equally near ones), or −1 when none is free. Searched ring by ring around the point's cell until
+    /// no farther ring can hold a nearer centre: a centre k rings out lies at least k − ½ cells away.</summary>
+    internal int NearestFreeCell(Vector2 point)
     {
         int best = -1;
         float bestDistance = float.MaxValue;
-        for (int cell = 0; cell < free.Length; cell++)
+        int home = CellAt(point);
+        int homeColumn = home % columns, homeRow = home / columns;
+        float cell = MathF.Min(2f * half.X / columns, 2f * half.Y / rows);
+        int rings = Math.Max(Math.Max(homeColumn, columns - 1 - homeColumn), Math.Max(homeRow, rows - 1 - homeRow));
+        for (int ring = 0; ring <= rings; ring++)
         {
-            if (!free[cell]) continue;
-            float distance = Vector2.DistanceSquared(point, CellCentre(cell));
-            if (distance < bestDistance) (best, bestDistance) = (cell, distance);
+            float nearest = (ring - 0.5f) * cell - BoundSlack;
+            if (best >= 0 && nearest > 0f && nearest * nearest > bestDistance) break;
+            int r0 = Math.Max(0, homeRow - ring), r1 = Math.Min(rows - 1, homeRow + ring);
+            int c0 = Math.Max(0, homeColumn - ring), c1 = Math.Min(columns - 1, homeColumn + ring);
+            for (int r = r0; r <= r1; r++)
+            {
+                // The ring's border: whole rows at its top and bottom, two cells on the rows between.
+                bool edgeRow = Math.Abs(r - homeRow) == ring;
+                int step = edgeRow ? 1 : Math.Max(1, 2 * ring);
+                for (int c = edgeRow ? c0 : homeColumn - ring; c <= (edgeRow ? c1 : homeColumn + ring); c += step)
+                {
+                    if (c < 0 || c >= columns) continue;
+                    int index = r * columns + c;
+                    if (!free[index]) continue;
+                    float distance = Vector2.DistanceSquared(point, CellCentre(index));
+                    if (distance < bestDistance || (distance == bestDistance && index < best)) (best, bestDistance) = (index, distance);
+                }
+            }
         }
         return best;
     }
+
+    /// <summary>Cells of the detour grid, numbered row by row.</summary>
+    internal int CellCount => free.Length;
+
+    /// <summary>Whether the vacuum's disc fits at the centre of <paramref name="cell"/> with its margins.</summary>
+    internal bool IsFreeCell(int cell) => free[cell];
 
     private static bool NearAny(Vector2 point, IReadOnlyList<Vector2> goals, float reach)
     {

@@ -12,8 +12,8 @@ namespace TidyBot.Game.Flow;
 /// <summary>
 /// Runs the level loop from the main scene: loads the level to play beside it, answers the game
 /// states (a loaded level starts the transition, the transition's end the introduction, the
-/// introduction's end play), counts collected items to the win, loads the next level or the same
-/// one again when the player asks, unloads the previous level once the new one is introduced,
+/// introduction's end play), counts collected items to the win, has the level after the one loaded
+/// prepared ahead, loads the next level or the same one again when the player asks, unloads the previous level once the new one is introduced,
 /// stores which level to play next, and reports progression to analytics. Build layout: title 0,
 /// main 1, levels 2 to count − 2, end screen count − 1.
 /// </summary>
@@ -128,6 +128,8 @@ public sealed class GameManager : Component
         if (sceneLoaded.BuildIndex == mainSceneSceneIndex) return;
         GameState.RequestSetGameState(GameStateType.LevelTransition);
         SaveProgression();
+        // While this room is played, the next one's slow parts are done off the main thread.
+        if (sceneLoaded.BuildIndex + 1 < EndSceneIndex) Scenes.PrepareScene(sceneLoaded.BuildIndex + 1);
         // The HUD shows the room from the moment it is there, not only once the camera has panned
         // to it; the introduction counts what is gone by then.
         UIManager.SetLevelNumber(sceneLoaded.BuildIndex - mainSceneSceneIndex);
@@ -154,6 +156,7 @@ public sealed class GameManager : Component
         Scenes.SceneLoaded.Subscribe(OnSceneLoaded);
         Scenes.SceneUnloaded.Subscribe(OnSceneUnLoaded);
         Scenes.LoadSceneAsync(nextSceneIndex, nextSceneIndex == EndSceneIndex ? LoadSceneMode.Single : LoadSceneMode.Additive);
+        if (nextSceneIndex != EndSceneIndex) Scenes.PrepareScene(nextSceneIndex);
         Collectable.OnCollectedAction += OnCollected;
         GameState.OnGameStateEnter += OnGameStateEnter;
         GameState.OnGameStateEnded += OnGameStateEnded;
@@ -162,7 +165,7 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        if (!AudioManager.IsPlaying(SoundType.Music_Play)) AudioManager.Play(SoundType.Music_Play);
+        AudioManager.PlayMusic(SoundType.Music_Play);
     }
 
     protected override void OnDestroy()
@@ -221,7 +224,7 @@ public sealed class GameManager : Component
     {
         var store = Engine.Store;
         store.SetInt(PlayerPrefsKeys.LevelProgressionIndex, nextSceneIndex);
-        store.Save();
+        store.SaveInBackground();
     }
 
     private void LoadProgression()

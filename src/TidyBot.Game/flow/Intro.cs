@@ -64,8 +64,8 @@ public sealed class Intro : Component
     protected override void Start()
     {
         Engine.App.TargetFrameRate = TargetFrameRate;
-        // The music keeps playing across scenes: coming back to the title must not start a second copy.
-        if (!AudioManager.IsPlaying(SoundType.Music_Play)) AudioManager.Play(SoundType.Music_Play);
+        // The title has a piece of its own; coming back to the title must not start a second copy.
+        AudioManager.PlayMusic(SoundType.Music_Title);
         if (progressionText is not null)
             progressionText.Text = string.Create(CultureInfo.InvariantCulture, $"{progression} / {totalLevels}");
         if (progressionBarFill is not null) progressionBarFill.FillAmount = (float)progression / totalLevels;

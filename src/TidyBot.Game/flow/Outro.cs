@@ -7,14 +7,14 @@ using TidyBot.Game.Scenes;
 namespace TidyBot.Game.Flow;
 
 /// <summary>
-/// The end screen, shown once every level is won: it keeps the music and the "Steady" camera
+/// The end screen, shown once every level is won: it plays its own music, keeps the "Steady" camera
 /// shake going, and its restart sends the player back to the first level through the title.
 /// </summary>
 public sealed class Outro : Component
 {
     protected override void Start()
     {
-        if (!AudioManager.IsPlaying(SoundType.Music_Play)) AudioManager.Play(SoundType.Music_Play);
+        AudioManager.PlayMusic(SoundType.Music_End);
         CameraShaker.Shake(Intro.SteadyShake);
         GetComponent<Animator>()?.SetTrigger(Intro.InTrigger);
     }

@@ -50,7 +50,7 @@ public sealed class DashHint : Component
         if (HasDashed) return;
         var store = Engine.Store;
         store.SetInt(PlayerPrefsKeys.HasDashed, 1);
-        store.Save();
+        store.SaveInBackground();
     }
 
     private void Show(bool shown) => animator?.SetBool(Tutorial.TapToDriveParameter, shown);

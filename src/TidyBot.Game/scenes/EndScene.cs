@@ -63,7 +63,7 @@ public static class EndScene
         NoticeLayer.Ensure();
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
         var materials = new LevelSceneMaterials();
-        Floor(materials, ScreenFloorSize, cleanedRadius: float.PositiveInfinity);
+        Floor(materials, cleanedRadius: float.PositiveInfinity);
         VacuumModel(materials, "ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f), 35f);
         var confettiSpot = new GameObject("ConfettiSpot");
         confettiSpot.Transform.Position = new Vector3(0f, 0.3f, 0.5f);

@@ -94,18 +94,32 @@ internal static class FloorShade
 
     /// <summary>How much of the sun <paramref name="caster"/> keeps off floor point <paramref name="p"/>:
     /// the ray toward the sun passes over its footprint at heights it fills.</summary>
-    private static float Sun(ShadowCaster caster, Vector2 p, Vector2 perHeight)
+    private static float Sun(ShadowCaster caster, Vector2 p, Vector2 perHeight) => SunAt(caster, p, 0f, perHeight);
+
+    /// <summary>How much of the sun <paramref name="caster"/> keeps off <paramref name="point"/> (room
+    /// coordinates, above the floor), with the same soft edges as on the floor: 0 to 1.</summary>
+    public static float Blocked(ShadowCaster caster, Vector3 point) =>
+        caster.Top <= point.Y ? 0f : SunAt(caster, new Vector2(point.X, point.Z), point.Y, -FallPerHeight);
+
+    // The ray from a point at height baseHeight toward the sun, sampled at the heights the caster fills
+    // above it; the farther the light travels past an edge, the softer the edge lands.
+    private static float SunAt(ShadowCaster caster, Vector2 p, float baseHeight, Vector2 perHeight)
     {
+        float bottom = MathF.Max(caster.Bottom, baseHeight);
         float blocked = 0f;
         for (int k = 0; k < HeightSamples; k++)
         {
-            float h = caster.Bottom + (caster.Top - caster.Bottom) * k / (HeightSamples - 1);
-            float edge = PenumbraAtFoot + PenumbraPerUnit * h;
-            float d = caster.Shape.SignedDistance(p + perHeight * h);
+            float h = bottom + (caster.Top - bottom) * k / (HeightSamples - 1);
+            float rise = h - baseHeight;
+            float edge = PenumbraAtFoot + PenumbraPerUnit * rise;
+            float d = caster.Shape.SignedDistance(p + perHeight * rise);
             blocked = MathF.Max(blocked, 1f - SmoothStep(-edge, edge, d));
         }
         return blocked;
     }
+
+    /// <summary>Toward the sun, unit length.</summary>
+    public static Vector3 SunDirection => TowardSun;
 
     private static int Texels(float units) => Math.Clamp((int)MathF.Ceiling(units * TexelsPerUnit), 2, Texture2D.MaxSize);
 

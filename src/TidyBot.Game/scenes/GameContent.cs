@@ -15,12 +15,14 @@ namespace TidyBot.Game.Scenes;
 /// <param name="Sounds">The sound records of the audio manager.</param>
 /// <param name="Clips">The clips the sound records name.</param>
 /// <param name="Hud">How the HUD and the panels keep out of the player's way.</param>
+/// <param name="Mix">How the sounds sit together: the buses' levels and the music's ducking.</param>
 public sealed record GameContent(
     IReadOnlyList<LevelEntry> Levels,
     CameraShakePresetsAndSettings CameraShake,
     IReadOnlyList<SoundRecord> Sounds,
     SoundBank Clips,
-    HudTuning Hud)
+    HudTuning Hud,
+    MixRules Mix)
 {
     /// <summary>The camera shake file under the assets folder.</summary>
     public const string CameraShakeAssetPath = "presets/camera-shake.json";
@@ -28,10 +30,11 @@ public sealed record GameContent(
     /// <summary>
     /// Reads the content of <paramref name="assetsFolder"/>, with the rooms of
     /// <paramref name="levelsFolder"/> (the shipped <c>levels</c> folder of the assets when null),
-    /// synthesising the clips with <paramref name="clips"/> (the game's own synthesiser when null).
+    /// synthesising the clips with <paramref name="clips"/> (the game's own synthesiser over the
+    /// assets' music when null).
     /// </summary>
-    /// <exception cref="ContentException">A room is refused or the folder holds none, or a preset file
-    /// is refused; it lists the errors of every file.</exception>
+    /// <exception cref="ContentException">A room is refused or the folder holds none, or a preset or
+    /// music file is refused; it lists the errors of every file.</exception>
     public static GameContent Load(string assetsFolder, string? levelsFolder = null, Func<SoundBank>? clips = null)
     {
         ArgumentNullException.ThrowIfNull(assetsFolder);
@@ -39,11 +42,13 @@ public sealed record GameContent(
         var errors = new List<ContentError>();
         var levels = Read(errors, () => LevelCatalog.Load(levelsFolder ?? Path.Combine(assetsFolder, "levels")));
         var shake = Read(errors, () => CameraShakePresetsAndSettings.Load(Path.Combine(assetsFolder, CameraShakeAssetPath)));
-        var bank = (clips ?? GameSounds.Synthesize)();
-        var sounds = Read(errors, () => SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank));
+        var bank = Read(errors, clips ?? (() => GameSounds.Synthesize(assetsFolder)));
+        // Without the clips the records cannot be checked against them; the music's errors stand for both.
+        var sounds = bank is null ? null : Read(errors, () => SoundPresets.Load(Path.Combine(assetsFolder, SoundPresets.AssetPath), bank));
         var hud = Read(errors, () => HudTuning.Load(Path.Combine(assetsFolder, HudTuning.AssetPath)));
+        var mix = Read(errors, () => MixRules.Load(Path.Combine(assetsFolder, MixRules.AssetPath)));
         if (errors.Count > 0) throw new ContentException(errors);
-        return new GameContent(levels!, shake!, sounds!, bank, hud!);
+        return new GameContent(levels!, shake!, sounds!, bank!, hud!, mix!);
     }
 
     private static T? Read<T>(List<ContentError> errors, Func<T> load) where T : class

@@ -46,6 +46,15 @@ public static class LevelScene
         return root;
     }
 
+    /// <summary>What of the room's build can be done ahead, off the main thread (the floor's baked
+    /// shade), so that its load frame does less; <see cref="Build"/> uses it when it is done and does
+    /// it itself when not. Safe to call from any thread, any number of times.</summary>
+    public static void Prepare(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        LevelSceneRoom.Shade(level);
+    }
+
     /// <summary>Builds everything of the room under <paramref name="root"/>, in room coordinates:
     /// floor, walls and furniture first (the floor is the first renderer, which the level's bounds
     /// start from), then collectables, puddles, the vacuum and the win confetti.</summary>

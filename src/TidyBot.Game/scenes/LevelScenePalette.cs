@@ -15,6 +15,8 @@ internal static class LevelScenePalette
     public static readonly Color Skirting = Color.FromHex("#B89C82");
     /// <summary>The deep slate beyond the room, lighter behind it: the middle of the background's gradient.</summary>
     public static readonly Color BeyondGlow = Color.FromHex("#454863");
+    /// <summary>The gentle darkening over the picture's corners: the background's slate, deeper, at 42 %.</summary>
+    public static readonly Color Vignette = Color.FromHex("#1A1B2B6B");
     public static readonly Color WallTop = Color.FromHex("#F1E3D3");
     public static readonly Color WallSide = Color.FromHex("#D9C3AE");
     public static readonly Color HullCharcoal = Color.FromHex("#3D3B4F");

@@ -8,26 +8,61 @@ using TidyBot.Game.Vacuum;
 
 namespace TidyBot.Game.Scenes;
 
-/// <summary>The room's static parts: the floor with the shadows on it, the walls and the furniture.</summary>
+/// <summary>The room's static parts: the floor, the walls and the furniture, with the shadows on them.</summary>
 internal static class LevelSceneRoom
 {
     /// <summary>Depth of the floor's slab below its surface: thick enough that nothing falls through.</summary>
     private const float FloorThickness = 1f;
 
     // A room's shade is baked once however often it is played: nothing frees an uploaded texture
-    // before the window closes, so a texture per build would pile up over a long session.
-    private static readonly ConditionalWeakTable<LevelData, Texture2D> shades = new();
+    // before the window closes, so a texture per build would pile up over a long session. The floor's
+    // may be baked ahead on another thread (LevelScene.Prepare); a build that finds the bake still
+    // running bakes its own rather than wait, and the first finished one is kept.
+    private static readonly ConditionalWeakTable<LevelData, Lazy<Texture2D>> shades = new();
+    private static readonly ConditionalWeakTable<LevelData, List<(SurfaceShade.Face, Texture2D)>> surfaceShades = new();
 
     public static void Build(Transform root, LevelData level, LevelSceneMaterials materials)
     {
         Floor(root, level.Room, materials);
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
-        materials.Floor.SetTexture(FloorShade.TextureProperty, shades.GetValue(level, Shade));
+        materials.Floor.SetTexture(FloorShade.TextureProperty, Shade(level));
+        foreach (var (face, shade) in surfaceShades.GetValue(level, SurfaceShades)) Film(root, face, shade, materials);
     }
 
-    private static Texture2D Shade(LevelData level) =>
-        FloorShade.Bake(level.Room.Size, LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList());
+    /// <summary>The room's baked floor shade, baked now unless a bake of it has finished. Any thread.</summary>
+    public static Texture2D Shade(LevelData level) => shades.GetValue(level, static l => new Lazy<Texture2D>(
+        () => FloorShade.Bake(l.Room.Size, Casters(l)), LazyThreadSafetyMode.PublicationOnly)).Value;
+
+    private static List<ShadowCaster> Casters(LevelData level) =>
+        LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList();
+
+    private static List<(SurfaceShade.Face, Texture2D)> SurfaceShades(LevelData level)
+    {
+        var casters = Casters(level);
+        int firstPiece = casters.Count - level.Furniture.Count;
+        var faces = SurfaceShade.SunlitFaces(level.Room, LevelSceneWalls.DoorwaySpan(level.Room))
+            .Concat(SurfaceShade.Tops(casters, firstPiece, level.Furniture.Select(f => f.Kind).ToList()));
+        var shaded = new List<(SurfaceShade.Face, Texture2D)>();
+        foreach (var face in faces)
+            if (SurfaceShade.Bake(face, casters) is { } texture) shaded.Add((face, texture));
+        return shaded;
+    }
+
+    /// <summary>The shadows on one wall's face or piece's top: a film just in front of it, only seen
+    /// (no collider, outside the level's bounds).</summary>
+    private static void Film(Transform root, SurfaceShade.Face face, Texture2D shade, LevelSceneMaterials materials)
+    {
+        var film = new GameObject($"{face.Name}Shade", root) { Tag = LevelScene.SceneryTag };
+        film.Transform.LocalPosition = face.Centre + face.Normal * SurfaceShade.Lift;
+        film.Transform.LocalRotation = face.Turn;
+        film.Transform.LocalScale = new Vector3(face.Size.X, 1f, face.Size.Y);
+        film.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshPrimitives.Plane;
+            r.SharedMaterial = materials.Fade;
+        }).Material!.SetTexture("_MainTex", shade);
+    }
 
     /// <summary>What a piece of furniture keeps off the floor's light: a table's or a chair's raised
     /// top, else the whole piece.</summary>

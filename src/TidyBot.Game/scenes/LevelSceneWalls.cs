@@ -10,8 +10,9 @@ namespace TidyBot.Game.Scenes;
 /// <summary>
 /// The room's walls: four outer walls standing just outside the floor (the corners overlap, so there
 /// is no gap), the inner walls squared off half a thickness past each end, skirting along the foot of
-/// each, and a doorway in the far wall through which the next room's floor shows. The doorway is only
-/// seen: the wall's collider still closes it, so the vacuum stays in the room.
+/// each, a doorway in the far wall, and the hint of the next room's floor on the side it comes from
+/// (<see cref="NextRoomGlimpse"/>). The doorway is only seen: the wall's collider still closes it, so
+/// the vacuum stays in the room.
 /// </summary>
 internal static class LevelSceneWalls
 {
@@ -99,17 +100,15 @@ internal static class LevelSceneWalls
     }
 
     /// <summary>
-    /// The far wall drawn as two blocks either side of a doorway, with jambs at its sides, a threshold
-    /// across the wall's thickness and, past it, a glimpse of the next room's floor that fades into
-    /// the dark. The far wall's own block stays whole and solid, unseen.
+    /// The far wall drawn as two blocks either side of a doorway, with jambs at its sides and a threshold
+    /// across the wall's thickness; and the glimpse of the next room's floor that fades into the dark,
+    /// hidden until the next room is placed. The far wall's own block stays whole and solid, unseen.
     /// </summary>
     private static void Doorway(GameObject north, RoomData room, LevelSceneMaterials materials)
     {
         float t = room.WallThickness, h = room.WallHeight;
         float halfX = room.Size.X * 0.5f, halfZ = room.Size.Z * 0.5f;
-        float width = MathF.Min(DoorWidth, room.Size.X * DoorShareOfWall);
-        // A quarter of the way along, so the doorway does not sit behind the room's centre piece.
-        float centre = MathF.Min(room.Size.X * 0.25f, halfX - width * 0.5f - JambWidth);
+        var (centre, width) = DoorwaySpan(room);
         float left = -halfX - t, right = halfX + t;
         float z = halfZ + t * 0.5f;
         var parent = north.Transform.Parent!;
@@ -123,14 +122,31 @@ internal static class LevelSceneWalls
                 new Vector3(JambWidth, h + 0.04f, t + 2f * JambDepth), LevelSceneTrimMeshes.Jamb, materials.Lit);
         }
         Trim(parent, "Threshold", new Vector3(centre, 0f, z), new Vector3(width, 0.02f, t), LevelSceneTrimMeshes.Threshold, materials.Lit);
-        // Past the wall and a hair below the floor, so it never covers this room's floor.
+        // A hair below the floor, so it never covers this room's floor (nor the next one's).
         var beyond = new GameObject("NextRoomFloor", parent) { Tag = LevelScene.SceneryTag };
         beyond.Transform.LocalPosition = new Vector3(centre, -0.002f, halfZ + t);
-        beyond.AddComponent<MeshRenderer>(r =>
+        var floor = beyond.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = LevelSceneTrimMeshes.NextRoomFloor(width);
             r.SharedMaterial = materials.Fade;
         });
+        floor.Enabled = false;
+        parent.GameObject.AddComponent<NextRoomGlimpse>(g =>
+        {
+            g.floor = floor;
+            g.outerHalf = new Vector2(halfX + t, halfZ + t);
+            g.doorwayX = centre;
+        });
+    }
+
+    /// <summary>Where the doorway opens along the far wall: its middle's x in room coordinates and its
+    /// width, world units.</summary>
+    public static (float Centre, float Width) DoorwaySpan(RoomData room)
+    {
+        float width = MathF.Min(DoorWidth, room.Size.X * DoorShareOfWall);
+        // A quarter of the way along, so the doorway does not sit behind the room's centre piece.
+        float centre = MathF.Min(room.Size.X * 0.25f, room.Size.X * 0.5f - width * 0.5f - JambWidth);
+        return (centre, width);
     }
 
     /// <summary>A wall block that is only seen (the solid block behind it closes the doorway).</summary>

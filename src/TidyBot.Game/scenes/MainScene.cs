@@ -51,7 +51,7 @@ public static partial class MainScene
         BuildKeys(rooms);
         // First, so that a start straight into the main scene (tests, tools) has sound too; behind
         // the title screen this one removes itself and the title's manager goes on.
-        AudioManager.Create(content.Sounds, content.Clips);
+        AudioManager.Create(content.Sounds, content.Clips, content.Mix);
         var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running.");
         new GameObject("GAInit").AddComponent<GAInit>(g => g.ReadFrom(AnalyticsSettings.Load(engine.DataDir)));
         BuildCameraRig(content.CameraShake);
@@ -76,6 +76,7 @@ public static partial class MainScene
         {
             c.FieldOfView = CameraFieldOfView;
             c.BackgroundGlow = LevelScenePalette.BeyondGlow;
+            c.Vignette = LevelScenePalette.Vignette;
         });
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shake);
         // After the camera, so that it finds the camera when it is created.

@@ -26,24 +26,35 @@ public static partial class TitleScene
         {
             c.FieldOfView = MainScene.CameraFieldOfView;
             c.BackgroundGlow = LevelScenePalette.BeyondGlow;
+            c.Vignette = LevelScenePalette.Vignette;
         });
         // The screens are dressed for 16:9: a narrower window sees more floor rather than less vacuum.
         cameraObject.AddComponent<KeepWidthInView>(k => k.fieldOfView = MainScene.CameraFieldOfView);
         cameraObject.AddComponent<CameraShaker>(s => s.presetsAndSettings = shakes);
     }
 
-    /// <summary>The floor under the title and end screens, world units: wide and deep enough that its
-    /// edges stay out of the camera's view on screens as wide as 21:9.</summary>
-    internal static readonly Vector2 ScreenFloorSize = new(18f, 12f);
+    /// <summary>The floor under the title and end screens, world units: its middle, as far as a 16:9
+    /// window sees it (and its sides on screens as wide as 21:9), is dressed wood; past that it fades
+    /// into the void over <see cref="ScreenFloorFadeBand"/>, so taller windows never see it end.</summary>
+    internal static readonly Vector2 ScreenFloorSize = new(26f, 24f);
+
+    /// <summary>How wide the floor's fade into the void is along x and z, world units.</summary>
+    internal static readonly Vector2 ScreenFloorFadeBand = new(4f, 6f);
+
+    // One mesh for both screens and every visit.
+    private static readonly Lazy<Mesh> screenFloorFade = new(() =>
+        ScreenFloorFade.Build(ScreenFloorSize * 0.5f - ScreenFloorFadeBand, ScreenFloorSize * 0.5f, Camera.DefaultBackground));
 
     /// <summary>
-    /// A wooden floor patch of <paramref name="size"/> world units with its top at y = 0, dirty but
+    /// The screens' wooden floor, <see cref="ScreenFloorSize"/> with its top at y = 0 and fading into the
+    /// void at its edges, dirty but
     /// for a cleaned disc of <paramref name="cleanedRadius"/> world units at its centre (infinity
     /// for a floor cleaned all over). The floor shader reads the cleaned area from a mask, as it
     /// reads the vacuum's trail in the rooms.
     /// </summary>
-    internal static void Floor(LevelSceneMaterials materials, Vector2 size, float cleanedRadius)
+    internal static void Floor(LevelSceneMaterials materials, float cleanedRadius)
     {
+        var size = ScreenFloorSize;
         // Eight mask texels per world unit is plenty for a soft edge under bilinear filtering.
         const float TexelsPerUnit = 8f;
         int width = Math.Max(1, (int)(size.X * TexelsPerUnit)), height = Math.Max(1, (int)(size.Y * TexelsPerUnit));
@@ -65,6 +76,15 @@ public static partial class TitleScene
             r.Mesh = MeshPrimitives.Plane;
             r.SharedMaterial = materials.Floor;
         }).Material!.SetTexture("_MainTex", mask);
+
+        var fade = new GameObject("FloorFade");
+        // A hair above the wood, so the fade always covers it.
+        fade.Transform.LocalPosition = new Vector3(0f, 0.002f, 0f);
+        fade.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = screenFloorFade.Value;
+            r.SharedMaterial = materials.Fade;
+        });
     }
 
     /// <summary>The robot vacuum as the rooms show it, resting on y = 0 and facing +z, with its soft

@@ -36,11 +36,11 @@ public static partial class TitleScene
     private static void Build(GameContent content)
     {
         NoticeLayer.Ensure();
-        AudioManager.Create(content.Sounds, content.Clips);
+        AudioManager.Create(content.Sounds, content.Clips, content.Mix);
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), content.CameraShake);
         var materials = new LevelSceneMaterials();
         // Cleaned where the vacuum turns on the spot.
-        Floor(materials, ScreenFloorSize, cleanedRadius: 0.9f);
+        Floor(materials, cleanedRadius: 0.9f);
         TitleVacuum(materials);
 
         var events = new GameObject("EventSystem");

@@ -106,4 +106,33 @@ public class SceneTests
         Assert.Equal(1, engine.Scenes.SceneCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.Scenes.LoadSceneAsync(5));
     }
+
+    [Fact]
+    public async Task A_preparation_runs_off_the_main_thread_and_one_that_fails_is_a_warning_not_a_failed_load()
+    {
+        ClassWideState.ResetAll();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int preparedOn = mainThread;
+        var engine = new GameEngine(new[]
+        {
+            new SceneDefinition("Prepared", _ => { }, () => preparedOn = Environment.CurrentManagedThreadId),
+            new SceneDefinition("Broken", _ => { }, () => throw new InvalidOperationException("no data")),
+            new SceneDefinition("Plain", _ => { }),
+        })
+        { RethrowComponentExceptions = true };
+        using var log = Engine.Services.Log.Capture(Engine.Services.LogLevel.Warning);
+
+        await engine.Scenes.PrepareScene(0).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.NotEqual(mainThread, preparedOn);
+        await engine.Scenes.PrepareScene(1).WaitAsync(TimeSpan.FromSeconds(10));
+        var warning = Assert.Single(log.Entries);
+        Assert.Contains("Broken", warning.Message);
+        Assert.Contains("no data", warning.Message);
+        Assert.True(engine.Scenes.PrepareScene(2).IsCompletedSuccessfully);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _ = engine.Scenes.PrepareScene(3).IsCompleted);
+
+        engine.Scenes.LoadSceneAsync(1);
+        engine.Tick(EngineFixture.Frame);
+        Assert.True(engine.Scenes.GetSceneByBuildIndex(1).IsLoaded);
+    }
 }

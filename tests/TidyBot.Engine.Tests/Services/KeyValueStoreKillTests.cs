@@ -18,14 +18,16 @@ public sealed class KeyValueStoreKillTests : IDisposable
         folder.Dispose();
     }
 
-    [Fact]
-    public void A_writer_killed_at_any_moment_leaves_the_old_or_the_new_contents()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // saves written by the store's background writer
+    public void A_writer_killed_at_any_moment_leaves_the_old_or_the_new_contents(bool background)
     {
         var delays = new GameRandom(20240601);
         int lastSeen = 0;
         for (int kill = 0; kill < Kills; kill++)
         {
-            using (var writer = StartWriter())
+            using (var writer = StartWriter(background))
             {
                 // Random moment: a few milliseconds of busy saving, with sub-millisecond jitter.
                 Thread.Sleep(delays.Range(0, 8));
@@ -86,10 +88,11 @@ public sealed class KeyValueStoreKillTests : IDisposable
         Assert.DoesNotContain(-1, Enumerable.Range(0, KeyCount).Select(k => next.GetInt("k" + k)));
     }
 
-    private Process StartWriter()
+    private Process StartWriter(bool background = false)
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "TidyBot.StoreKillProbe.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", probe, folder.Path, KeyCount.ToString(CultureInfo.InvariantCulture)])
+        string[] arguments = ["exec", probe, folder.Path, KeyCount.ToString(CultureInfo.InvariantCulture), .. background ? ["background"] : Array.Empty<string>()];
+        var start = new ProcessStartInfo(DotnetHost(), arguments)
         {
             RedirectStandardInput = true, // the probe exits by itself if this test dies and closes it
             RedirectStandardOutput = true,

@@ -1,15 +1,18 @@
 using TidyBot.Engine.Audio;
 using TidyBot.Game.Audio;
+using TidyBot.Game.Audio.Music;
 
 namespace TidyBot.Game.Tests.Audio;
 
 public sealed class GameSoundsTests
 {
-    private static readonly Lazy<SoundBank> Bank = new(GameSounds.Synthesize);
+    private static readonly Lazy<SoundBank> Bank = new(() => GameSounds.Synthesize(GameFixture.AssetsFolder));
 
     public static TheoryData<string, float, bool> Clips => new()
     {
-        { GameSounds.MusicPlay, 8f, true },
+        { GameSounds.MusicPlay, 100f, true },
+        { GameSounds.MusicTitle, 32 * 60f / 92f, true },
+        { GameSounds.MusicEnd, 20f, true },
         { GameSounds.MusicFever, 6.4f, true },
         { GameSounds.VacuumHum, 2f, true },
         { GameSounds.Charge, 1f, true },
@@ -33,8 +36,9 @@ public sealed class GameSoundsTests
         Assert.InRange(samples.Max(MathF.Abs), 0.5f, 1f);
         Assert.InRange(samples.Average(), -0.01f, 0.01f);
 
-        // A one-shot fades to silence; a loop's last-to-first step is no bigger than its steps inside.
-        float seam = MathF.Abs(samples[0] - samples[^1]);
+        // A one-shot fades to silence; a loop's step from its last sample back to its loop start is
+        // no bigger than its steps inside.
+        float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
         if (loops)
         {
             double stepRms = Math.Sqrt(Enumerable.Range(1, samples.Length - 1).Average(i => Math.Pow(samples[i] - samples[i - 1], 2)));
@@ -49,9 +53,39 @@ public sealed class GameSoundsTests
     [Fact]
     public void Synthesis_gives_the_same_samples_every_time()
     {
-        var again = GameSounds.Synthesize();
+        var again = GameSounds.Synthesize(GameFixture.AssetsFolder);
         Assert.Equal(Bank.Value.Clips.Select(c => c.Name), again.Clips.Select(c => c.Name));
         foreach (var clip in Bank.Value.Clips)
             Assert.True(clip.Samples.AsSpan().SequenceEqual(again.Get(clip.Name).Samples), clip.Name);
+    }
+
+    [Fact]
+    public void The_room_music_plays_an_intro_once_then_at_least_90_s_of_contrasting_sections_before_it_repeats()
+    {
+        var score = MusicScore.Load(GameSounds.MusicFiles(GameFixture.AssetsFolder)[0]);
+        var clip = Bank.Value.Get(GameSounds.MusicPlay);
+        Assert.Equal(score.LoopBeat * score.SecondsPerBeat, clip.LoopStartSeconds, 1f / 44100f);
+        Assert.InRange(clip.Length - clip.LoopStartSeconds, 90f, 120f);
+
+        var intro = score.Sections[0];
+        var loop = score.Sections.Where(s => s.Beat >= score.LoopBeat).Select(s => s.Name).ToList();
+        Assert.True(intro.Beat < score.LoopBeat && !loop.Contains(intro.Name), "the intro is not played again");
+        Assert.True(loop.Distinct().Count() >= 4, "the loop has parts that differ, and a turnaround");
+        Assert.NotEqual(loop[0], loop[^1]);
+    }
+
+    [Theory]
+    [InlineData(GameSounds.MusicPlay)]
+    [InlineData(GameSounds.MusicEnd)]
+    public void Music_with_an_intro_joins_its_loop_as_smoothly_as_it_flows_there(string name)
+    {
+        // The intro's last notes must not ring on at the loop start: coming back from the end,
+        // they would start out of nothing.
+        var clip = Bank.Value.Get(name);
+        var samples = clip.Samples;
+        Assert.True(clip.LoopStart > 0);
+        float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
+        float flowing = Enumerable.Range(samples.Length - 441, 440).Max(i => MathF.Abs(samples[i + 1] - samples[i]));
+        Assert.InRange(seam, 0f, flowing);
     }
 }

@@ -88,7 +88,7 @@ public sealed class SoundPresetsTests
     public void The_shipped_presets_load_against_the_synthesised_clips_and_cover_every_kind_but_none()
     {
         AudioRig.Start([]);
-        var bank = GameSounds.Synthesize();
+        var bank = GameSounds.Synthesize(GameFixture.AssetsFolder);
         var records = SoundPresets.Load(Path.Combine(GameFixture.AssetsFolder, SoundPresets.AssetPath), bank);
 
         var kinds = Enum.GetValues<SoundType>().Where(k => k != SoundType.NONE);

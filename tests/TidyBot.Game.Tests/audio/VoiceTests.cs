@@ -142,10 +142,11 @@ public sealed class VoiceTests
     [Fact]
     public void Random_pitch_stays_within_a_tenth_of_normal_and_varies()
     {
-        var rig = AudioRig.Start([new() { typeOfSound = SoundType.SFX_Suck_Kick, soundClip = [AudioRig.Clip("Pop")], randomPitch = true }]);
+        // The bump: a swallow's pitch also climbs with its combo.
+        var rig = AudioRig.Start([new() { typeOfSound = SoundType.SFX_Stop, soundClip = [AudioRig.Clip("Pop")], randomPitch = true }]);
         for (int i = 0; i < 20; i++)
         {
-            AudioManager.Play(SoundType.SFX_Suck_Kick);
+            AudioManager.Play(SoundType.SFX_Stop);
             rig.Tick();
         }
         var pitches = rig.Voices("Pop").ConvertAll(v => v.GetComponent<AudioSource>()!.Pitch);

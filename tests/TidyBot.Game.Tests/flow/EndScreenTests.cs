@@ -1,4 +1,5 @@
 using TidyBot.Engine.Services;
+using TidyBot.Game.Audio;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
 using static TidyBot.Game.Tests.GameFixture;
@@ -47,13 +48,13 @@ public class EndScreenTests
     {
         using var game = GameFixture.AtTitle(ShippedEndIndex);
         game.Run(2);
-        Assert.Equal(1, game.MusicVoices());
+        Assert.Equal([GameSounds.MusicEnd], game.MusicPlaying());
         Assert.Equal(1, RunningShakes(Intro.SteadyShake));
 
         game.Engine.Scenes.LoadSceneAsync(ShippedEndIndex);
-        Game.Audio.AudioManager.Stop(Game.Audio.SoundType.Music_Play);
+        Game.Audio.AudioManager.Stop(Game.Audio.SoundType.Music_End);
         game.Run(2);
-        Assert.Equal(1, game.MusicVoices());
+        Assert.Equal([GameSounds.MusicEnd], game.MusicPlaying());
 
         game.ClickButtonNamed("RestartButton");
         Assert.Equal(0, RunningShakes(Intro.SteadyShake));

@@ -1,4 +1,5 @@
 using TidyBot.Engine.Animation;
+using TidyBot.Game.Audio;
 using TidyBot.Game.Flow;
 using TidyBot.Game.Scenes;
 using static TidyBot.Game.Tests.GameFixture;
@@ -49,12 +50,12 @@ public class TitleScreenTests
         // The title's start ran while the load was under way.
         Assert.Equal("10 / 10", game.Label("Progress").Text);
         Assert.Equal(Intro.ContinueLabel, game.Label("Caption").Text);
-        Assert.Equal(1, game.MusicVoices());
+        Assert.Equal([GameSounds.MusicTitle], game.MusicPlaying());
 
         game.Run(1);
         Assert.Equal(EndScene.Name, game.Active.Name);
         Assert.Equal(1, game.Engine.Scenes.SceneCount);
-        Assert.Equal(1, game.MusicVoices());
+        Assert.Equal([GameSounds.MusicEnd], game.MusicPlaying());
         Assert.Equal(1, RunningShakes(Intro.SteadyShake));
     }
 
@@ -71,18 +72,18 @@ public class TitleScreenTests
     }
 
     [Fact]
-    public void The_title_plays_the_music_and_shakes_steadily_until_it_is_replaced()
+    public void The_title_plays_its_music_and_shakes_steadily_until_it_is_replaced()
     {
         using var game = GameFixture.AtTitle();
         game.Run(30);
-        Assert.Equal(1, game.MusicVoices());
+        Assert.Equal([GameSounds.MusicTitle], game.MusicPlaying());
         Assert.Equal(1, RunningShakes(Intro.SteadyShake));
 
         game.ClickButtonNamed("PlayButton");
         game.Run(1);
         Assert.Equal(0, RunningShakes(Intro.SteadyShake));
-        // The music was started on the title and plays on into the game.
-        Assert.Equal(1, game.MusicVoices());
+        // The title's piece gives way to the room music.
+        Assert.Equal([GameSounds.MusicPlay], game.MusicPlaying());
     }
 
     [Fact]
@@ -94,7 +95,7 @@ public class TitleScreenTests
         game.Run(30);
 
         Assert.Equal(TitleScene.Name, game.Active.Name);
-        Assert.Equal(1, game.MusicVoices());
+        Assert.Equal([GameSounds.MusicTitle], game.MusicPlaying());
     }
 
     [Fact]

@@ -146,7 +146,8 @@ public class SettingsTests
     public void A_save_that_fails_keeps_the_settings_and_is_reported_once()
     {
         using var game = InSettings();
-        // A folder where the file goes: every save of it fails.
+        // The room's own save lands first; then a folder where the file goes: every save of it fails.
+        game.Engine.Store.Flush();
         File.Delete(game.Engine.Store.FilePath);
         Directory.CreateDirectory(game.Engine.Store.FilePath);
         using var log = Log.Capture(LogLevel.Warning);

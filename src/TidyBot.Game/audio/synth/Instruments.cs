@@ -32,6 +32,9 @@ internal static class Instruments
         _ => throw new ArgumentOutOfRangeException(nameof(instrument), instrument, "Not an instrument."),
     };
 
+    /// <summary>Whether the instrument is a drum, whose notes have no pitch and no held length.</summary>
+    public static bool IsDrum(Instrument instrument) => instrument is Instrument.Kick or Instrument.Snare or Instrument.Hat or Instrument.Shimmer;
+
     /// <summary>Whether the instrument draws noise, so that each note it plays sounds a little different.</summary>
     public static bool IsNoisy(Instrument instrument) => instrument is Instrument.Snare or Instrument.Hat or Instrument.Shimmer;
 

@@ -1,6 +1,7 @@
 namespace TidyBot.Game.Audio.Synth;
 
-/// <summary>The game's music, written out note by note: two four-bar loops and the win fanfare.</summary>
+/// <summary>The short pieces written out note by note: the upbeat loop and the win fanfare. The
+/// longer music is note data read by the <see cref="Music.Sequencer"/>.</summary>
 internal static class MusicTracks
 {
     private const int Bars = 4;
@@ -14,19 +15,6 @@ internal static class MusicTracks
     private static readonly Chord Am = new(45, [60, 64, 69]);
     private static readonly Chord F = new(41, [60, 65, 69]);
 
-    // The play loop's tune, one bar per line: (beat in the bar, beats held, MIDI note).
-    private static readonly (float Beat, float Held, int Note)[][] PlayTune =
-    [
-        [(0f, 0.4f, 76), (0.5f, 0.4f, 79), (1f, 0.8f, 84), (2f, 0.4f, 79), (2.5f, 0.4f, 76), (3f, 0.8f, 74)],
-        [(0f, 0.4f, 74), (0.5f, 0.4f, 79), (1f, 0.8f, 83), (2f, 0.4f, 81), (2.5f, 0.4f, 79), (3f, 0.8f, 74)],
-        [(0f, 0.4f, 72), (0.5f, 0.4f, 76), (1f, 0.8f, 81), (2f, 0.4f, 79), (2.5f, 0.4f, 76), (3f, 0.8f, 72)],
-        [(0f, 0.4f, 69), (0.5f, 0.4f, 72), (1f, 0.4f, 77), (1.5f, 0.4f, 76), (2f, 0.8f, 74), (3f, 0.8f, 79)],
-    ];
-
-    // The play loop's bass in every bar: (beat, beats held, semitones above the chord's bass, velocity).
-    private static readonly (float Beat, float Held, int Interval, float Velocity)[] PlayBass =
-        [(0f, 0.9f, 0, 0.8f), (1f, 0.4f, 7, 0.5f), (1.5f, 0.4f, 12, 0.5f), (2f, 0.9f, 0, 0.8f), (3f, 0.4f, 7, 0.5f), (3.5f, 0.4f, 12, 0.5f)];
-
     // The fanfare's call before it lands: (seconds, seconds held, MIDI note).
     private static readonly (float Start, float Held, int Note)[] FanfareCall =
         [(0f, 0.1f, 67), (0.13f, 0.1f, 72), (0.26f, 0.1f, 76), (0.39f, 0.22f, 79), (0.66f, 0.1f, 76)];
@@ -34,38 +22,11 @@ internal static class MusicTracks
     // Chord-tone order of the upbeat loop's arpeggio (3 = the root an octave up).
     private static readonly int[] Arpeggio = [0, 1, 2, 3, 2, 1, 2, 1];
 
-    /// <summary>The background music: a light, bouncy 120 BPM loop of four bars (8 s).</summary>
-    public static float[] Play()
-    {
-        const float beat = 60f / 120f;
-        var mix = new NoteMixer(SoundSynth.Samples(Bars * BeatsPerBar * beat), wrap: true, noiseSeed: 0x6D757369);
-        Chord[] progression = [C, G, Am, F];
-        for (int bar = 0; bar < Bars; bar++)
-        {
-            float at = bar * BeatsPerBar * beat;
-            var chord = progression[bar];
-
-            foreach (var (b, held, interval, velocity) in PlayBass)
-                mix.Add(Instrument.Bass, at + b * beat, held * beat, chord.Bass + interval, velocity);
-
-            for (int offbeat = 0; offbeat < BeatsPerBar; offbeat++)
-                foreach (int note in chord.Voicing)
-                    mix.Add(Instrument.Keys, at + (offbeat + 0.5f) * beat, 0.2f * beat, note, 0.45f);
-
-            foreach (var (b, held, note) in PlayTune[bar])
-                mix.Add(Instrument.Lead, at + b * beat, held * beat, note, 0.55f);
-
-            AddDrums(mix, at, beat, kicks: [0f, 2f], ghostKick: bar % 2 == 1, hatsPerBeat: 2);
-        }
-        SoundSynth.Normalize(mix.Output, 0.8f);
-        return mix.Output;
-    }
-
     /// <summary>An upbeat 150 BPM loop of four bars (6.4 s) with a running arpeggio.</summary>
     public static float[] Fever()
     {
         const float beat = 60f / 150f;
-        var mix = new NoteMixer(SoundSynth.Samples(Bars * BeatsPerBar * beat), wrap: true, noiseSeed: 0x66657672);
+        var mix = new NoteMixer(SoundSynth.Samples(Bars * BeatsPerBar * beat), loopStart: 0, noiseSeed: 0x66657672);
         Chord[] progression = [Am, F, C, G];
         for (int bar = 0; bar < Bars; bar++)
         {
@@ -83,7 +44,7 @@ internal static class MusicTracks
                     foreach (int note in chord.Voicing)
                         mix.Add(Instrument.Keys, start, 0.2f * beat, note, 0.35f);
             }
-            AddDrums(mix, at, beat, kicks: [0f, 1f, 2f, 3f], ghostKick: false, hatsPerBeat: 4);
+            AddDrums(mix, at, beat, kicks: [0f, 1f, 2f, 3f], hatsPerBeat: 4);
         }
         SoundSynth.Normalize(mix.Output, 0.8f);
         return mix.Output;
@@ -92,7 +53,7 @@ internal static class MusicTracks
     /// <summary>The win flourish: a rising horn call that lands on a held C major chord (2.7 s).</summary>
     public static float[] Fanfare()
     {
-        var mix = new NoteMixer(SoundSynth.Samples(2.7f), wrap: false, noiseSeed: 0x66616E66);
+        var mix = new NoteMixer(SoundSynth.Samples(2.7f), loopStart: null, noiseSeed: 0x66616E66);
         foreach (var (start, held, note) in FanfareCall)
             mix.Add(Instrument.Brass, start, held, note, 0.8f);
         const float landing = 0.8f;
@@ -107,10 +68,9 @@ internal static class MusicTracks
         return mix.Output;
     }
 
-    private static void AddDrums(NoteMixer mix, float barStart, float beat, float[] kicks, bool ghostKick, int hatsPerBeat)
+    private static void AddDrums(NoteMixer mix, float barStart, float beat, float[] kicks, int hatsPerBeat)
     {
         foreach (float k in kicks) mix.Add(Instrument.Kick, barStart + k * beat, 0f, 0, 0.7f);
-        if (ghostKick) mix.Add(Instrument.Kick, barStart + 2.5f * beat, 0f, 0, 0.35f);
         mix.Add(Instrument.Snare, barStart + 1f * beat, 0f, 0, 0.45f);
         mix.Add(Instrument.Snare, barStart + 3f * beat, 0f, 0, 0.45f);
         for (int h = 0; h < BeatsPerBar * hatsPerBeat; h++)

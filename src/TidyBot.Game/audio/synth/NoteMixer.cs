@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using TidyBot.Engine.Services;
 
@@ -5,25 +6,32 @@ namespace TidyBot.Game.Audio.Synth;
 
 /// <summary>
 /// Mixes notes into a buffer of fixed length. A looping buffer wraps note tails that run past its
-/// end round to its start, so the loop joins without a seam; a one-shot buffer cuts them.
+/// end round to its loop start, so the loop joins without a seam; a one-shot buffer cuts them.
 /// Music repeats itself, so a pitched note is rendered once and mixed in at each of its
-/// velocities; noisy drums are rendered every time, so no two hits are quite alike.
+/// velocities (mixers working side by side on one piece may share those renders); noisy drums are
+/// rendered every time, so no two hits are quite alike.
 /// </summary>
 internal sealed class NoteMixer
 {
     private readonly float[] output;
-    private readonly bool wrap;
+    private readonly int loopStart;
     private readonly GameRandom noise;
-    private readonly Dictionary<(Instrument, float Midi, float Held), float[]> rendered = new();
+    private readonly ConcurrentDictionary<(Instrument, float Midi, float Held), float[]> rendered;
     private float[] scratch = new float[SoundSynth.SampleRate];
 
-    /// <summary>Throws when <paramref name="length"/> is not positive.</summary>
-    public NoteMixer(int length, bool wrap, long noiseSeed)
+    /// <summary>A buffer of <paramref name="length"/> samples that loops back to sample
+    /// <paramref name="loopStart"/>, or a one-shot when it is null. Throws when the length is not
+    /// positive or the loop start lies outside the buffer. <paramref name="sharedNotes"/> holds the
+    /// pitched notes rendered so far, when several mixers render parts of one piece.</summary>
+    public NoteMixer(int length, int? loopStart, long noiseSeed,
+        ConcurrentDictionary<(Instrument, float Midi, float Held), float[]>? sharedNotes = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(length);
+        if (loopStart is int start) ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)start, (uint)length, nameof(loopStart));
         output = new float[length];
-        this.wrap = wrap;
+        this.loopStart = loopStart ?? -1;
         noise = new GameRandom(noiseSeed);
+        rendered = sharedNotes ?? new();
     }
 
     public float[] Output => output;
@@ -42,8 +50,8 @@ internal sealed class NoteMixer
             int at = start + i;
             if (at >= output.Length)
             {
-                if (!wrap) break;
-                at %= output.Length;
+                if (loopStart < 0) break;
+                at = loopStart + (at - output.Length) % (output.Length - loopStart);
             }
             output[at] += note[i] * velocity;
         }
@@ -55,8 +63,8 @@ internal sealed class NoteMixer
         if (rendered.TryGetValue(key, out var note)) return note;
         note = new float[SoundSynth.Samples(Instruments.Length(instrument, held))];
         Instruments.Render(instrument, note, SoundSynth.MidiToHz(midi), held, 1f, noise);
-        rendered.Add(key, note);
-        return note;
+        // Two mixers may render the same note at once: the renders are equal, so either one will do.
+        return rendered.GetOrAdd(key, note);
     }
 
     private ReadOnlySpan<float> RenderNoisy(Instrument instrument, float held)

@@ -107,7 +107,21 @@ internal static class SoundSynth
         return loop;
     }
 
-    public static AudioClip ToClip(string name, float[] samples) => new(name, samples, SampleRate, channels: 1);
+    /// <summary>A mono clip of <paramref name="samples"/>, rounded to 16-bit steps: the precision the
+    /// device plays and the sound cache keeps, so a cached clip is the same as a fresh one.</summary>
+    public static AudioClip ToClip(string name, float[] samples, int loopStart = 0)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] = Quantize(samples[i]);
+        return new(name, samples, SampleRate, channels: 1, loopStart);
+    }
+
+    /// <summary>A sample in [−1, 1] as a 16-bit value.</summary>
+    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>A 16-bit value as a sample.</summary>
+    public static float FromPcm16(short value) => (float)value / short.MaxValue;
+
+    private static float Quantize(float sample) => FromPcm16(ToPcm16(sample));
 
     // Removes the step of a naive waveform's edge (two-sample polynomial band-limited step).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

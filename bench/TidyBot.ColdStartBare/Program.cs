@@ -1,0 +1,25 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace TidyBot.ColdStartBare;
+
+/// <summary>Opens a 1280x720 window, draws one frame, prints the moment it was presented in the same
+/// form as the game's <c>--exit-after-first-frame</c>, and exits. With <c>--msaa</c> the window asks
+/// for 4× multisampling as the game's does (on software GL that alone makes the window far slower to
+/// open), so the game's own start can be told apart from its window's.</summary>
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (args is ["--msaa"]) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "cold start");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.RayWhite);
+        Raylib.DrawText("one frame", 20, 20, 20, Color.DarkGray);
+        Raylib.EndDrawing();
+        double presented = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {presented:F6}"));
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace TidyBot.Engine.Raylib.Bench;
+
+/// <summary>The processor time the calling thread has used: what a frame cost its own thread, apart
+/// from the time a busy machine gave to other processes.</summary>
+internal static partial class ThreadClock
+{
+    // CLOCK_THREAD_CPUTIME_ID on Linux.
+    private const int ThreadCpuTime = 3;
+
+    /// <summary>The calling thread's processor time so far, milliseconds; null where the system does
+    /// not tell (only Linux is asked).</summary>
+    public static double? NowMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        return ClockGetTime(ThreadCpuTime, out var time) == 0 ? time.Seconds * 1000.0 + time.Nanoseconds / 1e6 : null;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+}

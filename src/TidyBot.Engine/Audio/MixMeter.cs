@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace TidyBot.Engine.Audio;
+
+/// <summary>
+/// Figures of a rendered mix, kept as it is rendered: the peak and the clipped samples of the mix, the
+/// RMS of the music bus and of the effects bus, and the largest sample step a voice makes at its loop
+/// points and at its end (a click is a large step there). A bus's RMS is gated: it counts the 100 ms
+/// blocks in which the bus sounds (above <see cref="GateDbfs"/>), so the silence between sounds does
+/// not pull it down. Levels are linear, 1 being full scale; <see cref="Dbfs"/> converts.
+/// </summary>
+public sealed class MixMeter
+{
+    /// <summary>A block quieter than this (dBFS RMS) is silence to the gated RMS.</summary>
+    public const float GateDbfs = -60f;
+
+    private static readonly double GateMeanSquare = Math.Pow(10, GateDbfs / 10);
+
+    private readonly int blockSamples;
+    private readonly BusLevel music = new();
+    private readonly BusLevel effects = new();
+    private int inBlock;
+
+    /// <summary>Throws <see cref="ArgumentOutOfRangeException"/> unless the rate is positive.</summary>
+    public MixMeter(int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        SampleRate = sampleRate;
+        blockSamples = Math.Max(1, sampleRate / 10);
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Samples measured.</summary>
+    public long Samples { get; private set; }
+
+    /// <summary>Seconds measured.</summary>
+    public double Seconds => (double)Samples / SampleRate;
+
+    /// <summary>The largest magnitude of the mix, before it is clamped to full scale.</summary>
+    public float Peak { get; private set; }
+
+    /// <summary>Samples of the mix beyond full scale (clamped when written).</summary>
+    public long ClippedSamples { get; private set; }
+
+    /// <summary>Gated RMS of the music bus; 0 when it never sounded.</summary>
+    public float MusicRms => music.Rms;
+
+    /// <summary>Gated RMS of the effects bus; 0 when it never sounded.</summary>
+    public float EffectsRms => effects.Rms;
+
+    public int LoopPoints { get; private set; }
+
+    /// <summary>The largest step between the last sample before a loop point and the first after it.</summary>
+    public float LargestLoopStep { get; private set; }
+
+    /// <summary>How much steeper the steepest loop point is than the sound on either side of it (0 when
+    /// none is): a seamless loop's step is one the sound makes anyway, a click's stands out.</summary>
+    public float LargestLoopJump { get; private set; }
+
+    /// <summary>The clip that made <see cref="LargestLoopStep"/>; null before any loop point.</summary>
+    public string? LargestLoopStepClip { get; private set; }
+
+    /// <summary>Voices that ended: ran out of clip, or faded out on a stop or pause.</summary>
+    public int VoiceEnds { get; private set; }
+
+    /// <summary>The largest step from a voice's last sample to silence.</summary>
+    public float LargestEndStep { get; private set; }
+
+    /// <summary>How much steeper the steepest drop to silence is than the step before it (0 when none is).</summary>
+    public float LargestEndJump { get; private set; }
+
+    /// <summary>The clip that made <see cref="LargestEndStep"/>; null before any voice ended.</summary>
+    public string? LargestEndStepClip { get; private set; }
+
+    /// <summary>A level in dBFS; negative infinity for silence.</summary>
+    public static float Dbfs(float level) => level > 0f ? 20f * MathF.Log10(level) : float.NegativeInfinity;
+
+    /// <summary>The effects bus's RMS over the music's, dB.</summary>
+    public float EffectsOverMusicDb => Dbfs(EffectsRms) - Dbfs(MusicRms);
+
+    /// <summary>A loop point's <paramref name="step"/>, and the larger of the steps just before and
+    /// just after it (<paramref name="around"/>).</summary>
+    internal void LoopPoint(float step, float around, AudioClip clip)
+    {
+        LoopPoints++;
+        LargestLoopJump = MathF.Max(LargestLoopJump, step - around);
+        if (LargestLoopStepClip is not null && step <= LargestLoopStep) return;
+        LargestLoopStep = step;
+        LargestLoopStepClip = clip.Name;
+    }
+
+    /// <summary>A voice's last <paramref name="step"/> (to silence), and the step just before it.</summary>
+    internal void VoiceEnd(float step, float before, AudioClip clip)
+    {
+        VoiceEnds++;
+        LargestEndJump = MathF.Max(LargestEndJump, step - before);
+        if (LargestEndStepClip is not null && step <= LargestEndStep) return;
+        LargestEndStep = step;
+        LargestEndStepClip = clip.Name;
+    }
+
+    /// <summary>Sums the buses into <paramref name="mix"/> and measures all three.</summary>
+    internal void Measure(ReadOnlySpan<float> musicBus, ReadOnlySpan<float> effectsBus, Span<float> mix)
+    {
+        for (int at = 0; at < mix.Length;)
+        {
+            int count = Math.Min(mix.Length - at, blockSamples - inBlock);
+            var m = musicBus.Slice(at, count);
+            var e = effectsBus.Slice(at, count);
+            var sum = mix.Slice(at, count);
+            float peak = Sum(m, e, sum);
+            if (peak > Peak) Peak = peak;
+            if (peak > 1f)
+                foreach (float s in sum)
+                    if (MathF.Abs(s) > 1f) ClippedSamples++;
+            music.Add(m);
+            effects.Add(e);
+            inBlock += count;
+            at += count;
+            if (inBlock < blockSamples) continue;
+            music.EndBlock();
+            effects.EndBlock();
+            inBlock = 0;
+        }
+        Samples += mix.Length;
+    }
+
+    // mix = music + effects; returns the largest magnitude in it.
+    private static float Sum(ReadOnlySpan<float> m, ReadOnlySpan<float> e, Span<float> mix)
+    {
+        int i = 0;
+        float peak = 0f;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var top = Vector<float>.Zero;
+            for (; i <= mix.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var s = new Vector<float>(m[i..]) + new Vector<float>(e[i..]);
+                s.CopyTo(mix[i..]);
+                top = Vector.Max(top, Vector.Abs(s));
+            }
+            for (int k = 0; k < Vector<float>.Count; k++) peak = MathF.Max(peak, top[k]);
+        }
+        for (; i < mix.Length; i++)
+        {
+            mix[i] = m[i] + e[i];
+            peak = MathF.Max(peak, MathF.Abs(mix[i]));
+        }
+        return peak;
+    }
+
+    /// <summary>One bus's sum of squares per block, and over the blocks in which it sounded.</summary>
+    private sealed class BusLevel
+    {
+        private double block;
+        private double gated;
+        private long gatedSamples;
+        private long blockSamples;
+
+        public float Rms => gatedSamples == 0 ? 0f : (float)Math.Sqrt(gated / gatedSamples);
+
+        public void Add(ReadOnlySpan<float> samples)
+        {
+            int i = 0;
+            double sum = 0;
+            if (Vector.IsHardwareAccelerated)
+            {
+                for (; i <= samples.Length - Vector<float>.Count; i += Vector<float>.Count)
+                {
+                    var v = new Vector<float>(samples[i..]);
+                    sum += Vector.Dot(v, v);
+                }
+            }
+            for (; i < samples.Length; i++) sum += samples[i] * samples[i];
+            block += sum;
+            blockSamples += samples.Length;
+        }
+
+        public void EndBlock()
+        {
+            if (block / blockSamples > GateMeanSquare)
+            {
+                gated += block;
+                gatedSamples += blockSamples;
+            }
+            block = 0;
+            blockSamples = 0;
+        }
+    }
+}

@@ -1,0 +1,292 @@
+namespace TidyBot.Engine.Audio;
+
+/// <summary>
+/// One voice of a <see cref="MixingAudioBackend"/>: it passes every call on to the voice of the
+/// backend that plays it (so playing state and clip ends are that backend's) and renders the same
+/// clip, volume, pitch and loop into the mix. Its own play position runs on in clip frames, so loops
+/// are seamless and pitch resamples; a volume change ramps across the frame. A stop, pause or release
+/// fades the sound out over <see cref="FadeSamples"/> instead of cutting it.
+/// </summary>
+internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
+{
+    /// <summary>Samples of the fade-out after a stop, pause or release: about 5 ms at 44.1 kHz.</summary>
+    public const int FadeSamples = 220;
+
+    private AudioClip? clip;
+    private float gain;
+    private float pitch = 1f;
+    private bool loop;
+    private bool sounding;
+    private double position;
+    private float lastGain;
+    private float lastSample;
+
+    // The fade-out of a sound stopped (or restarted) while it still played.
+    private double fadePosition;
+    private float fadeGain;
+    private int fadeLeft;
+    private bool released;
+
+    public AudioChannel Channel { get; private set; }
+
+    public bool IsPlaying => played.IsPlaying;
+
+    public float Position => played.Position;
+
+    /// <summary>Done for good: released and faded out.</summary>
+    public bool IsFinished => released && fadeLeft == 0;
+
+    public void Apply(AudioSource source)
+    {
+        played.Apply(source);
+        if (source.Clip != clip)
+        {
+            FadeOut();
+            clip = source.Clip;
+            position = 0;
+        }
+        gain = source.MixedVolume;
+        pitch = MathF.Abs(source.Pitch);
+        loop = source.Loop;
+        Channel = source.Channel;
+    }
+
+    public void Play(bool fromStart)
+    {
+        played.Play(fromStart);
+        if (fromStart)
+        {
+            FadeOut();
+            position = 0;
+            // A new sound starts at its level: its attack is the clip's own.
+            lastGain = gain;
+        }
+        sounding = clip is { FrameCount: > 0 } && played.IsPlaying;
+    }
+
+    public void Pause()
+    {
+        played.Pause();
+        FadeOut();
+    }
+
+    public void Stop()
+    {
+        played.Stop();
+        FadeOut();
+        position = 0;
+    }
+
+    public void Release()
+    {
+        played.Release();
+        FadeOut();
+        released = true;
+    }
+
+    /// <summary>Adds this voice's next <paramref name="bus"/>.Length samples to <paramref name="bus"/>.</summary>
+    public void Render(Span<float> bus, int sampleRate, MixMeter meter)
+    {
+        if (clip is null || bus.IsEmpty) return;
+        double step = pitch * clip.SampleRate / (double)sampleRate;
+        if (sounding) RenderPlaying(bus, step, meter);
+        if (fadeLeft > 0) RenderFade(bus, step, meter);
+    }
+
+    private void RenderPlaying(Span<float> bus, double step, MixMeter meter)
+    {
+        var source = clip!;
+        int frames = source.FrameCount;
+        float from = lastGain, to = gain;
+        lastGain = to;
+        if (from == 0f && to == 0f)
+        {
+            // Silent (the hum between rooms): only the position moves on.
+            position += step * bus.Length;
+            lastSample = 0f;
+            if (position < frames) return;
+            if (loop) position %= frames;
+            else sounding = false;
+            return;
+        }
+        float slope = (to - from) / bus.Length;
+        int i = 0;
+        bool wrapped = false;
+        while (i < bus.Length)
+        {
+            if (position >= frames)
+            {
+                if (!loop)
+                {
+                    meter.VoiceEnd(MathF.Abs(lastSample), MathF.Abs(lastSample - beforeLast), source);
+                    sounding = false;
+                    lastSample = beforeLast = 0f;
+                    return;
+                }
+                position %= frames;
+                wrapped = true;
+            }
+            float before = lastSample, beforeThat = beforeLast;
+            int count = Segment(bus, i, step, from, slope);
+            if (wrapped)
+            {
+                float after = count > 1 ? MathF.Abs(secondSample - firstSample) : 0f;
+                meter.LoopPoint(MathF.Abs(firstSample - before), MathF.Max(MathF.Abs(before - beforeThat), after), source);
+                wrapped = false;
+            }
+            i += count;
+        }
+    }
+
+    // The first two and the last two values of the sound as rendered, for the steps at a loop point
+    // and at the end and the steps beside them.
+    private float firstSample;
+    private float secondSample;
+    private float beforeLast;
+
+    // Renders from bus[start] on while the clip lasts (up to its end, or the frame's), leaving
+    // position and the edge values after it; returns the samples rendered (at least one).
+    private int Segment(Span<float> bus, int start, double step, float from, float slope)
+    {
+        var source = clip!;
+        int frames = source.FrameCount;
+        int left = bus.Length - start;
+        if (source.Channels == 1 && step == 1.0 && position == Math.Floor(position))
+        {
+            // At pitch 1 on a whole frame the clip is added as it is, no resampling.
+            int at = (int)position;
+            int count = Math.Min(left, frames - at);
+            var samples = source.Samples.AsSpan(at, count);
+            var target = bus.Slice(start, count);
+            if (slope == 0f)
+            {
+                AddScaled(target, samples, from);
+            }
+            else
+            {
+                for (int k = 0; k < count; k++) target[k] += samples[k] * (from + slope * (start + k + 1));
+            }
+            firstSample = samples[0] * (from + slope * (start + 1));
+            if (count > 1)
+            {
+                secondSample = samples[1] * (from + slope * (start + 2));
+                beforeLast = samples[count - 2] * (from + slope * (start + count - 1));
+            }
+            else
+            {
+                beforeLast = lastSample;
+            }
+            lastSample = samples[count - 1] * (from + slope * (start + count));
+            position += count;
+            return count;
+        }
+        // Resampled: the frames whose right neighbour is inside the clip go without bounds checks of
+        // their own; the last one reads past the end through Read.
+        // One frame short of the exact count, so rounding in the sum never reads past the end.
+        int inside = source.Channels == 1
+            ? (int)Math.Clamp(Math.Ceiling((frames - 1 - position) / step) - 1, 0, left)
+            : 0;
+        float[] data = source.Samples;
+        double p = position;
+        float value = lastSample, previous = beforeLast;
+        for (int k = 0; k < inside; k++)
+        {
+            int f = (int)p;
+            float a = data[f];
+            previous = value;
+            value = (a + (data[f + 1] - a) * (float)(p - f)) * (from + slope * (start + k + 1));
+            bus[start + k] += value;
+            if (k == 0) firstSample = value;
+            else if (k == 1) secondSample = value;
+            p += step;
+        }
+        if (inside == 0)
+        {
+            previous = value;
+            value = Read(source, p, loop) * (from + slope * (start + 1));
+            bus[start] += value;
+            firstSample = value;
+            p += step;
+            inside = 1;
+        }
+        position = p;
+        beforeLast = previous;
+        lastSample = value;
+        return inside;
+    }
+
+    private static void AddScaled(Span<float> target, ReadOnlySpan<float> samples, float scale)
+    {
+        int k = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated)
+        {
+            int width = System.Numerics.Vector<float>.Count;
+            var factor = new System.Numerics.Vector<float>(scale);
+            for (; k <= samples.Length - width; k += width)
+            {
+                var sum = new System.Numerics.Vector<float>(target[k..]) + new System.Numerics.Vector<float>(samples[k..]) * factor;
+                sum.CopyTo(target[k..]);
+            }
+        }
+        for (; k < samples.Length; k++) target[k] += samples[k] * scale;
+    }
+
+    private void RenderFade(Span<float> bus, double step, MixMeter meter)
+    {
+        var source = clip!;
+        int frames = source.FrameCount;
+        int count = Math.Min(bus.Length, fadeLeft);
+        float value = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            if (fadePosition >= frames)
+            {
+                if (!loop) break;
+                fadePosition %= frames;
+            }
+            float level = fadeGain * (fadeLeft - i - 1) / FadeSamples;
+            value = Read(source, fadePosition, loop) * level;
+            bus[i] += value;
+            fadePosition += step;
+        }
+        fadeLeft -= count;
+        if (fadeLeft == 0 || fadePosition >= frames && !loop)
+        {
+            fadeLeft = 0;
+            meter.VoiceEnd(MathF.Abs(value), 0f, source);
+        }
+    }
+
+    // What sounds now goes on as a fade-out from where it is; a fade already running is dropped
+    // (it is at most a few milliseconds from silence).
+    private void FadeOut()
+    {
+        if (!sounding || clip is null) return;
+        sounding = false;
+        fadePosition = position;
+        fadeGain = lastGain;
+        fadeLeft = FadeSamples;
+        lastSample = 0f;
+    }
+
+    // The clip at a fractional frame, linearly between its neighbours (channels averaged). Past the
+    // last frame a loop reads on from the start, and a sound that ends runs down to silence.
+    private static float Read(AudioClip clip, double at, bool loop)
+    {
+        int frame = (int)at;
+        float t = (float)(at - frame);
+        int next = frame + 1;
+        float a = Frame(clip, frame);
+        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, 0) : 0f;
+        return a + (b - a) * t;
+    }
+
+    private static float Frame(AudioClip clip, int frame)
+    {
+        int channels = clip.Channels;
+        if (channels == 1) return clip.Samples[frame];
+        float sum = 0f;
+        for (int c = 0; c < channels; c++) sum += clip.Samples[frame * channels + c];
+        return sum / channels;
+    }
+}

@@ -1,0 +1,30 @@
+using TidyBot.Engine.Audio;
+
+namespace TidyBot.Game.Audio;
+
+public sealed partial class AudioManager
+{
+    /// <summary>The mix's rules (scene data): the buses' gains and the music's ducking.</summary>
+    public MixRules mix = MixRules.Neutral;
+
+    // The music's ducking gain now: 1 when nothing ducks it.
+    private float duck = 1f;
+
+    // The sounds the music makes room for: the win and the short circuit.
+    private static bool Ducking() => IsPlaying(SoundType.SFX_Fanfare) || IsPlaying(SoundType.SFX_Vacuum_Explode);
+
+    /// <summary>Moves the music's gain a frame's step toward its ducked or full level, at a steady
+    /// rate, so the dip and the return are smooth ramps (the mix ramps within the frame too).</summary>
+    protected override void Update()
+    {
+        if (instance != this) return;
+        bool under = Ducking();
+        float depth = 1f - mix.DuckGain;
+        float seconds = under ? mix.DuckAttackSeconds : mix.DuckReleaseSeconds;
+        float step = depth <= 0f ? 1f : depth * Engine.Time.DeltaTime / seconds;
+        float target = under ? mix.DuckGain : 1f;
+        duck = duck > target ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
+        Engine.Mix.SetGain(AudioChannel.Music, mix.MusicGain * duck);
+        Engine.Mix.SetGain(AudioChannel.Effects, mix.EffectsGain);
+    }
+}

@@ -1,0 +1,29 @@
+namespace TidyBot.Game.Audio;
+
+/// <summary>
+/// How the game's sounds sit together: the level of the music and of the effects in the mix, and how
+/// far and how fast the music ducks under the fanfare and the short circuit. Authored in
+/// <c>assets/presets/mix.json</c> and read with <see cref="Load"/>; the audio manager applies them.
+/// </summary>
+/// <param name="MusicGain">The music bus's gain, 0..1, under the player's music volume.</param>
+/// <param name="EffectsGain">The effects bus's gain, 0..1, under the player's effects volume.</param>
+/// <param name="DuckGain">What the music's gain falls to while a ducking sound plays, 0..1.</param>
+/// <param name="DuckAttackSeconds">Seconds the music takes to dip to <paramref name="DuckGain"/>.</param>
+/// <param name="DuckReleaseSeconds">Seconds it takes to come back once the sound is over.</param>
+public sealed record MixRules(float MusicGain, float EffectsGain, float DuckGain, float DuckAttackSeconds,
+    float DuckReleaseSeconds)
+{
+    /// <summary>The file under the assets folder.</summary>
+    public const string AssetPath = "presets/mix.json";
+
+    /// <summary>Every sound at its own volume, no ducking.</summary>
+    public static MixRules Neutral { get; } = new(1f, 1f, 1f, 0.1f, 0.1f);
+
+    /// <summary>
+    /// Reads and validates the file at <paramref name="path"/>. Throws <see cref="Content.ContentException"/>
+    /// listing every error, each with the file and the place in it, when the file cannot be read, is
+    /// not valid JSON, has unknown, missing, duplicate or wrongly typed fields, or a value out of its
+    /// range. Throws <see cref="ArgumentNullException"/> for a null path.
+    /// </summary>
+    public static MixRules Load(string path) => MixRulesFile.Load(path);
+}

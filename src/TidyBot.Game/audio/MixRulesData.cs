@@ -1,0 +1,11 @@
+namespace TidyBot.Game.Audio;
+
+/// <summary>The mix file's shape, as read from JSON: every field required and typed.</summary>
+internal sealed class MixRulesData
+{
+    public required float MusicGain { get; init; }
+    public required float EffectsGain { get; init; }
+    public required float DuckGain { get; init; }
+    public required float DuckAttackSeconds { get; init; }
+    public required float DuckReleaseSeconds { get; init; }
+}

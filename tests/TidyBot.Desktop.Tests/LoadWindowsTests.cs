@@ -1,0 +1,97 @@
+using TidyBot.Engine.Raylib.Bench;
+
+namespace TidyBot.Desktop.Tests;
+
+/// <summary>The frame benchmark's windows around scene loads, fed frames of known lengths.</summary>
+public sealed class LoadWindowsTests
+{
+    [Fact]
+    public void A_window_runs_from_the_request_to_a_second_after_its_last_operation_against_the_run_median()
+    {
+        var windows = new LoadWindows(settleMilliseconds: 100);
+        for (int i = 0; i < 20; i++) windows.Add(10, null, false, null);
+        windows.Add(10, null, true, null);              // the press on "next": the load is asked for
+        windows.Add(40, null, false, "load 03-bedroom"); // the build
+        windows.Add(20, null, false, null);             // first draws of the new room
+        for (int i = 0; i < 8; i++) windows.Add(10, null, false, null); // 100 ms after the build: settled
+        for (int i = 0; i < 20; i++) windows.Add(10, null, false, null);
+        windows.Add(10, null, false, "unload 02-living-room"); // completed with no request seen: its own window
+        windows.Add(30, null, false, null);
+
+        var report = windows.Report();
+
+        Assert.Equal(53, report.Frames);
+        Assert.Equal(10, report.MedianMilliseconds);
+        Assert.Collection(report.Windows,
+            load =>
+            {
+                Assert.Equal("load 03-bedroom", load.Label);
+                Assert.Equal(11, load.Frames);
+                Assert.Equal(10, load.MedianMilliseconds);
+                Assert.Equal(40, load.LongestMilliseconds);
+                Assert.Equal(40, load.P99Milliseconds);
+                Assert.Equal(4.0, load.LongestRatio);
+            },
+            unload =>
+            {
+                // Still open at the end of the run: reported as it stands.
+                Assert.Equal("unload 02-living-room", unload.Label);
+                Assert.Equal(2, unload.Frames);
+                Assert.Equal(3.0, unload.LongestRatio);
+            });
+        Assert.Equal("load 03-bedroom", report.Worst!.Label);
+        Assert.Equal(
+            "scene loads: median frame 10.00 ms over 53 frames; the longest frame around a load 40.00 ms = 4.00× the median (load 03-bedroom), p99 up to 4.00×",
+            report.Describe().Last());
+    }
+
+    [Fact]
+    public void Operations_asked_for_before_a_window_settles_join_it_and_a_wait_for_a_pending_one_does_not_settle_it()
+    {
+        var windows = new LoadWindows(settleMilliseconds: 50);
+        windows.Add(10, null, true, null);
+        windows.Add(10, null, false, "load 04-hallway");
+        windows.Add(10, null, true, null); // asked for 10 ms after: the same window
+        for (int i = 0; i < 10; i++) windows.Add(10, null, true, null); // still waiting: no settling
+        windows.Add(10, null, false, "unload 03-bedroom");
+        for (int i = 0; i < 5; i++) windows.Add(10, null, false, null);
+        windows.Add(10, null, false, null); // outside
+
+        var window = Assert.Single(windows.Report().Windows);
+        Assert.Equal("load 04-hallway, unload 03-bedroom", window.Label);
+        Assert.Equal(19, window.Frames);
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(-1.0)]
+    [InlineData(double.PositiveInfinity)]
+    public void Frame_lengths_and_settle_times_that_are_not_finite_and_non_negative_are_refused(double value)
+    {
+        var windows = new LoadWindows();
+        Assert.Throws<ArgumentOutOfRangeException>(() => windows.Add(value, null, false, null));
+        Assert.Throws<ArgumentOutOfRangeException>(() => windows.Add(1, value, false, null));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new LoadWindows(value));
+        Assert.Throws<InvalidOperationException>(() => windows.Report());
+        windows.Add(5, null, false, null);
+        Assert.Equal("scene loads: median frame 5.00 ms over 1 frames; no scene was loaded or unloaded", Assert.Single(windows.Report().Describe()));
+    }
+
+    [Fact]
+    public void The_main_threads_work_is_measured_against_its_own_median_where_the_system_tells_it()
+    {
+        var windows = new LoadWindows(settleMilliseconds: 30);
+        for (int i = 0; i < 9; i++) windows.Add(20, 4, false, null);
+        windows.Add(20, 4, true, null);
+        windows.Add(30, 10, false, "load 05-bathroom"); // the build: two and a half times the median work
+        windows.Add(60, 5, false, null);                // the machine was busy: a long frame, little work
+        var report = windows.Report();
+
+        var load = Assert.Single(report.Windows);
+        Assert.Equal((10.0, 4.0), load.MainThread);
+        Assert.Equal(2.5, load.MainThreadRatio);
+        Assert.Equal(3.0, load.LongestRatio);
+        Assert.EndsWith("; main thread at most 10.00 ms = 2.50× its median", load.Describe(), StringComparison.Ordinal);
+        Assert.EndsWith("; the main thread's work in a frame around a load up to 2.50× its median", report.Describe().Last(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,159 @@
+using TidyBot.Engine.Audio;
+using TidyBot.Engine.Tests.Core;
+
+namespace TidyBot.Engine.Tests.Audio;
+
+/// <summary>The mix rendered over the voices, frame by frame: where a sound lands, how pitch, volume and
+/// loops sound, how stops end, and what a frame costs.</summary>
+public sealed class MixingAudioBackendTests
+{
+    private const int Rate = 44100;
+    private const int FrameSamples = Rate / 60;
+
+    private sealed class Capture : IMixOutput
+    {
+        public List<float> Samples { get; } = new();
+
+        public void Write(ReadOnlySpan<float> samples)
+        {
+            foreach (float s in samples) Samples.Add(s);
+        }
+    }
+
+    private static (GameEngine Engine, MixingAudioBackend Mixer, Capture Output) Start() => Start(new Capture());
+
+    private static (GameEngine Engine, MixingAudioBackend Mixer, T Output) Start<T>(T output) where T : IMixOutput
+    {
+        ClassWideState.ResetAll();
+        var mixer = new MixingAudioBackend(new VirtualAudioBackend(), output, Rate);
+        var engine = new GameEngine([new SceneDefinition("Empty", _ => { })], audio: mixer) { RethrowComponentExceptions = true };
+        engine.Scenes.LoadSceneAsync(0);
+        engine.Tick(EngineFixture.Frame);
+        return (engine, mixer, output);
+    }
+
+    private static AudioSource Player(AudioClip clip, Action<AudioSource>? setUp = null) =>
+        new GameObject("voice").AddComponent<AudioSource>(s =>
+        {
+            s.Clip = clip;
+            setUp?.Invoke(s);
+        });
+
+    private static AudioClip Constant(float value, int frames) => new("dc", Enumerable.Repeat(value, frames).ToArray(), Rate);
+
+    private static AudioClip Sine(int frames, double hertz) =>
+        new("sine", Enumerable.Range(0, frames).Select(i => (float)(0.5 * Math.Sin(2 * Math.PI * hertz * i / Rate))).ToArray(), Rate);
+
+    [Fact]
+    public void A_sound_starts_at_the_first_sample_of_its_frame_at_its_volume_and_the_mix_lasts_the_game_time()
+    {
+        var (engine, mixer, output) = Start();
+        engine.Run(9);
+        var player = Player(Constant(0.5f, 441), s => s.Volume = 0.8f);
+        engine.Mix.SetVolume(AudioChannel.Effects, 0.5f);
+        int start = engine.Time.FrameCount * FrameSamples;
+        player.Play();
+        engine.Run(50);
+
+        Assert.Equal(60 * FrameSamples, output.Samples.Count);
+        Assert.Equal(output.Samples.Count, mixer.SamplesRendered);
+        Assert.All(output.Samples.Take(start), s => Assert.Equal(0f, s));
+        Assert.All(output.Samples.Skip(start).Take(441), s => Assert.Equal(0.2f, s, 6));
+        Assert.All(output.Samples.Skip(start + 441), s => Assert.Equal(0f, s));
+        Assert.Equal(1, mixer.Meter.VoiceEnds);
+    }
+
+    [Fact]
+    public void Pitch_resamples_the_clip_and_music_and_effects_are_measured_apart()
+    {
+        var (engine, mixer, output) = Start();
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, 1000).Select(i => i / 1000f).ToArray(), Rate);
+        int start = engine.Time.FrameCount * FrameSamples;
+        Player(ramp, s => { s.Pitch = 2f; s.Loop = true; }).Play();
+        Player(Constant(0.1f, Rate), s => s.Channel = AudioChannel.Music).Play();
+        engine.Run(60);
+
+        // At pitch 2 the thousand frames last 500 samples, every other frame of the clip.
+        for (int i = 0; i < 499; i++) Assert.Equal(2 * i / 1000f + 0.1f, output.Samples[start + i], 5);
+        Assert.InRange(mixer.Meter.MusicRms, 0.098f, 0.1f); // the last block is partly silent
+        Assert.InRange(mixer.Meter.EffectsRms, 0.56f, 0.58f); // a ramp's RMS is 1/√3 of its top
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(0.9f)]
+    public void A_loop_goes_round_without_a_step_at_its_loop_point(float pitch)
+    {
+        var (engine, mixer, output) = Start();
+        // Ten whole periods of 100 Hz: the clip's end runs on into its start.
+        Player(Sine(4410, 100), s => { s.Loop = true; s.Pitch = pitch; }).Play();
+        engine.Run(180);
+
+        double largestStep = 2 * Math.PI * 100 * pitch / Rate * 0.5;
+        Assert.InRange(mixer.Meter.LoopPoints, (int)(29 * pitch), (int)(31 * pitch));
+        Assert.InRange(mixer.Meter.LargestLoopStep, 0f, (float)largestStep * 1.01f);
+        Assert.InRange(mixer.Meter.LargestLoopJump, -1f, 1e-4f);
+        for (int i = 1; i < output.Samples.Count; i++)
+            Assert.InRange(MathF.Abs(output.Samples[i] - output.Samples[i - 1]), 0f, (float)largestStep * 1.01f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    public void A_loop_whose_end_does_not_meet_its_start_is_measured_as_a_jump(float pitch)
+    {
+        var (engine, mixer, _) = Start();
+        var saw = new AudioClip("saw", Enumerable.Range(0, 441).Select(i => i / 441f).ToArray(), Rate);
+        Player(saw, s => { s.Loop = true; s.Volume = 0.5f; s.Pitch = pitch; }).Play();
+        engine.Run(30);
+
+        Assert.Equal(0.5f, mixer.Meter.LargestLoopStep, 1);
+        Assert.Equal(0.5f, mixer.Meter.LargestLoopJump, 1);
+        Assert.Equal("saw", mixer.Meter.LargestLoopStepClip);
+    }
+
+    [Fact]
+    public void A_stopped_sound_fades_out_in_a_few_milliseconds_rather_than_clicking()
+    {
+        var (engine, mixer, output) = Start();
+        var player = Player(Constant(0.8f, Rate));
+        player.Play();
+        engine.Run(10);
+        int stop = output.Samples.Count;
+        player.Stop();
+        engine.Run(2);
+
+        Assert.Equal(0.8f, output.Samples[stop - 1], 5);
+        for (int i = stop; i < stop + MixVoice.FadeSamples; i++)
+            Assert.InRange(output.Samples[i - 1] - output.Samples[i], 0f, 0.8f / MixVoice.FadeSamples * 1.01f);
+        Assert.All(output.Samples.Skip(stop + MixVoice.FadeSamples), s => Assert.Equal(0f, s));
+        Assert.InRange(mixer.Meter.LargestEndStep, 0f, 0.01f);
+    }
+
+    [Fact]
+    public void A_mix_past_full_scale_is_counted_as_clipped_and_its_peak_kept()
+    {
+        var (engine, mixer, _) = Start();
+        Player(Constant(0.7f, 100)).Play();
+        Player(Constant(0.7f, 50), s => s.Channel = AudioChannel.Music).Play();
+        engine.Run(2);
+        Assert.Equal(1.4f, mixer.Meter.Peak, 5);
+        Assert.Equal(50, mixer.Meter.ClippedSamples);
+    }
+
+    [Fact]
+    public void A_frame_of_the_mix_allocates_nothing()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"tidybot-mix-{Guid.NewGuid():N}.wav");
+        using var writer = WavFileWriter.Create(file, Rate);
+        var (engine, mixer, _) = Start(writer);
+        Player(Sine(4410, 100), s => { s.Loop = true; s.Channel = AudioChannel.Music; }).Play();
+        Player(Sine(1000, 440), s => { s.Loop = true; s.Pitch = 1.3f; }).Play();
+        engine.Run(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) mixer.Render(EngineFixture.Frame);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
