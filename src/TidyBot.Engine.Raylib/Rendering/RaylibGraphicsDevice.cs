@@ -60,6 +60,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return gpu;
     }
 
+    /// <summary>Makes the texture's drawing surface (see <see cref="Pass"/>), which a first drawn pass
+    /// would make otherwise: a second allocation of the texture's size.</summary>
+    public void PrepareForPasses(RenderTexture texture)
+    {
+        var target = SurfaceOf(texture);
+        target.DrawSurface ??= DrawSurfaceFor(texture);
+    }
+
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         if (texture.DeviceData is not GpuTexture gpu || gpu.Owner != this) return;
@@ -156,6 +164,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return (fbo, colour);
     }
 
+    private static (uint Framebuffer, uint Colour) DrawSurfaceFor(RenderTexture texture) =>
+        MakeTarget(texture.Width, texture.Height, texture.DepthBits > 0, zeroed: false, texture);
+
     /// <summary>
     /// One drawn pass: the batch draws into the destination's drawing surface, then the texels it
     /// wrote (<paramref name="written"/>, in texel rows) are copied into the destination's texture.
@@ -171,7 +182,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // Drawn passes draw in a framebuffer of their own that nothing samples: on software GL, the
         // window's first draw sampling a texture that a render pass drew into pushes through what the
         // window has so far, its clear alone, which costs about a quarter of a frame.
-        var surface = target.DrawSurface ??= MakeTarget(destination.Width, destination.Height, destination.DepthBits > 0, zeroed: false, destination);
+        var surface = target.DrawSurface ??= DrawSurfaceFor(destination);
         // The surface keeps only what the last pass wrote; an earlier pass's texels go first.
         Settle(target);
         RL.BeginTextureMode(new RenderTexture2D { Id = surface.Framebuffer, Texture = target.Texture });

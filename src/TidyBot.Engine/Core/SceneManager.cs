@@ -91,8 +91,10 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Starts the preparation of <paramref name="buildIndex"/>'s scene on a pool thread, so that a load
-    /// of it later finds the slow part of its build done; does nothing for a scene without one. A
+    /// Starts the preparation of <paramref name="buildIndex"/>'s scene: its render textures are reserved
+    /// now (made ahead over the coming frames, see <see cref="Rendering.Graphics.BeginReservation"/>) and
+    /// the rest runs on a pool thread, so that a load of it later finds the slow part of its build done
+    /// and its first frame makes no render texture; does nothing for a scene without either. A
     /// preparation that fails is logged as a warning and leaves the build to do the work itself. Returns
     /// the preparation, which never faults (a completed task when there is none). Throws for an index
     /// outside the build list.
@@ -100,6 +102,11 @@ public sealed class SceneManager
     public Task PrepareScene(int buildIndex)
     {
         CheckIndex(buildIndex);
+        if (buildList[buildIndex].Reserve is { } reserve)
+        {
+            engine.Graphics.BeginReservation();
+            reserve(engine.Graphics);
+        }
         if (buildList[buildIndex].Prepare is not { } prepare) return Task.CompletedTask;
         string name = buildList[buildIndex].Name;
         return Task.Run(() =>
@@ -118,10 +125,11 @@ public sealed class SceneManager
     /// <summary>A load or unload has been asked for and not completed yet.</summary>
     public bool HasPendingOperations => pending.Count > 0;
 
-    /// <summary>Step 2 of the frame: completes the operations requested before this frame.</summary>
-    internal void CompletePending()
+    /// <summary>Step 2 of the frame: completes the operations requested before this frame. Returns
+    /// whether there were any.</summary>
+    internal bool CompletePending()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == 0) return false;
         Debug.Assert(completing.Count == 0, "Scene operations were completed from inside a scene operation.");
         completing.AddRange(pending);
         pending.Clear();
@@ -131,6 +139,7 @@ public sealed class SceneManager
             else Unload(op);
         }
         completing.Clear();
+        return true;
     }
 
     private void Load(SceneOperation op)
@@ -140,6 +149,8 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single)
         {
             while (loaded.Count > 0) UnloadScene(loaded[^1]);
+            // What was made ahead for a scene of the run being left will not be asked for.
+            engine.Graphics.ReleaseReserved();
         }
 
         var scene = new Scene(op.BuildIndex, buildList[op.BuildIndex].Name);

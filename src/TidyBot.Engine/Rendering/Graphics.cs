@@ -14,9 +14,12 @@ public sealed class Graphics
     {
         this.clock = clock;
         Pool = new RenderTexturePool(this);
+        Reserve = new RenderTextureReserve(this);
     }
 
     internal RenderTexturePool Pool { get; }
+
+    internal RenderTextureReserve Reserve { get; }
 
     /// <summary>Frames the engine has run; the pool ages its free textures by it.</summary>
     internal int FrameCount => clock.FrameCount;
@@ -32,6 +35,7 @@ public sealed class Graphics
             ArgumentNullException.ThrowIfNull(value);
             if (value == device) return;
             Pool.ReleaseAll();
+            Reserve.ReleaseAll();
             device = value;
         }
     }
@@ -53,6 +57,30 @@ public sealed class Graphics
     /// </summary>
     public RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default) =>
         Pool.Get(width, height, depthBits, format);
+
+    /// <summary>
+    /// Starts making, ahead, the render textures a scene about to load will ask for in its first
+    /// frame (see <see cref="ReserveRenderTexture"/>); what an earlier reservation left untaken is
+    /// released in a later frame.
+    /// </summary>
+    public void BeginReservation() => Reserve.BeginReservation();
+
+    /// <summary>
+    /// Adds to the reservation a <paramref name="width"/> × <paramref name="height"/> render texture
+    /// without depth in the default format — with its drawing surface too when
+    /// <paramref name="forDrawnPasses"/> (it is the destination of material passes). The engine makes
+    /// one piece of the storage per frame, in frames that load nothing; <see cref="TakeReserved"/> or a
+    /// <see cref="GetTemporary"/> of that size (for one without drawn passes) hands it out.
+    /// Throws <see cref="ArgumentOutOfRangeException"/> as the texture's constructor does.
+    /// </summary>
+    public void ReserveRenderTexture(int width, int height, bool forDrawnPasses) => Reserve.Add(width, height, forDrawnPasses);
+
+    /// <summary>The reserved render texture of this size and use, made ahead if its frame has come
+    /// (else made on first use as any), no longer reserved; null when none was reserved.</summary>
+    public RenderTexture? TakeReserved(int width, int height, bool forDrawnPasses) => Reserve.Take(width, height, forDrawnPasses);
+
+    /// <summary>Releases every reserved texture not taken yet.</summary>
+    public void ReleaseReserved() => Reserve.ReleaseAll();
 
     /// <summary>Returns a texture from <see cref="GetTemporary"/> to the pool; the caller must not use it
     /// afterwards. Throws <see cref="ArgumentNullException"/> for null and <see cref="InvalidOperationException"/>

@@ -37,6 +37,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         return new Surface(this, new Color32[texture.Width * texture.Height]);
     }
 
+    /// <summary>Passes draw straight into the texels: nothing more to make.</summary>
+    public void PrepareForPasses(RenderTexture texture) => SurfaceOf(texture);
+
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         SurfaceOf(texture);

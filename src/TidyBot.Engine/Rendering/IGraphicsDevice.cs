@@ -16,6 +16,11 @@ public interface IGraphicsDevice
     /// the engine stores in <see cref="Texture.DeviceData"/>. Throws when the device cannot.</summary>
     object CreateRenderTexture(RenderTexture texture);
 
+    /// <summary>Makes ahead whatever a drawn pass (one with a material) into <paramref name="texture"/>,
+    /// which has storage on this device, needs besides it, so that its first pass makes nothing on the
+    /// device. Does nothing when that is made already or the device needs nothing more.</summary>
+    void PrepareForPasses(RenderTexture texture);
+
     /// <summary>Frees the storage behind <paramref name="texture"/>'s <see cref="Texture.DeviceData"/>.</summary>
     void ReleaseRenderTexture(RenderTexture texture);
 

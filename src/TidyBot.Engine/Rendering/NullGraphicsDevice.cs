@@ -16,6 +16,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public object CreateRenderTexture(RenderTexture texture) => NoStorage;
 
+    public void PrepareForPasses(RenderTexture texture) { }
+
     public void ReleaseRenderTexture(RenderTexture texture) { }
 
     public void Blit(Texture source, RenderTexture destination, Material? material) => PassCount++;

@@ -1,4 +1,6 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Rendering;
+using TidyBot.Game.Effects;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Levels.Data;
 
@@ -53,6 +55,16 @@ public static class LevelScene
     {
         ArgumentNullException.ThrowIfNull(level);
         LevelSceneRoom.Shade(level);
+    }
+
+    /// <summary>Reserves on <paramref name="graphics"/> the render textures of the room's first frame,
+    /// so that they are made ahead: the floor's cleaned-trail mask and its pooled copy, of the floor's
+    /// proportions (the floor is scaled to the room).</summary>
+    public static void Reserve(LevelData level, Graphics graphics)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(graphics);
+        SplatMask.Reserve(graphics, level.Room.Size.X / level.Room.Size.Z);
     }
 
     /// <summary>Builds everything of the room under <paramref name="root"/>, in room coordinates:

@@ -1,0 +1,82 @@
+namespace TidyBot.Engine.Rendering;
+
+/// <summary>
+/// Render textures made ahead for a scene that is about to load, so that its first frame finds its
+/// masks and their pooled copies on the device instead of making them (each costs a 4 MB allocation
+/// and clear on software GL). The storage is made one piece a frame, in frames that load nothing.
+/// A new reservation makes what is left of the previous one stale: a stale texture can still be
+/// taken (its scene may be starting in this very frame), and is released in a later frame if not.
+/// </summary>
+internal sealed class RenderTextureReserve
+{
+    private readonly List<Entry> entries = new();
+    private readonly Graphics owner;
+
+    public RenderTextureReserve(Graphics owner) => this.owner = owner;
+
+    /// <summary>Textures reserved and not taken yet, stale ones included.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Whether every texture reserved has its storage (and its drawing surface, when asked).</summary>
+    public bool IsReady => entries.TrueForAll(e => e.Stale || e.Ready);
+
+    /// <summary>Starts a new reservation: what is still reserved becomes stale.</summary>
+    public void BeginReservation()
+    {
+        foreach (var e in entries) e.Stale = true;
+    }
+
+    public void Add(int width, int height, bool forDrawnPasses) =>
+        entries.Add(new Entry(new RenderTexture(width, height), forDrawnPasses));
+
+    /// <summary>A reserved texture of this size and use (made or not), removed from the reserve; null for none.</summary>
+    public RenderTexture? Take(int width, int height, bool forDrawnPasses)
+    {
+        int i = entries.FindIndex(e => e.Texture.Width == width && e.Texture.Height == height && e.ForDrawnPasses == forDrawnPasses);
+        if (i < 0) return null;
+        var texture = entries[i].Texture;
+        entries.RemoveAt(i);
+        return texture;
+    }
+
+    /// <summary>One piece of work on the device: releases a stale texture, else makes the storage or
+    /// the drawing surface of the next reserved one. Does nothing when nothing is left to do.</summary>
+    public void Step()
+    {
+        int stale = entries.FindIndex(e => e.Stale);
+        if (stale >= 0)
+        {
+            entries[stale].Texture.Release();
+            entries.RemoveAt(stale);
+            return;
+        }
+        var next = entries.Find(e => !e.Ready);
+        if (next is null) return;
+        if (!next.Texture.IsCreated)
+        {
+            next.Texture.Create(owner.Device);
+            next.Ready = !next.ForDrawnPasses;
+            return;
+        }
+        owner.Device.PrepareForPasses(next.Texture);
+        next.Ready = true;
+    }
+
+    /// <summary>Releases everything reserved (leaving play, or the device is going away).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var e in entries) e.Texture.Release();
+        entries.Clear();
+    }
+
+    private sealed class Entry(RenderTexture texture, bool forDrawnPasses)
+    {
+        public RenderTexture Texture { get; } = texture;
+
+        public bool ForDrawnPasses { get; } = forDrawnPasses;
+
+        public bool Ready { get; set; }
+
+        public bool Stale { get; set; }
+    }
+}

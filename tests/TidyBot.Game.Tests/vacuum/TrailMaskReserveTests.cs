@@ -1,0 +1,119 @@
+using System.Numerics;
+using TidyBot.Engine;
+using TidyBot.Engine.Rendering;
+using TidyBot.Game.Vacuum;
+
+namespace TidyBot.Game.Tests.Vacuum;
+
+/// <summary>
+/// A room whose render textures were reserved while the previous one played: its first frame (the
+/// load, the trail's start and its first paint) makes nothing on the device, and what was made ahead
+/// is what the trail uses — each made once, none left over.
+/// </summary>
+public sealed class TrailMaskReserveTests : IDisposable
+{
+    private static readonly Vector2 RoomSize = new(8f, 5f);
+
+    private readonly RecordingDevice device = new();
+    private readonly GameEngine engine;
+    private readonly Engine.Physics.PhysicsWorld world;
+    private DirtDrawing? floor;
+
+    public TrailMaskReserveTests()
+    {
+        ClassWideState.ResetAll();
+        engine = new GameEngine([
+            new SceneDefinition("Before", _ => { }),
+            new SceneDefinition("Room", _ => floor = DirtTrailRig.Floor("Floor", RoomSize, Vector3.Zero),
+                Reserve: g => Game.Effects.SplatMask.Reserve(g, RoomSize.X / RoomSize.Y)),
+        ])
+        { RethrowComponentExceptions = true };
+        engine.Graphics.Device = device;
+        world = new Engine.Physics.PhysicsWorld(engine);
+        engine.Physics = world;
+        engine.Scenes.LoadSceneAsync(0);
+        engine.Tick(DirtTrailRig.Frame);
+    }
+
+    [Fact]
+    public void The_first_frame_of_a_prepared_room_makes_nothing_and_uses_what_was_made_ahead()
+    {
+        engine.Scenes.PrepareScene(1);
+        // Mask, its drawing surface, the pooled copy: one piece a frame.
+        for (int i = 0; i < 3; i++) engine.Tick(DirtTrailRig.Frame);
+        Assert.Equal(2, device.Created.Count);
+        var maskMadeAhead = Assert.Single(device.Prepared);
+
+        DirtTrailRig.PlaceVacuum(Vector3.Zero);
+        engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
+        device.Created.Clear();
+        device.Prepared.Clear();
+        engine.Tick(DirtTrailRig.Frame);
+
+        Assert.Empty(device.Created);
+        Assert.Empty(device.Prepared);
+        Assert.True(device.Passes > 0, "The trail paints in the room's first frame.");
+        Assert.Same(maskMadeAhead, floor!.SplatMap);
+        // The mask and the pooled copy, nothing else.
+        Assert.Equal(2, device.Live);
+    }
+
+    [Fact]
+    public void A_reservation_left_untaken_is_released_when_the_next_one_begins()
+    {
+        engine.Scenes.PrepareScene(1);
+        for (int i = 0; i < 3; i++) engine.Tick(DirtTrailRig.Frame);
+        engine.Scenes.PrepareScene(1);
+        for (int i = 0; i < 5; i++) engine.Tick(DirtTrailRig.Frame);
+        // The first two released, the second two made: the reserve holds one room's worth.
+        Assert.Equal(2, device.Live);
+        Assert.Equal(4, device.Created.Count);
+
+        engine.Scenes.LoadSceneAsync(0);
+        engine.Tick(DirtTrailRig.Frame);
+        Assert.Equal(0, device.Live);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>Keeps texels as the headless device does and records what is made on it.</summary>
+    private sealed class RecordingDevice : IGraphicsDevice
+    {
+        private readonly HeadlessGraphicsDevice inner = new();
+
+        public RecordingDevice() => inner.RegisterShader(DirtTrailRig.BrushShader, new DirtTrailBrush().Shade);
+
+        public List<RenderTexture> Created { get; } = new();
+
+        public List<RenderTexture> Prepared { get; } = new();
+
+        public int Live => inner.LiveRenderTextureCount;
+
+        public int Passes => inner.PassCount;
+
+        public int MaxTextureSize => inner.MaxTextureSize;
+
+        public object CreateRenderTexture(RenderTexture texture)
+        {
+            Assert.DoesNotContain(texture, Created);
+            Created.Add(texture);
+            return inner.CreateRenderTexture(texture);
+        }
+
+        public void PrepareForPasses(RenderTexture texture)
+        {
+            Prepared.Add(texture);
+            inner.PrepareForPasses(texture);
+        }
+
+        public void ReleaseRenderTexture(RenderTexture texture) => inner.ReleaseRenderTexture(texture);
+
+        public void Blit(Texture source, RenderTexture destination, Material? material) => inner.Blit(source, destination, material);
+
+        public void Blit(Texture source, RenderTexture destination, Material? material, RectInt region) =>
+            inner.Blit(source, destination, material, region);
+
+        public void ReadPixels(RenderTexture source, RectInt rect, Span<Color32> destination, int destinationStride) =>
+            inner.ReadPixels(source, rect, destination, destinationStride);
+    }
+}
