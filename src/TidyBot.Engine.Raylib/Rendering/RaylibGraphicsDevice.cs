@@ -269,7 +269,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 Settle(gpu);
                 break;
             case EngineTexture2D t2:
-                gpu = Upload(t2);
+                gpu = UploadCopy(t2);
                 break;
             default:
                 return Default(fallback);
@@ -305,7 +305,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         disposed = true;
     }
 
-    private GpuTexture Upload(EngineTexture2D texture)
+    public void Upload(EngineTexture2D texture)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        UploadCopy(texture);
+    }
+
+    private GpuTexture UploadCopy(EngineTexture2D texture)
     {
         if (texture.DeviceData is not GpuTexture gpu || gpu.Owner != this || gpu.Texture.Width != texture.Width || gpu.Texture.Height != texture.Height)
         {

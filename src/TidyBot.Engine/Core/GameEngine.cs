@@ -228,9 +228,13 @@ public sealed class GameEngine
         ProcessDestroys();
         mark = profile.Lap(FramePhase.Destroys, mark);
 
-        // 10. Draw and play sound; render textures reserved for the next scene are made one piece a
-        // frame, never in a frame that is already busy with a load.
-        if (!loading) Graphics.Reserve.Step();
+        // 10. Draw and play sound; what the next scene's first frame would make on the device is made
+        // one piece a frame, never in a frame that is already busy with a load.
+        if (!loading)
+        {
+            Scenes.ReserveForPrepared();
+            Graphics.WarmUp.Step();
+        }
         foreach (var output in Outputs) output.Present(this);
         profile.Lap(FramePhase.Present, mark);
         profile.EndFrame(frameStart);

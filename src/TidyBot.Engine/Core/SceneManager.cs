@@ -91,25 +91,19 @@ public sealed class SceneManager
     }
 
     /// <summary>
-    /// Starts the preparation of <paramref name="buildIndex"/>'s scene: its render textures are reserved
-    /// now (made ahead over the coming frames, see <see cref="Rendering.Graphics.BeginReservation"/>) and
-    /// the rest runs on a pool thread, so that a load of it later finds the slow part of its build done
-    /// and its first frame makes no render texture; does nothing for a scene without either. A
-    /// preparation that fails is logged as a warning and leaves the build to do the work itself. Returns
-    /// the preparation, which never faults (a completed task when there is none). Throws for an index
-    /// outside the build list.
+    /// Starts the preparation of <paramref name="buildIndex"/>'s scene on a pool thread, so that a load
+    /// of it later finds the slow part of its build done; once that is done, the scene's reservation runs
+    /// on the main thread in a frame that loads nothing (see <see cref="Rendering.Graphics.BeginReservation"/>),
+    /// so that its first frame makes nothing on the graphics device — unless the scene has loaded by
+    /// then. Does nothing for a scene with neither. A preparation that fails is logged as a warning and
+    /// leaves the build to do the work itself. Returns the preparation, which never faults (a completed
+    /// task when there is none). Throws for an index outside the build list.
     /// </summary>
     public Task PrepareScene(int buildIndex)
     {
         CheckIndex(buildIndex);
-        if (buildList[buildIndex].Reserve is { } reserve)
-        {
-            engine.Graphics.BeginReservation();
-            reserve(engine.Graphics);
-        }
-        if (buildList[buildIndex].Prepare is not { } prepare) return Task.CompletedTask;
-        string name = buildList[buildIndex].Name;
-        return Task.Run(() =>
+        var definition = buildList[buildIndex];
+        var preparation = definition.Prepare is { } prepare ? Task.Run(() =>
         {
             try
             {
@@ -117,9 +111,29 @@ public sealed class SceneManager
             }
             catch (Exception e)
             {
-                Log.Warning($"Preparing scene {name} ahead of its load failed ({e.Message}); it is built in full when it loads.");
+                Log.Warning($"Preparing scene {definition.Name} ahead of its load failed ({e.Message}); it is built in full when it loads.");
             }
-        });
+        }) : Task.CompletedTask;
+        if (definition.Reserve is { } reserve)
+        {
+            awaitingReservation.RemoveAll(r => r.BuildIndex == buildIndex);
+            awaitingReservation.Add((buildIndex, preparation, reserve));
+        }
+        return preparation;
+    }
+
+    private readonly List<(int BuildIndex, Task Preparation, Action<Rendering.Graphics> Reserve)> awaitingReservation = new();
+
+    /// <summary>Step 10 of a frame that loads nothing: runs the reservation of a scene whose
+    /// preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
+    internal void ReserveForPrepared()
+    {
+        int i = awaitingReservation.FindIndex(r => r.Preparation.IsCompleted);
+        if (i < 0) return;
+        var reserve = awaitingReservation[i].Reserve;
+        awaitingReservation.RemoveAt(i);
+        engine.Graphics.BeginReservation();
+        reserve(engine.Graphics);
     }
 
     /// <summary>A load or unload has been asked for and not completed yet.</summary>
@@ -153,6 +167,8 @@ public sealed class SceneManager
             engine.Graphics.ReleaseReserved();
         }
 
+        // A reservation that has not run by now would come too late for this scene's first frame.
+        awaitingReservation.RemoveAll(r => r.BuildIndex == op.BuildIndex);
         var scene = new Scene(op.BuildIndex, buildList[op.BuildIndex].Name);
         loaded.Add(scene);
         if (op.Mode == LoadSceneMode.Single || active is null) active = scene;

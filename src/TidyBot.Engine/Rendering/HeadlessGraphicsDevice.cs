@@ -40,6 +40,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// <summary>Passes draw straight into the texels: nothing more to make.</summary>
     public void PrepareForPasses(RenderTexture texture) => SurfaceOf(texture);
 
+    /// <summary>Passes sample a texture's own texels: nothing to upload.</summary>
+    public void Upload(Texture2D texture) { }
+
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         SurfaceOf(texture);

@@ -21,6 +21,11 @@ public interface IGraphicsDevice
     /// device. Does nothing when that is made already or the device needs nothing more.</summary>
     void PrepareForPasses(RenderTexture texture);
 
+    /// <summary>Uploads <paramref name="texture"/>'s texels now when this device keeps a copy of them to
+    /// sample and has not got this <see cref="Texture2D.Version"/>, so that the first draw or pass that
+    /// samples it uploads nothing; does nothing otherwise.</summary>
+    void Upload(Texture2D texture);
+
     /// <summary>Frees the storage behind <paramref name="texture"/>'s <see cref="Texture.DeviceData"/>.</summary>
     void ReleaseRenderTexture(RenderTexture texture);
 

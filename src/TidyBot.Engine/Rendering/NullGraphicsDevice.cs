@@ -18,6 +18,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void PrepareForPasses(RenderTexture texture) { }
 
+    public void Upload(Texture2D texture) { }
+
     public void ReleaseRenderTexture(RenderTexture texture) { }
 
     public void Blit(Texture source, RenderTexture destination, Material? material) => PassCount++;

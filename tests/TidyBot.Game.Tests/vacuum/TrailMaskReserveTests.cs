@@ -17,6 +17,7 @@ public sealed class TrailMaskReserveTests : IDisposable
     private readonly RecordingDevice device = new();
     private readonly GameEngine engine;
     private readonly Engine.Physics.PhysicsWorld world;
+    private readonly Texture2D shade = new(4, 4) { Name = "Room shade" };
     private DirtDrawing? floor;
 
     public TrailMaskReserveTests()
@@ -25,7 +26,11 @@ public sealed class TrailMaskReserveTests : IDisposable
         engine = new GameEngine([
             new SceneDefinition("Before", _ => { }),
             new SceneDefinition("Room", _ => floor = DirtTrailRig.Floor("Floor", RoomSize, Vector3.Zero),
-                Reserve: g => Game.Effects.SplatMask.Reserve(g, RoomSize.X / RoomSize.Y)),
+                Reserve: g =>
+                {
+                    Game.Effects.SplatMask.Reserve(g, RoomSize.X / RoomSize.Y);
+                    g.UploadAhead(shade);
+                }),
         ])
         { RethrowComponentExceptions = true };
         engine.Graphics.Device = device;
@@ -39,19 +44,22 @@ public sealed class TrailMaskReserveTests : IDisposable
     public void The_first_frame_of_a_prepared_room_makes_nothing_and_uses_what_was_made_ahead()
     {
         engine.Scenes.PrepareScene(1);
-        // Mask, its drawing surface, the pooled copy: one piece a frame.
-        for (int i = 0; i < 3; i++) engine.Tick(DirtTrailRig.Frame);
+        // Mask, its drawing surface, the pooled copy, the shade's upload: one piece a frame.
+        for (int i = 0; i < 4; i++) engine.Tick(DirtTrailRig.Frame);
         Assert.Equal(2, device.Created.Count);
         var maskMadeAhead = Assert.Single(device.Prepared);
+        Assert.Same(shade, Assert.Single(device.Uploaded));
 
         DirtTrailRig.PlaceVacuum(Vector3.Zero);
         engine.Scenes.LoadSceneAsync(1, LoadSceneMode.Additive);
         device.Created.Clear();
         device.Prepared.Clear();
+        device.Uploaded.Clear();
         engine.Tick(DirtTrailRig.Frame);
 
         Assert.Empty(device.Created);
         Assert.Empty(device.Prepared);
+        Assert.Empty(device.Uploaded);
         Assert.True(device.Passes > 0, "The trail paints in the room's first frame.");
         Assert.Same(maskMadeAhead, floor!.SplatMap);
         // The mask and the pooled copy, nothing else.
@@ -62,7 +70,7 @@ public sealed class TrailMaskReserveTests : IDisposable
     public void A_reservation_left_untaken_is_released_when_the_next_one_begins()
     {
         engine.Scenes.PrepareScene(1);
-        for (int i = 0; i < 3; i++) engine.Tick(DirtTrailRig.Frame);
+        for (int i = 0; i < 4; i++) engine.Tick(DirtTrailRig.Frame);
         engine.Scenes.PrepareScene(1);
         for (int i = 0; i < 5; i++) engine.Tick(DirtTrailRig.Frame);
         // The first two released, the second two made: the reserve holds one room's worth.
@@ -87,6 +95,8 @@ public sealed class TrailMaskReserveTests : IDisposable
 
         public List<RenderTexture> Prepared { get; } = new();
 
+        public List<Texture2D> Uploaded { get; } = new();
+
         public int Live => inner.LiveRenderTextureCount;
 
         public int Passes => inner.PassCount;
@@ -105,6 +115,8 @@ public sealed class TrailMaskReserveTests : IDisposable
             Prepared.Add(texture);
             inner.PrepareForPasses(texture);
         }
+
+        public void Upload(Texture2D texture) => Uploaded.Add(texture);
 
         public void ReleaseRenderTexture(RenderTexture texture) => inner.ReleaseRenderTexture(texture);
 

@@ -1,29 +1,37 @@
 namespace TidyBot.Engine.Rendering;
 
 /// <summary>
-/// Render textures made ahead for a scene that is about to load, so that its first frame finds its
-/// masks and their pooled copies on the device instead of making them (each costs a 4 MB allocation
-/// and clear on software GL). The storage is made one piece a frame, in frames that load nothing.
-/// A new reservation makes what is left of the previous one stale: a stale texture can still be
-/// taken (its scene may be starting in this very frame), and is released in a later frame if not.
+/// What the device makes ahead for a scene that is about to load, so that its first frame finds it
+/// there instead of making it: render textures (a mask and its pooled copy each cost a 4 MB
+/// allocation and clear on software GL) and uploads of textures it will sample. One piece is made a
+/// frame, in frames that load nothing. A new reservation makes what is left of the previous one
+/// stale: a stale texture can still be taken (its scene may be starting in this very frame), and is
+/// released in a later frame if not; uploads not done yet are dropped.
 /// </summary>
-internal sealed class RenderTextureReserve
+internal sealed class DeviceWarmUp
 {
     private readonly List<Entry> entries = new();
+    private readonly List<Texture2D> uploads = new();
     private readonly Graphics owner;
 
-    public RenderTextureReserve(Graphics owner) => this.owner = owner;
+    public DeviceWarmUp(Graphics owner) => this.owner = owner;
 
     /// <summary>Textures reserved and not taken yet, stale ones included.</summary>
     public int Count => entries.Count;
 
     /// <summary>Whether every texture reserved has its storage (and its drawing surface, when asked).</summary>
-    public bool IsReady => entries.TrueForAll(e => e.Stale || e.Ready);
+    public bool IsReady => uploads.Count == 0 && entries.TrueForAll(e => e.Stale || e.Ready);
 
     /// <summary>Starts a new reservation: what is still reserved becomes stale.</summary>
     public void BeginReservation()
     {
         foreach (var e in entries) e.Stale = true;
+        uploads.Clear();
+    }
+
+    public void Upload(Texture2D texture)
+    {
+        if (!uploads.Contains(texture)) uploads.Add(texture);
     }
 
     public void Add(int width, int height, bool forDrawnPasses) =>
@@ -40,7 +48,8 @@ internal sealed class RenderTextureReserve
     }
 
     /// <summary>One piece of work on the device: releases a stale texture, else makes the storage or
-    /// the drawing surface of the next reserved one. Does nothing when nothing is left to do.</summary>
+    /// the drawing surface of the next reserved one, else uploads the next texture. Does nothing when
+    /// nothing is left to do.</summary>
     public void Step()
     {
         int stale = entries.FindIndex(e => e.Stale);
@@ -51,7 +60,13 @@ internal sealed class RenderTextureReserve
             return;
         }
         var next = entries.Find(e => !e.Ready);
-        if (next is null) return;
+        if (next is null)
+        {
+            if (uploads.Count == 0) return;
+            owner.Device.Upload(uploads[0]);
+            uploads.RemoveAt(0);
+            return;
+        }
         if (!next.Texture.IsCreated)
         {
             next.Texture.Create(owner.Device);
@@ -67,6 +82,7 @@ internal sealed class RenderTextureReserve
     {
         foreach (var e in entries) e.Texture.Release();
         entries.Clear();
+        uploads.Clear();
     }
 
     private sealed class Entry(RenderTexture texture, bool forDrawnPasses)
