@@ -5,6 +5,7 @@ using TidyBot.Engine.Rendering;
 using EngineTexture = TidyBot.Engine.Rendering.Texture;
 using EngineTexture2D = TidyBot.Engine.Rendering.Texture2D;
 using Material = TidyBot.Engine.Rendering.Material;
+using Mesh = TidyBot.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
@@ -24,14 +25,16 @@ namespace TidyBot.Engine.Raylib.Rendering;
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private readonly ShaderLibrary shaders;
+    private readonly MeshCache meshes;
     private readonly HashSet<GpuTexture> live = new();
     private readonly List<GpuTexture> pendingCopies = new();
     private RlTexture white, black, clear;
     private bool disposed;
 
-    internal RaylibGraphicsDevice(ShaderLibrary shaders)
+    internal RaylibGraphicsDevice(ShaderLibrary shaders, MeshCache meshes)
     {
         this.shaders = shaders;
+        this.meshes = meshes;
         white = MakeSolid(255, 255, 255, 255);
         black = MakeSolid(0, 0, 0, 255);
         clear = MakeSolid(0, 0, 0, 0);
@@ -309,6 +312,18 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         UploadCopy(texture);
+    }
+
+    /// <summary>Into the window renderer's mesh cache, which draws from it.</summary>
+    public void Upload(Mesh mesh)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        meshes.UploadAhead(mesh);
+    }
+
+    public void ForgetUpload(Mesh mesh)
+    {
+        if (!disposed) meshes.ForgetAhead(mesh);
     }
 
     private GpuTexture UploadCopy(EngineTexture2D texture)

@@ -7,6 +7,6 @@ namespace TidyBot.Engine;
 /// off the main thread, so it touches no engine state and leaves nothing the builder depends on
 /// half-made. <paramref name="Reserve"/>, when given, runs on the main thread once the preparation is
 /// done and reserves what the scene's first frame would make on the graphics device: render textures
-/// (<see cref="Rendering.Graphics.ReserveRenderTexture"/>) and uploads
-/// (<see cref="Rendering.Graphics.UploadAhead"/>).</summary>
+/// (<see cref="Rendering.Graphics.ReserveRenderTexture"/>) and uploads of its textures and meshes
+/// (<see cref="Rendering.Graphics.UploadAhead(Rendering.Texture2D)"/>).</summary>
 public sealed record SceneDefinition(string Name, Action<Scene> Build, Action? Prepare = null, Action<Rendering.Graphics>? Reserve = null);

@@ -4,7 +4,7 @@ namespace TidyBot.Engine.Rendering;
 /// What the device makes ahead for a scene that is about to load, so that its first frame finds it
 /// there instead of making it: render textures (a mask and its pooled copy each cost a 4 MB
 /// allocation and clear on software GL) and uploads of textures it will sample. One piece is made a
-/// frame, in frames that load nothing. A new reservation makes what is left of the previous one
+/// frame, in frames that load nothing; meshes it will draw are uploaded last. A new reservation makes what is left of the previous one
 /// stale: a stale texture can still be taken (its scene may be starting in this very frame), and is
 /// released in a later frame if not; uploads not done yet are dropped.
 /// </summary>
@@ -12,6 +12,8 @@ internal sealed class DeviceWarmUp
 {
     private readonly List<Entry> entries = new();
     private readonly List<Texture2D> uploads = new();
+    private readonly List<Mesh> meshUploads = new();
+    private readonly List<Mesh> meshesUploaded = new();
     private readonly Graphics owner;
 
     public DeviceWarmUp(Graphics owner) => this.owner = owner;
@@ -20,13 +22,19 @@ internal sealed class DeviceWarmUp
     public int Count => entries.Count;
 
     /// <summary>Whether every texture reserved has its storage (and its drawing surface, when asked).</summary>
-    public bool IsReady => uploads.Count == 0 && entries.TrueForAll(e => e.Stale || e.Ready);
+    public bool IsReady => uploads.Count == 0 && meshUploads.Count == 0 && entries.TrueForAll(e => e.Stale || e.Ready);
 
     /// <summary>Starts a new reservation: what is still reserved becomes stale.</summary>
     public void BeginReservation()
     {
         foreach (var e in entries) e.Stale = true;
         uploads.Clear();
+        ForgetMeshes();
+    }
+
+    public void Upload(Mesh mesh)
+    {
+        if (!meshUploads.Contains(mesh)) meshUploads.Add(mesh);
     }
 
     public void Upload(Texture2D texture)
@@ -62,9 +70,17 @@ internal sealed class DeviceWarmUp
         var next = entries.Find(e => !e.Ready);
         if (next is null)
         {
-            if (uploads.Count == 0) return;
-            owner.Device.Upload(uploads[0]);
-            uploads.RemoveAt(0);
+            if (uploads.Count > 0)
+            {
+                owner.Device.Upload(uploads[0]);
+                uploads.RemoveAt(0);
+            }
+            else if (meshUploads.Count > 0)
+            {
+                owner.Device.Upload(meshUploads[0]);
+                meshesUploaded.Add(meshUploads[0]);
+                meshUploads.RemoveAt(0);
+            }
             return;
         }
         if (!next.Texture.IsCreated)
@@ -83,6 +99,16 @@ internal sealed class DeviceWarmUp
         foreach (var e in entries) e.Texture.Release();
         entries.Clear();
         uploads.Clear();
+        ForgetMeshes();
+    }
+
+    /// <summary>Lets the device free the meshes of the last reservation that no draw has used: their
+    /// scene loaded without them or will not load. Those drawn already stay, as any drawn mesh.</summary>
+    private void ForgetMeshes()
+    {
+        foreach (var mesh in meshesUploaded) owner.Device.ForgetUpload(mesh);
+        meshesUploaded.Clear();
+        meshUploads.Clear();
     }
 
     private sealed class Entry(RenderTexture texture, bool forDrawnPasses)

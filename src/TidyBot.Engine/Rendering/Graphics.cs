@@ -84,6 +84,15 @@ public sealed class Graphics
         WarmUp.Upload(texture);
     }
 
+    /// <summary>Adds to the reservation an upload of <paramref name="mesh"/>, made in a frame that loads
+    /// nothing and kept for its first draw, so that the first frame drawing it uploads nothing. Throws
+    /// <see cref="ArgumentNullException"/> for null.</summary>
+    public void UploadAhead(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        WarmUp.Upload(mesh);
+    }
+
     /// <summary>The reserved render texture of this size and use, made ahead if its frame has come
     /// (else made on first use as any), no longer reserved; null when none was reserved.</summary>
     public RenderTexture? TakeReserved(int width, int height, bool forDrawnPasses) => WarmUp.Take(width, height, forDrawnPasses);

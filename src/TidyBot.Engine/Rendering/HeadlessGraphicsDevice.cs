@@ -43,6 +43,11 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     /// <summary>Passes sample a texture's own texels: nothing to upload.</summary>
     public void Upload(Texture2D texture) { }
 
+    /// <summary>This device draws no meshes: nothing to upload.</summary>
+    public void Upload(Mesh mesh) { }
+
+    public void ForgetUpload(Mesh mesh) { }
+
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         SurfaceOf(texture);

@@ -26,6 +26,15 @@ public interface IGraphicsDevice
     /// samples it uploads nothing; does nothing otherwise.</summary>
     void Upload(Texture2D texture);
 
+    /// <summary>Uploads <paramref name="mesh"/> now when this device draws meshes from copies of its
+    /// own and has not got this <see cref="Mesh.Version"/>, and keeps that copy until its first draw,
+    /// however long that takes; does nothing otherwise.</summary>
+    void Upload(Mesh mesh);
+
+    /// <summary>Frees the copy of <paramref name="mesh"/> that <see cref="Upload(Mesh)"/> made if no draw
+    /// has used it yet (what it was made for will not be drawn); does nothing otherwise.</summary>
+    void ForgetUpload(Mesh mesh);
+
     /// <summary>Frees the storage behind <paramref name="texture"/>'s <see cref="Texture.DeviceData"/>.</summary>
     void ReleaseRenderTexture(RenderTexture texture);
 

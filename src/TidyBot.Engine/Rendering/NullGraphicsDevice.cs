@@ -20,6 +20,10 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void Upload(Texture2D texture) { }
 
+    public void Upload(Mesh mesh) { }
+
+    public void ForgetUpload(Mesh mesh) { }
+
     public void ReleaseRenderTexture(RenderTexture texture) { }
 
     public void Blit(Texture source, RenderTexture destination, Material? material) => PassCount++;

@@ -14,7 +14,7 @@ public sealed class TrailMaskReserveTests : IDisposable
 {
     private static readonly Vector2 RoomSize = new(8f, 5f);
 
-    private readonly RecordingDevice device = new();
+    private readonly RecordingGraphicsDevice device = new();
     private readonly GameEngine engine;
     private readonly Engine.Physics.PhysicsWorld world;
     private readonly Texture2D shade = new(4, 4) { Name = "Room shade" };
@@ -83,49 +83,4 @@ public sealed class TrailMaskReserveTests : IDisposable
     }
 
     public void Dispose() => world.Dispose();
-
-    /// <summary>Keeps texels as the headless device does and records what is made on it.</summary>
-    private sealed class RecordingDevice : IGraphicsDevice
-    {
-        private readonly HeadlessGraphicsDevice inner = new();
-
-        public RecordingDevice() => inner.RegisterShader(DirtTrailRig.BrushShader, new DirtTrailBrush().Shade);
-
-        public List<RenderTexture> Created { get; } = new();
-
-        public List<RenderTexture> Prepared { get; } = new();
-
-        public List<Texture2D> Uploaded { get; } = new();
-
-        public int Live => inner.LiveRenderTextureCount;
-
-        public int Passes => inner.PassCount;
-
-        public int MaxTextureSize => inner.MaxTextureSize;
-
-        public object CreateRenderTexture(RenderTexture texture)
-        {
-            Assert.DoesNotContain(texture, Created);
-            Created.Add(texture);
-            return inner.CreateRenderTexture(texture);
-        }
-
-        public void PrepareForPasses(RenderTexture texture)
-        {
-            Prepared.Add(texture);
-            inner.PrepareForPasses(texture);
-        }
-
-        public void Upload(Texture2D texture) => Uploaded.Add(texture);
-
-        public void ReleaseRenderTexture(RenderTexture texture) => inner.ReleaseRenderTexture(texture);
-
-        public void Blit(Texture source, RenderTexture destination, Material? material) => inner.Blit(source, destination, material);
-
-        public void Blit(Texture source, RenderTexture destination, Material? material, RectInt region) =>
-            inner.Blit(source, destination, material, region);
-
-        public void ReadPixels(RenderTexture source, RectInt rect, Span<Color32> destination, int destinationStride) =>
-            inner.ReadPixels(source, rect, destination, destinationStride);
-    }
 }
