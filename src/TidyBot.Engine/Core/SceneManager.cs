@@ -114,7 +114,8 @@ public sealed class SceneManager
                 Log.Warning($"Preparing scene {definition.Name} ahead of its load failed ({e.Message}); it is built in full when it loads.");
             }
         }) : Task.CompletedTask;
-        if (definition.Reserve is { } reserve)
+        // A scene prepared again before it loads (the room before it retried) keeps its reservation.
+        if (definition.Reserve is { } reserve && buildIndex != reservedFor)
         {
             awaitingReservation.RemoveAll(r => r.BuildIndex == buildIndex);
             awaitingReservation.Add((buildIndex, preparation, reserve));
@@ -124,14 +125,18 @@ public sealed class SceneManager
 
     private readonly List<(int BuildIndex, Task Preparation, Action<Rendering.Graphics> Reserve)> awaitingReservation = new();
 
+    /// <summary>The scene the graphics reserve was last filled for, until it loads; −1 for none.</summary>
+    private int reservedFor = -1;
+
     /// <summary>Step 10 of a frame that loads nothing: runs the reservation of a scene whose
     /// preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
     internal void ReserveForPrepared()
     {
         int i = awaitingReservation.FindIndex(r => r.Preparation.IsCompleted);
         if (i < 0) return;
-        var reserve = awaitingReservation[i].Reserve;
+        var (buildIndex, _, reserve) = awaitingReservation[i];
         awaitingReservation.RemoveAt(i);
+        reservedFor = buildIndex;
         engine.Graphics.BeginReservation();
         reserve(engine.Graphics);
     }
@@ -165,10 +170,12 @@ public sealed class SceneManager
             while (loaded.Count > 0) UnloadScene(loaded[^1]);
             // What was made ahead for a scene of the run being left will not be asked for.
             engine.Graphics.ReleaseReserved();
+            reservedFor = -1;
         }
 
         // A reservation that has not run by now would come too late for this scene's first frame.
         awaitingReservation.RemoveAll(r => r.BuildIndex == op.BuildIndex);
+        if (reservedFor == op.BuildIndex) reservedFor = -1;
         var scene = new Scene(op.BuildIndex, buildList[op.BuildIndex].Name);
         loaded.Add(scene);
         if (op.Mode == LoadSceneMode.Single || active is null) active = scene;

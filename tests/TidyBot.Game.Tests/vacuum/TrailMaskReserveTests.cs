@@ -31,6 +31,7 @@ public sealed class TrailMaskReserveTests : IDisposable
                     Game.Effects.SplatMask.Reserve(g, RoomSize.X / RoomSize.Y);
                     g.UploadAhead(shade);
                 }),
+            new SceneDefinition("Other room", _ => { }, Reserve: g => Game.Effects.SplatMask.Reserve(g, 1f)),
         ])
         { RethrowComponentExceptions = true };
         engine.Graphics.Device = device;
@@ -67,15 +68,21 @@ public sealed class TrailMaskReserveTests : IDisposable
     }
 
     [Fact]
-    public void A_reservation_left_untaken_is_released_when_the_next_one_begins()
+    public void A_reservation_left_untaken_is_released_when_the_next_one_begins_and_kept_when_asked_again()
     {
         engine.Scenes.PrepareScene(1);
         for (int i = 0; i < 4; i++) engine.Tick(DirtTrailRig.Frame);
+        // The room before retried: its next room is prepared again and keeps what it has.
         engine.Scenes.PrepareScene(1);
-        for (int i = 0; i < 5; i++) engine.Tick(DirtTrailRig.Frame);
-        // The first two released, the second two made: the reserve holds one room's worth.
+        for (int i = 0; i < 4; i++) engine.Tick(DirtTrailRig.Frame);
+        Assert.Equal(2, device.Created.Count);
         Assert.Equal(2, device.Live);
+
+        engine.Scenes.PrepareScene(2);
+        for (int i = 0; i < 5; i++) engine.Tick(DirtTrailRig.Frame);
+        // The first two released, the other room's two made: the reserve holds one room's worth.
         Assert.Equal(4, device.Created.Count);
+        Assert.Equal(2, device.Live);
 
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(DirtTrailRig.Frame);
