@@ -76,5 +76,6 @@ internal sealed class AudioMixdown : IDisposable
             + $"{meter.LargestEndJump:F4} steeper than the step before it"));
     }
 
-    private static string Db(float level) => string.Create(CultureInfo.InvariantCulture, $"{MixMeter.Dbfs(level):F1}");
+    private static string Db(float level) =>
+        level > 0f ? string.Create(CultureInfo.InvariantCulture, $"{MixMeter.Dbfs(level):F1}") : "-inf";
 }

@@ -32,7 +32,8 @@ internal sealed class ContentLoading
     /// after <see cref="Wait"/>.</summary>
     public double ReadMilliseconds => read;
 
-    /// <summary>Milliseconds the sound set took to synthesise; read it after <see cref="Wait"/>.</summary>
+    /// <summary>Milliseconds the sound set took to read from the cache or synthesise; read it after
+    /// <see cref="Wait"/>.</summary>
     public double SynthesisMilliseconds => synthesis;
 
     /// <summary>The content, once read.</summary>

@@ -40,6 +40,6 @@ internal sealed class StartupTrace
             + $"{before:F0} ms, window {windowOpened:F0} ms, waiting for the content {contentReady - windowOpened:F0} ms, "
             + $"fonts, sound device and engine {engineBuilt - contentReady:F0} ms, first frame {presented - engineBuilt:F0} ms; "
             + $"beside the window: rooms and presets read in {loading.ReadMilliseconds:F0} ms, "
-            + $"sounds synthesised in {loading.SynthesisMilliseconds:F0} ms)."));
+            + $"sound set ready (from the cache or synthesised) in {loading.SynthesisMilliseconds:F0} ms)."));
     }
 }

@@ -17,7 +17,9 @@ public sealed class BenchLaunchTests(DesktopFixture desktop)
             File.WriteAllText(prefs, progress);
 
             var (code, output, errors) = ChildRun.StartGame(
-                new Dictionary<string, string> { ["DISPLAY"] = desktop.Display }, "--bench", "--data-dir", dataDir);
+                new Dictionary<string, string> { ["DISPLAY"] = desktop.Display }, "--bench", "--data-dir", dataDir,
+                // Three small rooms: the benchmark plays through every load of the build.
+                "--levels", RepoPaths.FixtureLevels);
 
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
             Assert.Contains("600 frames", output, StringComparison.Ordinal);

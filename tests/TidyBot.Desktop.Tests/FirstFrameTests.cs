@@ -31,7 +31,7 @@ public sealed class FirstFrameTests(DesktopFixture desktop) : IDisposable
         // The log says where the start's time went.
         string log = File.ReadAllText(Path.Combine(dataDir, TidyBot.ProgramIdentity.Current.LogFileName));
         Assert.Matches(@"Start-up: first frame presented \d+ ms after the process started \(command line \d+ ms, "
-            + @"window \d+ ms, .*sounds synthesised in \d+ ms\)", log);
+            + @"window \d+ ms, .*sound set ready \(from the cache or synthesised\) in \d+ ms\)", log);
     }
 
     [DesktopTheory]

@@ -9,6 +9,7 @@ public sealed class AudioSource : Component
     private AudioClip? clip;
     private float volume = 1f;
     private float pitch = 1f;
+    private float gain = 1f;
     private bool loop;
     private AudioChannel channel;
     private IAudioVoice? voice;
@@ -26,8 +27,13 @@ public sealed class AudioSource : Component
     /// <summary>The channel whose volume in the engine's <see cref="AudioMix"/> scales this player.</summary>
     public AudioChannel Channel { get => channel; set { channel = value; Sync(); } }
 
-    /// <summary>What the player sounds at: <see cref="Volume"/> times its channel's level in the mix, 0..1.</summary>
-    public float MixedVolume => volume * (GameObject?.Engine.Mix.LevelOf(channel) ?? 1f);
+    /// <summary>The player's level in the mix, 0..1, under its <see cref="Volume"/> (which fades move):
+    /// how loud this kind of sound sits beside the others. Values outside are clamped; NaN is 0.</summary>
+    public float Gain { get => gain; set { gain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); Sync(); } }
+
+    /// <summary>What the player sounds at: <see cref="Volume"/> times <see cref="Gain"/> times its
+    /// channel's level in the mix, 0..1.</summary>
+    public float MixedVolume => volume * gain * (GameObject?.Engine.Mix.LevelOf(channel) ?? 1f);
 
     public bool BypassEffects { get; set; }
     public bool BypassListenerEffects { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace TidyBot.Engine.Audio;
 
@@ -106,16 +107,15 @@ public sealed class MixMeter
         for (int at = 0; at < mix.Length;)
         {
             int count = Math.Min(mix.Length - at, blockSamples - inBlock);
-            var m = musicBus.Slice(at, count);
-            var e = effectsBus.Slice(at, count);
             var sum = mix.Slice(at, count);
-            float peak = Sum(m, e, sum);
+            float peak = Sum(musicBus.Slice(at, count), effectsBus.Slice(at, count), sum, out float musicSquares,
+                out float effectsSquares);
             if (peak > Peak) Peak = peak;
             if (peak > 1f)
                 foreach (float s in sum)
                     if (MathF.Abs(s) > 1f) ClippedSamples++;
-            music.Add(m);
-            effects.Add(e);
+            music.Add(musicSquares, count);
+            effects.Add(effectsSquares, count);
             inBlock += count;
             at += count;
             if (inBlock < blockSamples) continue;
@@ -126,27 +126,45 @@ public sealed class MixMeter
         Samples += mix.Length;
     }
 
-    // mix = music + effects; returns the largest magnitude in it.
-    private static float Sum(ReadOnlySpan<float> m, ReadOnlySpan<float> e, Span<float> mix)
+    // mix = music + effects in one pass that also takes the peak of the mix and each bus's sum of
+    // squares (in float lanes: a block is at most a tenth of a second).
+    private static float Sum(ReadOnlySpan<float> m, ReadOnlySpan<float> e, Span<float> mix, out float musicSquares,
+        out float effectsSquares)
     {
-        int i = 0;
-        float peak = 0f;
-        if (Vector.IsHardwareAccelerated)
+        int i = 0, n = mix.Length;
+        float peak = 0f, mm = 0f, ee = 0f;
+        ref float musicRef = ref MemoryMarshal.GetReference(m);
+        ref float effectsRef = ref MemoryMarshal.GetReference(e);
+        ref float mixRef = ref MemoryMarshal.GetReference(mix);
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count && m.Length >= n && e.Length >= n)
         {
             var top = Vector<float>.Zero;
-            for (; i <= mix.Length - Vector<float>.Count; i += Vector<float>.Count)
+            var mSquares = Vector<float>.Zero;
+            var eSquares = Vector<float>.Zero;
+            for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
             {
-                var s = new Vector<float>(m[i..]) + new Vector<float>(e[i..]);
-                s.CopyTo(mix[i..]);
+                var a = Vector.LoadUnsafe(ref musicRef, (nuint)i);
+                var b = Vector.LoadUnsafe(ref effectsRef, (nuint)i);
+                var s = a + b;
+                s.StoreUnsafe(ref mixRef, (nuint)i);
                 top = Vector.Max(top, Vector.Abs(s));
+                mSquares += a * a;
+                eSquares += b * b;
             }
             for (int k = 0; k < Vector<float>.Count; k++) peak = MathF.Max(peak, top[k]);
+            mm = Vector.Sum(mSquares);
+            ee = Vector.Sum(eSquares);
         }
-        for (; i < mix.Length; i++)
+        for (; i < n; i++)
         {
-            mix[i] = m[i] + e[i];
+            float a = m[i], b = e[i];
+            mix[i] = a + b;
             peak = MathF.Max(peak, MathF.Abs(mix[i]));
+            mm += a * a;
+            ee += b * b;
         }
+        musicSquares = mm;
+        effectsSquares = ee;
         return peak;
     }
 
@@ -160,21 +178,10 @@ public sealed class MixMeter
 
         public float Rms => gatedSamples == 0 ? 0f : (float)Math.Sqrt(gated / gatedSamples);
 
-        public void Add(ReadOnlySpan<float> samples)
+        public void Add(float squares, int samples)
         {
-            int i = 0;
-            double sum = 0;
-            if (Vector.IsHardwareAccelerated)
-            {
-                for (; i <= samples.Length - Vector<float>.Count; i += Vector<float>.Count)
-                {
-                    var v = new Vector<float>(samples[i..]);
-                    sum += Vector.Dot(v, v);
-                }
-            }
-            for (; i < samples.Length; i++) sum += samples[i] * samples[i];
-            block += sum;
-            blockSamples += samples.Length;
+            block += squares;
+            blockSamples += samples;
         }
 
         public void EndBlock()

@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace TidyBot.Engine.Audio;
 
 /// <summary>
@@ -105,7 +110,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             position += step * bus.Length;
             lastSample = 0f;
             if (position < frames) return;
-            if (loop) position %= frames;
+            if (loop) position = Wrap(source, position);
             else sounding = false;
             return;
         }
@@ -123,7 +128,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
                     lastSample = beforeLast = 0f;
                     return;
                 }
-                position %= frames;
+                position = Wrap(source, position);
                 wrapped = true;
             }
             float before = lastSample, beforeThat = beforeLast;
@@ -180,25 +185,21 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             position += count;
             return count;
         }
-        // Resampled: the frames whose right neighbour is inside the clip go without bounds checks of
-        // their own; the last one reads past the end through Read.
-        // One frame short of the exact count, so rounding in the sum never reads past the end.
+        // Resampled: the frames whose right neighbour is inside the clip go through the tight loops, the
+        // last through Read. The count stops one frame short, so rounding never reads past the end.
         int inside = source.Channels == 1
             ? (int)Math.Clamp(Math.Ceiling((frames - 1 - position) / step) - 1, 0, left)
             : 0;
-        float[] data = source.Samples;
-        double p = position;
         float value = lastSample, previous = beforeLast;
-        for (int k = 0; k < inside; k++)
+        double p = position;
+        if (inside > 0)
         {
-            int f = (int)p;
-            float a = data[f];
-            previous = value;
-            value = (a + (data[f + 1] - a) * (float)(p - f)) * (from + slope * (start + k + 1));
-            bus[start + k] += value;
-            if (k == 0) firstSample = value;
-            else if (k == 1) secondSample = value;
-            p += step;
+            float[] data = source.Samples;
+            firstSample = Interpolate(data, p) * (from + slope * (start + 1));
+            if (inside > 1) secondSample = Interpolate(data, p + step) * (from + slope * (start + 2));
+            var target = bus.Slice(start, inside);
+            if (slope == 0f) Resample(data, target, ref p, step, from, ref previous, ref value);
+            else ResampleRamp(data, target, ref p, step, from + slope * (start + 1), slope, ref previous, ref value);
         }
         if (inside == 0)
         {
@@ -215,20 +216,62 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         return inside;
     }
 
+    // The clip's frame at a fractional position whose right neighbour is inside the clip.
+    private static float Interpolate(float[] data, double at)
+    {
+        int f = (int)at;
+        float a = data[f];
+        return a + (data[f + 1] - a) * (float)(at - f);
+    }
+
+    // Frames as 32.32 fixed point in the tight loops: integer steps are cheaper than converting a
+    // double every sample, and 2^-32 of a frame is far below hearing.
+    private const double FixedOne = 4294967296.0;
+    private const float FractionScale = 1f / 4294967296f;
+
+    // Adds target.Length resampled frames at a steady gain; previous and value end as the last two added.
+    private static void Resample(float[] data, Span<float> target, ref double at, double step, float gain,
+        ref float previous, ref float value) =>
+        ResampleRamp(data, target, ref at, step, gain, 0f, ref previous, ref value);
+
+    // As Resample, with the gain moving by slope a sample from gain at the first. The caller keeps
+    // every read inside the clip (the last frame read is below data.Length - 1), so the loop reads
+    // through references without a bounds check a sample.
+    private static void ResampleRamp(float[] data, Span<float> target, ref double at, double step, float gain,
+        float slope, ref float previous, ref float value)
+    {
+        long p = (long)(at * FixedOne);
+        long delta = (long)(step * FixedOne);
+        float last = value, beforeThat = previous;
+        ref float clip = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float output = ref MemoryMarshal.GetReference(target);
+        Debug.Assert((int)((p + delta * (target.Length - 1)) >> 32) + 1 < data.Length, "A resampled read past the clip.");
+        for (int k = 0; k < target.Length; k++)
+        {
+            ref float frame = ref Unsafe.Add(ref clip, (int)(p >> 32));
+            float a = frame;
+            beforeThat = last;
+            last = (a + (Unsafe.Add(ref frame, 1) - a) * ((p & 0xFFFFFFFFL) * FractionScale)) * (gain + slope * k);
+            Unsafe.Add(ref output, k) += last;
+            p += delta;
+        }
+        at = p / FixedOne;
+        previous = beforeThat;
+        value = last;
+    }
+
     private static void AddScaled(Span<float> target, ReadOnlySpan<float> samples, float scale)
     {
-        int k = 0;
-        if (System.Numerics.Vector.IsHardwareAccelerated)
+        int k = 0, n = Math.Min(target.Length, samples.Length);
+        if (Vector.IsHardwareAccelerated)
         {
-            int width = System.Numerics.Vector<float>.Count;
-            var factor = new System.Numerics.Vector<float>(scale);
-            for (; k <= samples.Length - width; k += width)
-            {
-                var sum = new System.Numerics.Vector<float>(target[k..]) + new System.Numerics.Vector<float>(samples[k..]) * factor;
-                sum.CopyTo(target[k..]);
-            }
+            ref float to = ref MemoryMarshal.GetReference(target);
+            ref float from = ref MemoryMarshal.GetReference(samples);
+            var factor = new Vector<float>(scale);
+            for (; k <= n - Vector<float>.Count; k += Vector<float>.Count)
+                (Vector.LoadUnsafe(ref to, (nuint)k) + Vector.LoadUnsafe(ref from, (nuint)k) * factor).StoreUnsafe(ref to, (nuint)k);
         }
-        for (; k < samples.Length; k++) target[k] += samples[k] * scale;
+        for (; k < n; k++) target[k] += samples[k] * scale;
     }
 
     private void RenderFade(Span<float> bus, double step, MixMeter meter)
@@ -242,7 +285,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             if (fadePosition >= frames)
             {
                 if (!loop) break;
-                fadePosition %= frames;
+                fadePosition = Wrap(source, fadePosition);
             }
             float level = fadeGain * (fadeLeft - i - 1) / FadeSamples;
             value = Read(source, fadePosition, loop) * level;
@@ -269,15 +312,19 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         lastSample = 0f;
     }
 
+    // A position past the clip's end, back inside its loop: a clip with an intro loops from its loop start.
+    private static double Wrap(AudioClip clip, double at) =>
+        clip.LoopStart > 0 ? clip.LoopStart + (at - clip.FrameCount) % (clip.FrameCount - clip.LoopStart) : at % clip.FrameCount;
+
     // The clip at a fractional frame, linearly between its neighbours (channels averaged). Past the
-    // last frame a loop reads on from the start, and a sound that ends runs down to silence.
+    // last frame a loop reads on from its loop start, and a sound that ends runs down to silence.
     private static float Read(AudioClip clip, double at, bool loop)
     {
         int frame = (int)at;
         float t = (float)(at - frame);
         int next = frame + 1;
         float a = Frame(clip, frame);
-        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, 0) : 0f;
+        float b = next < clip.FrameCount ? Frame(clip, next) : loop ? Frame(clip, clip.LoopStart) : 0f;
         return a + (b - a) * t;
     }
 

@@ -10,12 +10,13 @@ namespace TidyBot.Engine.Audio;
 /// beside the target, and <see cref="Complete"/> moves it over the target in one step: a file that
 /// was there is replaced whole or not at all, never left half-written. A write that fails (a full
 /// disk, say) stops the writing, and <see cref="Complete"/> then throws instead of moving the file.
+/// The disk is written on a thread of its own, so a frame only encodes its samples.
 /// </summary>
 public sealed class WavFileWriter : IMixOutput, IDisposable
 {
     private readonly FileStream stream;
     private readonly string temporary;
-    private byte[] pcm = new byte[4096];
+    private readonly BackgroundStreamWriter writes;
     private long dataBytes;
     private bool done;
 
@@ -25,6 +26,7 @@ public sealed class WavFileWriter : IMixOutput, IDisposable
         this.temporary = temporary;
         this.stream = stream;
         SampleRate = sampleRate;
+        writes = new BackgroundStreamWriter(stream, "mix file");
     }
 
     /// <summary>The file the mix ends up in.</summary>
@@ -61,56 +63,57 @@ public sealed class WavFileWriter : IMixOutput, IDisposable
         {
             throw new IOException($"{folder} cannot be written: {e.Message}", e);
         }
-        var writer = new WavFileWriter(full, temporary, stream, sampleRate);
-        var header = new byte[WavFormat.HeaderSize];
-        WavFormat.WriteHeader(header, sampleRate, 1, 0);
-        writer.Guard(() => stream.Write(header));
-        return writer;
+        // The header is written at the end, when the sizes are known; the samples follow its room.
+        stream.Position = WavFormat.HeaderSize;
+        return new WavFileWriter(full, temporary, stream, sampleRate);
     }
 
     public void Write(ReadOnlySpan<float> samples)
     {
         if (done || Failure is not null || samples.IsEmpty) return;
+        if (writes.Failure is { } failed)
+        {
+            Fail(failed);
+            return;
+        }
         if (dataBytes + samples.Length * 2L > WavFormat.MaxDataBytes)
         {
             Fail("the mix outgrew the 4 GiB a WAV file can hold");
             return;
         }
-        if (pcm.Length < samples.Length * 2) pcm = new byte[samples.Length * 2];
-        Encode(samples, pcm);
-        int count = samples.Length * 2;
-        // Inline rather than through Guard: a frame's write allocates nothing.
-        try
+        while (!samples.IsEmpty)
         {
-            stream.Write(pcm, 0, count);
-            dataBytes += count;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Fail(e.Message);
+            var room = writes.Reserve(samples.Length * 2);
+            int count = room.Length / 2;
+            Encode(samples[..count], room);
+            writes.Commit(count * 2);
+            dataBytes += count * 2;
+            samples = samples[count..];
         }
     }
 
     // 16-bit little-endian samples, as WavFormat.ToPcm16 gives them, eight or more at a time.
-    private static void Encode(ReadOnlySpan<float> samples, byte[] pcm)
+    private static void Encode(ReadOnlySpan<float> samples, Span<byte> pcm)
     {
         int i = 0;
-        if (Vector.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && BitConverter.IsLittleEndian && pcm.Length >= samples.Length * 2)
         {
-            var shorts = MemoryMarshal.Cast<byte, short>(pcm.AsSpan());
+            ref float from = ref MemoryMarshal.GetReference(samples);
+            ref short to = ref MemoryMarshal.GetReference(MemoryMarshal.Cast<byte, short>(pcm));
             var full = new Vector<float>(short.MaxValue);
             var low = new Vector<float>(-1f);
             var high = new Vector<float>(1f);
-            int width = Vector<float>.Count;
             for (; i <= samples.Length - 2 * width; i += 2 * width)
             {
-                var a = Vector.ConvertToInt32(Vector.Round(Vector.Min(Vector.Max(new Vector<float>(samples[i..]), low), high) * full));
-                var b = Vector.ConvertToInt32(Vector.Round(Vector.Min(Vector.Max(new Vector<float>(samples[(i + width)..]), low), high) * full));
-                Vector.Narrow(a, b).CopyTo(shorts[i..]);
+                var a = Vector.Min(Vector.Max(Vector.LoadUnsafe(ref from, (nuint)i), low), high) * full;
+                var b = Vector.Min(Vector.Max(Vector.LoadUnsafe(ref from, (nuint)(i + width)), low), high) * full;
+                Vector.Narrow(Vector.ConvertToInt32(Vector.Round(a)), Vector.ConvertToInt32(Vector.Round(b)))
+                    .StoreUnsafe(ref to, (nuint)i);
             }
         }
         for (; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), WavFormat.ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(pcm[(i * 2)..], WavFormat.ToPcm16(samples[i]));
     }
 
     /// <summary>Finishes the header and moves the file over <see cref="Path"/>. Throws
@@ -120,6 +123,8 @@ public sealed class WavFileWriter : IMixOutput, IDisposable
     {
         if (done) throw new InvalidOperationException("The mix file was already completed.");
         done = true;
+        writes.Finish();
+        if (writes.Failure is { } failed) Fail(failed);
         var bytes = new byte[WavFormat.HeaderSize];
         WavFormat.WriteHeader(bytes, SampleRate, 1, dataBytes);
         if (Failure is null)
@@ -141,6 +146,7 @@ public sealed class WavFileWriter : IMixOutput, IDisposable
     {
         if (done) return;
         done = true;
+        writes.Finish();
         stream.Dispose();
         TryDelete(temporary);
     }

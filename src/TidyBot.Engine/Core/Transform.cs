@@ -41,6 +41,12 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>A count that moves on every change of this transform's world pose: a change of its own
+    /// local values, of one above it, or of its parent. Equal counts mean the same world pose, bit for
+    /// bit, so a follower that keeps the count can skip recomputing what it set from that pose.
+    /// Setting a value the transform already holds changes nothing and does not move it.</summary>
+    public int WorldVersion { get; private set; }
+
     public int ChildCount => children.Count;
 
     /// <summary>The child at <paramref name="index"/>, in order. Throws when out of range.</summary>
@@ -235,6 +241,7 @@ public sealed class Transform
     // below that are composed through it: a move outdates positions, a turn positions and rotations.
     private void Moved(World outdated)
     {
+        WorldVersion++;
         current &= ~outdated;
         for (int i = 0; i < children.Count; i++) children[i].Moved(outdated);
     }

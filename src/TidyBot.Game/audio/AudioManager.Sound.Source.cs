@@ -47,8 +47,12 @@ public sealed partial class AudioManager
 
             public string? Id { get; }
 
-            /// <summary>Puts the voice on the mix channel whose volume scales it.</summary>
-            public void UseChannel(AudioChannel channel) => source.Channel = channel;
+            /// <summary>Puts the voice on the mix channel whose volume scales it, at its kind's level in the mix.</summary>
+            public void UseMix(AudioChannel channel, float gain)
+            {
+                source.Channel = channel;
+                source.Gain = gain;
+            }
 
             // The engine has no public "removed" flag for a component: the player is gone once its
             // object has been removed, or once it is no longer that object's player. A pending

@@ -164,7 +164,7 @@ public sealed partial class AudioManager
 
         private void Start(Source voice, AudioManager runner)
         {
-            voice.UseChannel(Channel);
+            voice.UseMix(Channel, runner.mix.TrimOf(typeOfSound));
             sources.Add(voice);
             voice.Play(runner);
         }

@@ -10,9 +10,14 @@ namespace TidyBot.Game.Audio;
 /// <param name="DuckGain">What the music's gain falls to while a ducking sound plays, 0..1.</param>
 /// <param name="DuckAttackSeconds">Seconds the music takes to dip to <paramref name="DuckGain"/>.</param>
 /// <param name="DuckReleaseSeconds">Seconds it takes to come back once the sound is over.</param>
+/// <param name="Trims">The level in the mix, 0..1, of the kinds that sit under the others (every other
+/// kind is at 1); it multiplies each voice's volume, fades included.</param>
 public sealed record MixRules(float MusicGain, float EffectsGain, float DuckGain, float DuckAttackSeconds,
-    float DuckReleaseSeconds)
+    float DuckReleaseSeconds, IReadOnlyDictionary<SoundType, float>? Trims = null)
 {
+    /// <summary>The level in the mix of <paramref name="type"/>'s voices: its trim, or 1.</summary>
+    public float TrimOf(SoundType type) => Trims is not null && Trims.TryGetValue(type, out float trim) ? trim : 1f;
+
     /// <summary>The file under the assets folder.</summary>
     public const string AssetPath = "presets/mix.json";
 

@@ -8,4 +8,5 @@ internal sealed class MixRulesData
     public required float DuckGain { get; init; }
     public required float DuckAttackSeconds { get; init; }
     public required float DuckReleaseSeconds { get; init; }
+    public required List<MixTrimData> Trims { get; init; }
 }

@@ -24,8 +24,9 @@ internal static class MixRulesFile
     {
         ArgumentNullException.ThrowIfNull(path);
         var data = JsonContent.Load(path, Format);
+        var trims = data.Trims.ToDictionary(static t => Enum.Parse<SoundType>(t.TypeOfSound), static t => t.Level);
         return new MixRules(data.MusicGain, data.EffectsGain, data.DuckGain, data.DuckAttackSeconds,
-            data.DuckReleaseSeconds);
+            data.DuckReleaseSeconds, trims);
     }
 
     private static IEnumerable<ContentProblem> Problems(MixRulesData data)
@@ -37,7 +38,23 @@ internal static class MixRulesFile
             yield return new("$.duckAttackSeconds", "seconds " + attack);
         if (OutOf(data.DuckReleaseSeconds, MinDuckSeconds, MaxDuckSeconds) is { } release)
             yield return new("$.duckReleaseSeconds", "seconds " + release);
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < data.Trims.Count; i++)
+        {
+            string kind = data.Trims[i].TypeOfSound;
+            // Names only: a number such as "4" would slip through Enum.TryParse.
+            if (!Kinds.Contains(kind, StringComparer.Ordinal))
+                yield return new($"$.trims[{i}].typeOfSound",
+                    $"unknown sound kind \"{kind}\"; the kinds are {string.Join(", ", Kinds)}");
+            else if (!seen.TryAdd(kind, i))
+                yield return new($"$.trims[{i}].typeOfSound", $"{kind} already has a trim at $.trims[{seen[kind]}]");
+            if (OutOf(data.Trims[i].Level, 0f, 1f) is { } level) yield return new($"$.trims[{i}].level", "level " + level);
+        }
     }
+
+    // Every kind a trim may name: NONE stands for no sound at all.
+    private static readonly string[] Kinds =
+        Enum.GetNames<SoundType>().Where(static n => n != nameof(SoundType.NONE)).ToArray();
 
     // Why the value breaks its range [min, max] (NaN included), or null when it keeps it.
     private static string? OutOf(float value, float min, float max) =>

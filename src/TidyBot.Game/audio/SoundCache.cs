@@ -114,7 +114,7 @@ internal static class SoundCache
                 writer.Write(clip.FrameCount);
                 var pcm = new byte[clip.Samples.Length * 2];
                 for (int i = 0; i < clip.Samples.Length; i++)
-                    BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), SoundSynth.ToPcm16(clip.Samples[i]));
+                    BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), WavFormat.ToPcm16(clip.Samples[i]));
                 writer.Write(pcm);
             }
         }

@@ -22,6 +22,9 @@ internal sealed class ContactShadow : Component
     private static readonly Lazy<Mesh> disc = new(BuildDisc);
 
     private Vector2 offset;
+    // The owner's and the shadow's own world versions after the last follow: while neither moved,
+    // the shadow already stands where a new follow would put it.
+    private int ownerVersion = -1, ownVersion = -1;
 
     /// <summary>Gives <paramref name="owner"/>, standing on the floor, a shadow of
     /// <paramref name="radius"/> world units (its own scale applies too), cast by a bulk whose
@@ -51,10 +54,13 @@ internal sealed class ContactShadow : Component
     private void Follow()
     {
         if (Transform.Parent is not { } owner) return;
+        if (owner.WorldVersion == ownerVersion && Transform.WorldVersion == ownVersion) return;
         var at = owner.Position;
         float scale = owner.LossyScale.X;
         Transform.Position = new Vector3(at.X + offset.X * scale, at.Y + Lift, at.Z + offset.Y * scale);
         Transform.Rotation = Quaternion.Identity;
+        ownerVersion = owner.WorldVersion;
+        ownVersion = Transform.WorldVersion;
     }
 
     /// <summary>A unit disc (radius 0.5) of the shadow colour: a dark core, then a ring fading to clear.</summary>

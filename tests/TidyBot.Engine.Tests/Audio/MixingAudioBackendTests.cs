@@ -98,6 +98,45 @@ public sealed class MixingAudioBackendTests
             Assert.InRange(MathF.Abs(output.Samples[i] - output.Samples[i - 1]), 0f, (float)largestStep * 1.01f);
     }
 
+    [Fact]
+    public void A_clip_with_an_intro_plays_it_once_and_loops_from_its_loop_start_without_a_step()
+    {
+        var (engine, mixer, output) = Start();
+        // 441 frames of intro at 0.9, then ten whole periods of 100 Hz.
+        var samples = Enumerable.Repeat(0.9f, 441).Concat(Sine(4410, 100).Samples).ToArray();
+        Player(new AudioClip("intro", samples, Rate, loopStart: 441), s => s.Loop = true).Play();
+        engine.Run(120);
+
+        int start = FrameSamples;
+        Assert.All(output.Samples.Skip(start).Take(441), s => Assert.Equal(0.9f, s, 6));
+        Assert.All(output.Samples.Skip(start + 441), s => Assert.InRange(s, -0.5001f, 0.5001f));
+        Assert.InRange(mixer.Meter.LoopPoints, 19, 20);
+        Assert.InRange(mixer.Meter.LargestLoopJump, -1f, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    public void A_clip_with_an_intro_plays_it_once_then_loops_from_its_loop_start_without_a_step(float pitch)
+    {
+        var (engine, mixer, output) = Start();
+        // A level intro of 441 frames, then ten whole periods of 100 Hz that join themselves.
+        var sine = Sine(4410, 100).Samples;
+        var clip = new AudioClip("intro", Enumerable.Repeat(0.25f, 441).Concat(sine).ToArray(), Rate, loopStart: 441);
+        int start = engine.Time.FrameCount * FrameSamples;
+        Player(clip, s => { s.Loop = true; s.Pitch = pitch; }).Play();
+        engine.Run(180);
+
+        Assert.InRange(mixer.Meter.LoopPoints, (int)(29 * pitch) - 1, (int)(31 * pitch));
+        Assert.InRange(mixer.Meter.LargestLoopJump, -1f, 1e-4f);
+        // The intro's level sounds once, at the start; never again.
+        int intro = (int)(441 / pitch);
+        Assert.All(output.Samples.Skip(start + 2).Take(intro - 4), v => Assert.Equal(0.25f, v, 3));
+        double largestStep = 2 * Math.PI * 100 * pitch / Rate * 0.5;
+        for (int i = start + intro + 2; i < output.Samples.Count; i++)
+            Assert.InRange(MathF.Abs(output.Samples[i] - output.Samples[i - 1]), 0f, (float)largestStep * 1.01f);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.25f)]

@@ -31,6 +31,26 @@ public sealed class WavFileWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_mix_of_many_chunks_arrives_whole_and_in_order()
+    {
+        string path = Path.Combine(folder, "long.wav");
+        // Frames of 735 samples and one long one, across many of the writer's chunks.
+        var samples = Enumerable.Range(0, 700_000).Select(i => (i % 20_000 - 10_000) / 10_000f).ToArray();
+        using (var writer = WavFileWriter.Create(path, 44100))
+        {
+            int at = 0;
+            for (; at + 735 <= 400_000; at += 735) writer.Write(samples.AsSpan(at, 735));
+            writer.Write(samples.AsSpan(at));
+            writer.Complete();
+        }
+
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.Equal(WavFormat.HeaderSize + 2 * samples.Length, bytes.Length);
+        for (int i = 0; i < samples.Length; i++)
+            Assert.Equal(WavFormat.ToPcm16(samples[i]), BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * i)));
+    }
+
+    [Fact]
     public void A_mix_never_completed_leaves_the_old_file_and_no_temporary_one()
     {
         string path = Path.Combine(folder, "mix.wav");

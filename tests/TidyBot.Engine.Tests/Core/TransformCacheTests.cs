@@ -6,6 +6,34 @@ namespace TidyBot.Engine.Tests.Core;
 /// value must be what composing up the chain again gives, bit for bit.</summary>
 public sealed class TransformCacheTests
 {
+    [Fact]
+    public void The_world_version_moves_with_every_change_above_or_here_and_not_for_a_value_set_again()
+    {
+        EngineFixture.Loaded();
+        var root = new GameObject("root").Transform;
+        var child = new GameObject("child", root).Transform;
+        var other = new GameObject("other").Transform;
+        int Seen() => child.WorldVersion;
+        var changes = new (string What, Action Change, bool Moves)[]
+        {
+            ("own position", () => child.LocalPosition = new Vector3(1f, 2f, 3f), true),
+            ("the same position again", () => child.LocalPosition = new Vector3(1f, 2f, 3f), false),
+            ("own scale", () => child.LocalScale = new Vector3(2f, 1f, 1f), true),
+            ("the same scale again", () => child.LocalScale = new Vector3(2f, 1f, 1f), false),
+            ("the parent's turn", () => root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), true),
+            ("the parent's same turn again", () => root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), false),
+            ("the parent's move", () => root.Position = new Vector3(0f, 0f, 4f), true),
+            ("a new parent", () => child.SetParent(other), true),
+            ("the old parent's move", () => root.Position = Vector3.Zero, false),
+        };
+        foreach (var (what, change, moves) in changes)
+        {
+            int before = Seen();
+            change();
+            Assert.True(moves == (Seen() != before), $"{what}: version {before} -> {Seen()}");
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -15,8 +15,27 @@ public sealed class MixRulesTests
         Assert.InRange(mix.EffectsGain, 0.01f, 1f);
     }
 
+    [Fact]
+    public void A_trimmed_kind_sounds_at_its_trim_under_every_fade_and_other_kinds_at_their_own_volume()
+    {
+        var rig = AudioRig.Start(
+        [
+            new() { typeOfSound = SoundType.SFX_Vacuum_Suck, soundClip = [AudioRig.Clip("Hum")], loop = true, volume = 0f },
+            AudioRig.Record(SoundType.SFX_Stop, AudioRig.Clip("Thud", 64)),
+        ]);
+        rig.Manager.mix = MixRules.Neutral with { Trims = new Dictionary<SoundType, float> { [SoundType.SFX_Vacuum_Suck] = 0.5f } };
+        AudioManager.Play(SoundType.SFX_Vacuum_Suck);
+        AudioManager.Fade(SoundType.SFX_Vacuum_Suck, 0.7f, 0.25f);
+        AudioManager.Play(SoundType.SFX_Stop);
+        rig.Tick(32);
+
+        Assert.Equal(0.7f, rig.Voice("Hum").Volume);
+        Assert.Equal(0.35f, rig.Voice("Hum").MixedVolume, 5);
+        Assert.Equal(1f, rig.Voice("Thud").MixedVolume);
+    }
+
     private const string Good = """
-        { "musicGain": 1, "effectsGain": 1, "duckGain": 0.35, "duckAttackSeconds": 0.08, "duckReleaseSeconds": 0.6 }
+        { "musicGain": 1, "effectsGain": 1, "duckGain": 0.35, "duckAttackSeconds": 0.08, "duckReleaseSeconds": 0.6, "trims": [{ "typeOfSound": "SFX_Vacuum_Suck", "level": 0.5 }] }
         """;
 
     [Theory]
@@ -26,6 +45,10 @@ public sealed class MixRulesTests
     [InlineData("\"duckAttackSeconds\": 0.08", "\"duckAttackSeconds\": 0", "$.duckAttackSeconds")]
     [InlineData("\"duckReleaseSeconds\": 0.6", "\"duckReleaseSeconds\": 60", "$.duckReleaseSeconds")]
     [InlineData(", \"duckReleaseSeconds\": 0.6", "", "$")]
+    [InlineData("\"level\": 0.5", "\"level\": 1.5", "$.trims[0].level")]
+    [InlineData("\"SFX_Vacuum_Suck\"", "\"NONE\"", "$.trims[0].typeOfSound")]
+    [InlineData("\"SFX_Vacuum_Suck\"", "\"4\"", "$.trims[0].typeOfSound")]
+    [InlineData("}]", "}, { \"typeOfSound\": \"SFX_Vacuum_Suck\", \"level\": 1 }]", "$.trims[1].typeOfSound")]
     public void A_value_out_of_range_or_missing_is_refused_with_its_place(string field, string broken, string jsonPath)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tidybot-mix-").FullName, "mix.json");

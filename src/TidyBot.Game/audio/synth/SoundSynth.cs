@@ -115,13 +115,10 @@ internal static class SoundSynth
         return new(name, samples, SampleRate, channels: 1, loopStart);
     }
 
-    /// <summary>A sample in [−1, 1] as a 16-bit value.</summary>
-    public static short ToPcm16(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
-
     /// <summary>A 16-bit value as a sample.</summary>
     public static float FromPcm16(short value) => (float)value / short.MaxValue;
 
-    private static float Quantize(float sample) => FromPcm16(ToPcm16(sample));
+    private static float Quantize(float sample) => FromPcm16(WavFormat.ToPcm16(sample));
 
     // Removes the step of a naive waveform's edge (two-sample polynomial band-limited step).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
