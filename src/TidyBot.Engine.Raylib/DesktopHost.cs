@@ -40,7 +40,7 @@ public sealed class DesktopHost : IDisposable
         this.window = window;
         this.options = options;
         shaders = new ShaderLibrary(shaderFolder);
-        Device = new RaylibGraphicsDevice(shaders);
+        Device = new RaylibGraphicsDevice(shaders, meshes);
         fonts = fontLoading.Finish();
         ui = new UiRenderer(Device, shaders, fonts);
         renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);

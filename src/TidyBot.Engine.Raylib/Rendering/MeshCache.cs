@@ -9,7 +9,8 @@ namespace TidyBot.Engine.Raylib.Rendering;
 /// <summary>
 /// GPU copies of the engine's meshes: each mesh is uploaded once, on first draw, and shared by every
 /// renderer that draws it; a change of <see cref="Mesh.Version"/> re-uploads it. Copies that no draw
-/// has used for <see cref="IdleFramesBeforeRelease"/> frames (the meshes of an unloaded room) are freed.
+/// has used for <see cref="IdleFramesBeforeRelease"/> frames (the meshes of an unloaded room) are freed;
+/// a copy uploaded ahead of its first draw (<see cref="UploadAhead"/>) is kept until that draw.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -31,6 +32,7 @@ internal sealed class MeshCache : IDisposable
         if (entries.TryGetValue(mesh, out var entry))
         {
             entry.LastUsed = frame;
+            entry.AwaitsFirstDraw = false;
             if (entry.Version == mesh.Version) return entry.Gpu;
             RL.UnloadMesh(entry.Gpu);
             entries.Remove(mesh);
@@ -41,13 +43,30 @@ internal sealed class MeshCache : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>Uploads <paramref name="mesh"/> now unless its current version is there, and keeps the
+    /// copy however long it waits for its first draw (the room it belongs to is about to load).</summary>
+    public void UploadAhead(Mesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return;
+        Get(mesh);
+        entries[mesh].AwaitsFirstDraw = true;
+    }
+
+    /// <summary>Frees a copy uploaded ahead that no draw has used yet (its room will not load).</summary>
+    public void ForgetAhead(Mesh mesh)
+    {
+        if (!entries.TryGetValue(mesh, out var entry) || !entry.AwaitsFirstDraw) return;
+        RL.UnloadMesh(entry.Gpu);
+        entries.Remove(mesh);
+    }
+
     /// <summary>Advances the cache's clock; every couple of seconds frees copies idle too long.</summary>
     public void EndFrame()
     {
         frame++;
         if (frame % 120 != 0) return;
         foreach (var (mesh, entry) in entries)
-            if (frame - entry.LastUsed > IdleFramesBeforeRelease) idle.Add(mesh);
+            if (!entry.AwaitsFirstDraw && frame - entry.LastUsed > IdleFramesBeforeRelease) idle.Add(mesh);
         foreach (var mesh in idle)
         {
             RL.UnloadMesh(entries[mesh].Gpu);
@@ -96,5 +115,7 @@ internal sealed class MeshCache : IDisposable
         public RlMesh Gpu { get; } = gpu;
         public int Version { get; } = version;
         public int LastUsed { get; set; }
+
+        public bool AwaitsFirstDraw { get; set; }
     }
 }

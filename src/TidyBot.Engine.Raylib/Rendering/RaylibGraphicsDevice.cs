@@ -5,6 +5,7 @@ using TidyBot.Engine.Rendering;
 using EngineTexture = TidyBot.Engine.Rendering.Texture;
 using EngineTexture2D = TidyBot.Engine.Rendering.Texture2D;
 using Material = TidyBot.Engine.Rendering.Material;
+using Mesh = TidyBot.Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
@@ -24,14 +25,16 @@ namespace TidyBot.Engine.Raylib.Rendering;
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private readonly ShaderLibrary shaders;
+    private readonly MeshCache meshes;
     private readonly HashSet<GpuTexture> live = new();
     private readonly List<GpuTexture> pendingCopies = new();
     private RlTexture white, black, clear;
     private bool disposed;
 
-    internal RaylibGraphicsDevice(ShaderLibrary shaders)
+    internal RaylibGraphicsDevice(ShaderLibrary shaders, MeshCache meshes)
     {
         this.shaders = shaders;
+        this.meshes = meshes;
         white = MakeSolid(255, 255, 255, 255);
         black = MakeSolid(0, 0, 0, 255);
         clear = MakeSolid(0, 0, 0, 0);
@@ -58,6 +61,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var gpu = new GpuTexture(this, new RlTexture { Id = colour, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, fbo);
         live.Add(gpu);
         return gpu;
+    }
+
+    /// <summary>Makes the texture's drawing surface (see <see cref="Pass"/>), which a first drawn pass
+    /// would make otherwise: a second allocation of the texture's size.</summary>
+    public void PrepareForPasses(RenderTexture texture)
+    {
+        var target = SurfaceOf(texture);
+        target.DrawSurface ??= DrawSurfaceFor(texture);
     }
 
     public void ReleaseRenderTexture(RenderTexture texture)
@@ -156,6 +167,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return (fbo, colour);
     }
 
+    private static (uint Framebuffer, uint Colour) DrawSurfaceFor(RenderTexture texture) =>
+        MakeTarget(texture.Width, texture.Height, texture.DepthBits > 0, zeroed: false, texture);
+
     /// <summary>
     /// One drawn pass: the batch draws into the destination's drawing surface, then the texels it
     /// wrote (<paramref name="written"/>, in texel rows) are copied into the destination's texture.
@@ -171,7 +185,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // Drawn passes draw in a framebuffer of their own that nothing samples: on software GL, the
         // window's first draw sampling a texture that a render pass drew into pushes through what the
         // window has so far, its clear alone, which costs about a quarter of a frame.
-        var surface = target.DrawSurface ??= MakeTarget(destination.Width, destination.Height, destination.DepthBits > 0, zeroed: false, destination);
+        var surface = target.DrawSurface ??= DrawSurfaceFor(destination);
         // The surface keeps only what the last pass wrote; an earlier pass's texels go first.
         Settle(target);
         RL.BeginTextureMode(new RenderTexture2D { Id = surface.Framebuffer, Texture = target.Texture });
@@ -258,7 +272,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 Settle(gpu);
                 break;
             case EngineTexture2D t2:
-                gpu = Upload(t2);
+                gpu = UploadCopy(t2);
                 break;
             default:
                 return Default(fallback);
@@ -294,7 +308,25 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         disposed = true;
     }
 
-    private GpuTexture Upload(EngineTexture2D texture)
+    public void Upload(EngineTexture2D texture)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        UploadCopy(texture);
+    }
+
+    /// <summary>Into the window renderer's mesh cache, which draws from it.</summary>
+    public void Upload(Mesh mesh)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        meshes.UploadAhead(mesh);
+    }
+
+    public void ForgetUpload(Mesh mesh)
+    {
+        if (!disposed) meshes.ForgetAhead(mesh);
+    }
+
+    private GpuTexture UploadCopy(EngineTexture2D texture)
     {
         if (texture.DeviceData is not GpuTexture gpu || gpu.Owner != this || gpu.Texture.Width != texture.Width || gpu.Texture.Height != texture.Height)
         {

@@ -186,7 +186,7 @@ public sealed class GameEngine
         mark = profile.Lap(FramePhase.Time, mark);
 
         // 2. Scene loads and unloads requested last frame (they wait while frozen).
-        if (!frozen) Scenes.CompletePending();
+        bool loading = !frozen && Scenes.CompletePending();
         mark = profile.Lap(FramePhase.SceneLoads, mark);
 
         // 3. Start for components enabled since the last frame.
@@ -228,7 +228,13 @@ public sealed class GameEngine
         ProcessDestroys();
         mark = profile.Lap(FramePhase.Destroys, mark);
 
-        // 10. Draw and play sound.
+        // 10. Draw and play sound; what the next scene's first frame would make on the device is made
+        // one piece a frame, never in a frame that is already busy with a load.
+        if (!loading)
+        {
+            Scenes.ReserveForPrepared();
+            Graphics.WarmUp.Step();
+        }
         foreach (var output in Outputs) output.Present(this);
         profile.Lap(FramePhase.Present, mark);
         profile.EndFrame(frameStart);

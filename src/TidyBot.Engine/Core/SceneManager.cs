@@ -92,17 +92,18 @@ public sealed class SceneManager
 
     /// <summary>
     /// Starts the preparation of <paramref name="buildIndex"/>'s scene on a pool thread, so that a load
-    /// of it later finds the slow part of its build done; does nothing for a scene without one. A
-    /// preparation that fails is logged as a warning and leaves the build to do the work itself. Returns
-    /// the preparation, which never faults (a completed task when there is none). Throws for an index
-    /// outside the build list.
+    /// of it later finds the slow part of its build done; once that is done, the scene's reservation runs
+    /// on the main thread in a frame that loads nothing (see <see cref="Rendering.Graphics.BeginReservation"/>),
+    /// so that its first frame makes nothing on the graphics device — unless the scene has loaded by
+    /// then. Does nothing for a scene with neither. A preparation that fails is logged as a warning and
+    /// leaves the build to do the work itself. Returns the preparation, which never faults (a completed
+    /// task when there is none). Throws for an index outside the build list.
     /// </summary>
     public Task PrepareScene(int buildIndex)
     {
         CheckIndex(buildIndex);
-        if (buildList[buildIndex].Prepare is not { } prepare) return Task.CompletedTask;
-        string name = buildList[buildIndex].Name;
-        return Task.Run(() =>
+        var definition = buildList[buildIndex];
+        var preparation = definition.Prepare is { } prepare ? Task.Run(() =>
         {
             try
             {
@@ -110,18 +111,44 @@ public sealed class SceneManager
             }
             catch (Exception e)
             {
-                Log.Warning($"Preparing scene {name} ahead of its load failed ({e.Message}); it is built in full when it loads.");
+                Log.Warning($"Preparing scene {definition.Name} ahead of its load failed ({e.Message}); it is built in full when it loads.");
             }
-        });
+        }) : Task.CompletedTask;
+        // A scene prepared again before it loads (the room before it retried) keeps its reservation.
+        if (definition.Reserve is { } reserve && buildIndex != reservedFor)
+        {
+            awaitingReservation.RemoveAll(r => r.BuildIndex == buildIndex);
+            awaitingReservation.Add((buildIndex, preparation, reserve));
+        }
+        return preparation;
+    }
+
+    private readonly List<(int BuildIndex, Task Preparation, Action<Rendering.Graphics> Reserve)> awaitingReservation = new();
+
+    /// <summary>The scene the graphics reserve was last filled for, until it loads; −1 for none.</summary>
+    private int reservedFor = -1;
+
+    /// <summary>Step 10 of a frame that loads nothing: runs the reservation of a scene whose
+    /// preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
+    internal void ReserveForPrepared()
+    {
+        int i = awaitingReservation.FindIndex(r => r.Preparation.IsCompleted);
+        if (i < 0) return;
+        var (buildIndex, _, reserve) = awaitingReservation[i];
+        awaitingReservation.RemoveAt(i);
+        reservedFor = buildIndex;
+        engine.Graphics.BeginReservation();
+        reserve(engine.Graphics);
     }
 
     /// <summary>A load or unload has been asked for and not completed yet.</summary>
     public bool HasPendingOperations => pending.Count > 0;
 
-    /// <summary>Step 2 of the frame: completes the operations requested before this frame.</summary>
-    internal void CompletePending()
+    /// <summary>Step 2 of the frame: completes the operations requested before this frame. Returns
+    /// whether there were any.</summary>
+    internal bool CompletePending()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == 0) return false;
         Debug.Assert(completing.Count == 0, "Scene operations were completed from inside a scene operation.");
         completing.AddRange(pending);
         pending.Clear();
@@ -131,6 +158,7 @@ public sealed class SceneManager
             else Unload(op);
         }
         completing.Clear();
+        return true;
     }
 
     private void Load(SceneOperation op)
@@ -140,8 +168,14 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single)
         {
             while (loaded.Count > 0) UnloadScene(loaded[^1]);
+            // What was made ahead for a scene of the run being left will not be asked for.
+            engine.Graphics.ReleaseReserved();
+            reservedFor = -1;
         }
 
+        // A reservation that has not run by now would come too late for this scene's first frame.
+        awaitingReservation.RemoveAll(r => r.BuildIndex == op.BuildIndex);
+        if (reservedFor == op.BuildIndex) reservedFor = -1;
         var scene = new Scene(op.BuildIndex, buildList[op.BuildIndex].Name);
         loaded.Add(scene);
         if (op.Mode == LoadSceneMode.Single || active is null) active = scene;

@@ -14,9 +14,12 @@ public sealed class Graphics
     {
         this.clock = clock;
         Pool = new RenderTexturePool(this);
+        WarmUp = new DeviceWarmUp(this);
     }
 
     internal RenderTexturePool Pool { get; }
+
+    internal DeviceWarmUp WarmUp { get; }
 
     /// <summary>Frames the engine has run; the pool ages its free textures by it.</summary>
     internal int FrameCount => clock.FrameCount;
@@ -32,6 +35,7 @@ public sealed class Graphics
             ArgumentNullException.ThrowIfNull(value);
             if (value == device) return;
             Pool.ReleaseAll();
+            WarmUp.ReleaseAll();
             device = value;
         }
     }
@@ -53,6 +57,48 @@ public sealed class Graphics
     /// </summary>
     public RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default) =>
         Pool.Get(width, height, depthBits, format);
+
+    /// <summary>
+    /// Starts making, ahead, the render textures a scene about to load will ask for in its first
+    /// frame (see <see cref="ReserveRenderTexture"/>); what an earlier reservation left untaken is
+    /// released in a later frame.
+    /// </summary>
+    public void BeginReservation() => WarmUp.BeginReservation();
+
+    /// <summary>
+    /// Adds to the reservation a <paramref name="width"/> × <paramref name="height"/> render texture
+    /// without depth in the default format — with its drawing surface too when
+    /// <paramref name="forDrawnPasses"/> (it is the destination of material passes). The engine makes
+    /// one piece of the storage per frame, in frames that load nothing; <see cref="TakeReserved"/> or a
+    /// <see cref="GetTemporary"/> of that size (for one without drawn passes) hands it out.
+    /// Throws <see cref="ArgumentOutOfRangeException"/> as the texture's constructor does.
+    /// </summary>
+    public void ReserveRenderTexture(int width, int height, bool forDrawnPasses) => WarmUp.Add(width, height, forDrawnPasses);
+
+    /// <summary>Adds to the reservation an upload of <paramref name="texture"/>'s texels, made in a
+    /// frame that loads nothing, so that the first draw sampling it uploads nothing. Throws
+    /// <see cref="ArgumentNullException"/> for null.</summary>
+    public void UploadAhead(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        WarmUp.Upload(texture);
+    }
+
+    /// <summary>Adds to the reservation an upload of <paramref name="mesh"/>, made in a frame that loads
+    /// nothing and kept for its first draw, so that the first frame drawing it uploads nothing. Throws
+    /// <see cref="ArgumentNullException"/> for null.</summary>
+    public void UploadAhead(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        WarmUp.Upload(mesh);
+    }
+
+    /// <summary>The reserved render texture of this size and use, made ahead if its frame has come
+    /// (else made on first use as any), no longer reserved; null when none was reserved.</summary>
+    public RenderTexture? TakeReserved(int width, int height, bool forDrawnPasses) => WarmUp.Take(width, height, forDrawnPasses);
+
+    /// <summary>Releases every reserved texture not taken yet.</summary>
+    public void ReleaseReserved() => WarmUp.ReleaseAll();
 
     /// <summary>Returns a texture from <see cref="GetTemporary"/> to the pool; the caller must not use it
     /// afterwards. Throws <see cref="ArgumentNullException"/> for null and <see cref="InvalidOperationException"/>

@@ -37,6 +37,17 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         return new Surface(this, new Color32[texture.Width * texture.Height]);
     }
 
+    /// <summary>Passes draw straight into the texels: nothing more to make.</summary>
+    public void PrepareForPasses(RenderTexture texture) => SurfaceOf(texture);
+
+    /// <summary>Passes sample a texture's own texels: nothing to upload.</summary>
+    public void Upload(Texture2D texture) { }
+
+    /// <summary>This device draws no meshes: nothing to upload.</summary>
+    public void Upload(Mesh mesh) { }
+
+    public void ForgetUpload(Mesh mesh) { }
+
     public void ReleaseRenderTexture(RenderTexture texture)
     {
         SurfaceOf(texture);

@@ -16,6 +16,25 @@ public interface IGraphicsDevice
     /// the engine stores in <see cref="Texture.DeviceData"/>. Throws when the device cannot.</summary>
     object CreateRenderTexture(RenderTexture texture);
 
+    /// <summary>Makes ahead whatever a drawn pass (one with a material) into <paramref name="texture"/>,
+    /// which has storage on this device, needs besides it, so that its first pass makes nothing on the
+    /// device. Does nothing when that is made already or the device needs nothing more.</summary>
+    void PrepareForPasses(RenderTexture texture);
+
+    /// <summary>Uploads <paramref name="texture"/>'s texels now when this device keeps a copy of them to
+    /// sample and has not got this <see cref="Texture2D.Version"/>, so that the first draw or pass that
+    /// samples it uploads nothing; does nothing otherwise.</summary>
+    void Upload(Texture2D texture);
+
+    /// <summary>Uploads <paramref name="mesh"/> now when this device draws meshes from copies of its
+    /// own and has not got this <see cref="Mesh.Version"/>, and keeps that copy until its first draw,
+    /// however long that takes; does nothing otherwise.</summary>
+    void Upload(Mesh mesh);
+
+    /// <summary>Frees the copy of <paramref name="mesh"/> that <see cref="Upload(Mesh)"/> made if no draw
+    /// has used it yet (what it was made for will not be drawn); does nothing otherwise.</summary>
+    void ForgetUpload(Mesh mesh);
+
     /// <summary>Frees the storage behind <paramref name="texture"/>'s <see cref="Texture.DeviceData"/>.</summary>
     void ReleaseRenderTexture(RenderTexture texture);
 

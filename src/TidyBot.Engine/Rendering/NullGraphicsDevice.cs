@@ -16,6 +16,14 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public object CreateRenderTexture(RenderTexture texture) => NoStorage;
 
+    public void PrepareForPasses(RenderTexture texture) { }
+
+    public void Upload(Texture2D texture) { }
+
+    public void Upload(Mesh mesh) { }
+
+    public void ForgetUpload(Mesh mesh) { }
+
     public void ReleaseRenderTexture(RenderTexture texture) { }
 
     public void Blit(Texture source, RenderTexture destination, Material? material) => PassCount++;

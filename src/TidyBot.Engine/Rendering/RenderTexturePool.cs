@@ -43,7 +43,14 @@ internal sealed class RenderTexturePool
         }
         free.RemoveRange(kept, free.Count - kept);
 
-        match ??= new RenderTexture(width, height, depthBits, format) { Name = "Temporary", Pool = this };
+        if (match is null)
+        {
+            // A copy made ahead for a scene's first paint is adopted rather than made now.
+            match = depthBits == 0 && format == RenderTextureFormat.Default ? owner.TakeReserved(width, height, forDrawnPasses: false) : null;
+            match ??= new RenderTexture(width, height, depthBits, format);
+            match.Name = "Temporary";
+            match.Pool = this;
+        }
         match.Filter = FilterMode.Bilinear;
         match.Wrap = TextureWrapMode.Clamp;
         match.IsCheckedOut = true;

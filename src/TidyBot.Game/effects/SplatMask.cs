@@ -26,12 +26,24 @@ internal static class SplatMask
     }
 
     /// <summary>A new, empty mask for a surface of proportion <paramref name="aspect"/>: no depth
-    /// buffer, the default colour format, sized for <paramref name="graphics"/>' device. Its storage is
-    /// made on first use.</summary>
+    /// buffer, the default colour format, sized for <paramref name="graphics"/>' device. The one
+    /// <see cref="Reserve"/> asked for when there is one; else its storage is made on first use.</summary>
     public static RenderTexture Create(Graphics graphics, float aspect, string name)
     {
         var (width, height) = SizeFor(graphics, aspect);
-        return new RenderTexture(width, height) { Name = name };
+        var mask = graphics.TakeReserved(width, height, forDrawnPasses: true) ?? new RenderTexture(width, height);
+        mask.Name = name;
+        return mask;
+    }
+
+    /// <summary>Reserves on <paramref name="graphics"/> what a mask for a surface of proportion
+    /// <paramref name="aspect"/> needs at its first paint — the mask with its drawing surface and the
+    /// pooled copy — so that they are made ahead, before the frame that paints.</summary>
+    public static void Reserve(Graphics graphics, float aspect)
+    {
+        var (width, height) = SizeFor(graphics, aspect);
+        graphics.ReserveRenderTexture(width, height, forDrawnPasses: true);
+        graphics.ReserveRenderTexture(width, height, forDrawnPasses: false);
     }
 
     /// <summary>

@@ -15,7 +15,8 @@ public static class GameScenes
 
     /// <summary>The build list over <paramref name="content"/>. Each level scene builds its room as the
     /// run's <see cref="RoomFiles"/> hold it when it loads, so a room reloaded from its file (F5)
-    /// plays as the file now says; preparing a level scene bakes that room's floor shade ahead.</summary>
+    /// plays as the file now says; preparing a level scene bakes that room's floor shade ahead and
+    /// reserves its floor's render textures.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList(GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
@@ -29,7 +30,8 @@ public static class GameScenes
         {
             int room = i;
             scenes.Add(new SceneDefinition(Path.GetFileNameWithoutExtension(rooms[room].FilePath),
-                _ => LevelScene.Build(rooms[room].Level), () => LevelScene.Prepare(rooms[room].Level)));
+                _ => LevelScene.Build(rooms[room].Level), () => LevelScene.Prepare(rooms[room].Level),
+                graphics => LevelScene.Reserve(rooms[room].Level, graphics)));
         }
         scenes.Add(EndScene.Definition(content));
         return scenes;

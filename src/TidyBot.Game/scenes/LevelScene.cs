@@ -1,4 +1,6 @@
 using TidyBot.Engine;
+using TidyBot.Engine.Rendering;
+using TidyBot.Game.Effects;
 using TidyBot.Game.Levels;
 using TidyBot.Game.Levels.Data;
 
@@ -46,13 +48,29 @@ public static class LevelScene
         return root;
     }
 
-    /// <summary>What of the room's build can be done ahead, off the main thread (the floor's baked
-    /// shade), so that its load frame does less; <see cref="Build"/> uses it when it is done and does
+    /// <summary>What of the room's build can be done ahead, off the main thread (the baked shades of
+    /// the floor, the walls and the furniture tops, the furniture's meshes), so that its load frame does less; <see cref="Build"/> uses it when it is done and does
     /// it itself when not. Safe to call from any thread, any number of times.</summary>
     public static void Prepare(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
         LevelSceneRoom.Shade(level);
+        LevelSceneRoom.SurfaceShadesOf(level);
+        foreach (var piece in level.Furniture) LevelSceneMeshes.Furniture(piece);
+    }
+
+    /// <summary>Reserves on <paramref name="graphics"/> what the room's first frame would make on the
+    /// device, so that it is made ahead: the floor's cleaned-trail mask and its pooled copy, of the
+    /// floor's proportions (the floor is scaled to the room), and the uploads of the shades and the
+    /// meshes that <see cref="Prepare"/> made (main thread, after it).</summary>
+    public static void Reserve(LevelData level, Graphics graphics)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(graphics);
+        SplatMask.Reserve(graphics, level.Room.Size.X / level.Room.Size.Z);
+        graphics.UploadAhead(LevelSceneRoom.Shade(level));
+        foreach (var (_, shade) in LevelSceneRoom.SurfaceShadesOf(level)) graphics.UploadAhead(shade);
+        foreach (var piece in level.Furniture) graphics.UploadAhead(LevelSceneMeshes.Furniture(piece));
     }
 
     /// <summary>Builds everything of the room under <paramref name="root"/>, in room coordinates:

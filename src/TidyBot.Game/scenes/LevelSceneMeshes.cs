@@ -61,8 +61,13 @@ internal static class LevelSceneMeshes
     public static Mesh Wall => wall.Value;
 
     /// <summary>A piece of furniture of its file's kind and full size, in its colour; a paddle gets a
-    /// light stripe round its middle.</summary>
-    public static Mesh Furniture(FurnitureData piece)
+    /// light stripe round its middle. Built once per piece of a loaded file, from any thread (a room's
+    /// preparation builds its pieces ahead).</summary>
+    public static Mesh Furniture(FurnitureData piece) => furniture.GetValue(piece, BuildFurniture);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<FurnitureData, Mesh> furniture = new();
+
+    private static Mesh BuildFurniture(FurnitureData piece)
     {
         var size = piece.Size.ToVector3();
         var color = LevelScenePalette.Of(piece.Color);

@@ -27,12 +27,17 @@ internal static class LevelSceneRoom
         LevelSceneWalls.Build(root, level.Room, materials);
         for (int i = 0; i < level.Furniture.Count; i++) Furniture(root, level.Furniture[i], materials);
         materials.Floor.SetTexture(FloorShade.TextureProperty, Shade(level));
-        foreach (var (face, shade) in surfaceShades.GetValue(level, SurfaceShades)) Film(root, face, shade, materials);
+        foreach (var (face, shade) in SurfaceShadesOf(level)) Film(root, face, shade, materials);
     }
 
     /// <summary>The room's baked floor shade, baked now unless a bake of it has finished. Any thread.</summary>
     public static Texture2D Shade(LevelData level) => shades.GetValue(level, static l => new Lazy<Texture2D>(
         () => FloorShade.Bake(l.Room.Size, Casters(l)), LazyThreadSafetyMode.PublicationOnly)).Value;
+
+    /// <summary>The baked shadows on the room's sunlit wall faces and furniture tops, with the faces
+    /// they film; baked once per level, from any thread.</summary>
+    public static IReadOnlyList<(SurfaceShade.Face Face, Texture2D Shade)> SurfaceShadesOf(LevelData level) =>
+        surfaceShades.GetValue(level, SurfaceShades);
 
     private static List<ShadowCaster> Casters(LevelData level) =>
         LevelSceneWalls.Casters(level.Room).Concat(level.Furniture.Select(Caster)).ToList();
