@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontSet fonts;
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
+    private readonly MultisampleTarget multisample;
     private readonly ProfileOverlay overlay = new();
     private readonly DesktopWindowControl windowControl;
     // Engines that ran here, held weakly: a host that outlives many runs (the tests') keeps none alive.
@@ -43,7 +44,8 @@ public sealed class DesktopHost : IDisposable
         Device = new RaylibGraphicsDevice(shaders, meshes);
         fonts = fontLoading.Finish();
         ui = new UiRenderer(Device, shaders, fonts);
-        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
+        multisample = new MultisampleTarget(options.Antialiasing && MultisampleTarget.IsAvailable);
+        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay, multisample);
         Input = new RaylibInput();
         Audio = RaylibAudioBackend.Open();
         windowControl = new DesktopWindowControl(new ScreenSize(options.Width, options.Height));
@@ -78,6 +80,8 @@ public sealed class DesktopHost : IDisposable
     internal ProfileOverlay Overlay => overlay;
 
     internal DesktopWindow Window => window;
+
+    internal MultisampleTarget Multisample => multisample;
 
     /// <summary>
     /// Checks for a display, opens the window, the graphics device, the font and the sound device.
@@ -204,6 +208,7 @@ public sealed class DesktopHost : IDisposable
         meshes.Dispose();
         overlay.Dispose();
         fonts.Dispose();
+        multisample.Dispose();
         Device.Dispose();
         shaders.Dispose();
         window.Dispose();

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using TidyBot.Engine.Hosting;
+using TidyBot.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace TidyBot.Engine.Raylib;
@@ -26,7 +27,9 @@ public sealed class DesktopWindow : IDisposable
         if (check is null) return null;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // Smooth edges come from a multisampled target made after the first frame (MultisampleTarget),
+        // which the window's start does not wait for; only where none can be made is the window asked.
+        if (options.Antialiasing && !MultisampleTarget.IsAvailable) flags |= ConfigFlags.Msaa4xHint;
         if (options.StartsHidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         // raylib saves a picture of its own on F12 (and a recording on Ctrl+F12) in the folder that is
