@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace TidyBot.Engine.Audio;
 
 /// <summary>
@@ -76,10 +79,29 @@ public sealed class AudioClip
     public ReadOnlySpan<float> Read(int start, int count, Span<float> scratch)
     {
         if (floats is not null) return floats.AsSpan(start, count);
-        var from = pcm16.AsSpan(start, count);
         var into = scratch[..count];
-        for (int i = 0; i < from.Length; i++) into[i] = WavFormat.FromPcm16(from[i]);
+        ToFloats(pcm16.AsSpan(start, count), into);
         return into;
+    }
+
+    // WavFormat.FromPcm16 of each value, a vector at a time: the mixer reads every sample it plays
+    // through here. Widening and dividing give exactly the scalar result.
+    private static void ToFloats(ReadOnlySpan<short> from, Span<float> into)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var scale = new Vector<float>(short.MaxValue);
+            ref short source = ref MemoryMarshal.GetReference(from);
+            ref float target = ref MemoryMarshal.GetReference(into);
+            for (; i <= from.Length - Vector<short>.Count; i += Vector<short>.Count)
+            {
+                Vector.Widen(Vector.LoadUnsafe(ref source, (nuint)i), out Vector<int> low, out Vector<int> high);
+                (Vector.ConvertToSingle(low) / scale).StoreUnsafe(ref target, (nuint)i);
+                (Vector.ConvertToSingle(high) / scale).StoreUnsafe(ref target, (nuint)(i + Vector<int>.Count));
+            }
+        }
+        for (; i < from.Length; i++) into[i] = WavFormat.FromPcm16(from[i]);
     }
 
     /// <summary>Fills <paramref name="into"/> with the samples from <paramref name="start"/> on as 16-bit
