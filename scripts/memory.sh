@@ -8,8 +8,8 @@
 #   BEFORE  another build of the game, measured in turn with GAME so a busy machine slows both alike
 #   SOUND   1: the game plays into a sound device, a null sink of a private PulseAudio server (the
 #           device's copies of the sounds count then); otherwise it runs without a device
-#   SMAPS   1: after each run's line, where its resident memory is: mapped files by name, anonymous
-#           mappings by size (the GC's reservation, 64 MB blocks of malloc arenas, the rest), >= 0.5 MB
+#   SMAPS   1: after each run's line, where its resident memory is (scripts/smaps-groups.awk): mapped
+#           files by name, malloc's heap, the anonymous mappings, each of 0.5 MB or more
 # Prints one line per run: the build, VmRSS in MB, and its anonymous part in MB.
 set -euo pipefail
 
