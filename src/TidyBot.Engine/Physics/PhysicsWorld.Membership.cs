@@ -68,6 +68,8 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         collider.PendingRemoval = false;
         collider.LastAttached = null;
+        // What it saw in another world's counts says nothing here.
+        collider.StaticCheckSeen = (-1, -1);
         collider.Shape = collider.BuildShape();
         colliders.Add(collider);
         Rehome(collider);
