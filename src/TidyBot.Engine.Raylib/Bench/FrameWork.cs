@@ -20,7 +20,9 @@ public readonly record struct FrameWork(double Tick, double SceneLoads, double S
             Ms(FramePhase.FixedSteps), updates, Ms(FramePhase.Present));
     }
 
-    /// <summary>"the tick 6.10 ms (scene loads 2.10, starts 0.80, fixed steps 0.50, updates 0.70, drawing 2.00)".</summary>
+    /// <summary>"the tick 6.10 ms (scene loads 2.10, starts 0.80, fixed steps 0.50, updates 0.70,
+    /// drawing 2.00)".</summary>
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"the tick {Tick:F2} ms (scene loads {SceneLoads:F2}, starts {Starts:F2}, fixed steps {FixedSteps:F2}, updates {Updates:F2}, drawing {Drawing:F2})");
+        $"the tick {Tick:F2} ms (scene loads {SceneLoads:F2}, starts {Starts:F2}, fixed steps {FixedSteps:F2}, "
+        + $"updates {Updates:F2}, drawing {Drawing:F2})");
 }

@@ -43,8 +43,8 @@ internal static class LoadBenchmark
                     double? cpuBefore = ThreadClock.NowMilliseconds();
                     double ms = run.Next();
                     double? cpu = ThreadClock.NowMilliseconds() - cpuBefore;
-                    windows.Add(ms, cpu, scenes.HasPendingOperations, completed.Count == 0 ? null : string.Join(", ", completed),
-                        FrameWork.LastOf(profile));
+                    string? operations = completed.Count == 0 ? null : string.Join(", ", completed);
+                    windows.Add(ms, cpu, scenes.HasPendingOperations, operations, FrameWork.LastOf(profile));
                 }
             }
             finally

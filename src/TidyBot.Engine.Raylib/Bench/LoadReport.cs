@@ -12,7 +12,8 @@ public sealed record LoadReport(double MedianMilliseconds, int Frames, IReadOnly
     public LoadStats? Worst => Windows.Count == 0 ? null : Windows.MaxBy(w => w.LongestMilliseconds);
 
     /// <summary>One line per window (each followed by its longest frame and, when another, its busiest on
-    /// the main thread, where the window kept its frames), then the summary: "scene loads: median frame 6.05 ms over 5210 frames;
+    /// the main thread, where the window kept its frames), then the summary: "scene loads: median frame
+    /// 6.05 ms over 5210 frames;
     /// the longest frame around a load 9.80 ms = 1.62× the median (load 03-bedroom), p99 up to 1.31×".</summary>
     public IEnumerable<string> Describe()
     {

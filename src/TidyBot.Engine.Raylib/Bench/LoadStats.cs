@@ -34,8 +34,8 @@ public sealed record LoadStats(string Label, int Frames, double MedianMillisecon
     {
         ArgumentNullException.ThrowIfNull(frames);
         var stats = FrameStats.From([.. frames], new long[frames.Count], 0);
-        return new LoadStats(label, frames.Count, stats.MedianMilliseconds, stats.P99Milliseconds, frames.Max(), runMedian, mainThread,
-            longest, busiest);
+        return new LoadStats(label, frames.Count, stats.MedianMilliseconds, stats.P99Milliseconds, frames.Max(),
+            runMedian, mainThread, longest, busiest);
     }
 
     /// <summary>The lines under <see cref="Describe"/>: which frame was the longest and what it did, and
@@ -43,7 +43,8 @@ public sealed record LoadStats(string Label, int Frames, double MedianMillisecon
     public IEnumerable<string> DescribeFrames()
     {
         if (Longest is { } longest) yield return "  longest: " + longest.Describe();
-        if (Busiest is { } busiest && busiest.Offset != Longest?.Offset) yield return "  main thread's busiest: " + busiest.Describe();
+        if (Busiest is { } busiest && busiest.Offset != Longest?.Offset)
+            yield return "  main thread's busiest: " + busiest.Describe();
     }
 
     /// <summary>One line: "load 03-bedroom: 412 frames, p50 4.10 ms, p99 7.90 ms, longest 9.80 ms = 1.62× the

@@ -94,7 +94,9 @@ internal sealed class LoadWindows
         if (all.Count == 0) throw new InvalidOperationException("No frames were added.");
         double median = Median(all);
         double? mainThreadMedian = allMainThread.Count == all.Count ? Median(allMainThread) : null;
-        var windows = closed.Concat(open is null ? [] : [open]).Select(w => w.Stats(median, mainThreadMedian)).ToArray();
+        var windows = closed.Concat(open is null ? [] : [open])
+            .Select(w => w.Stats(median, mainThreadMedian))
+            .ToArray();
         return new LoadReport(median, all.Count, windows);
     }
 

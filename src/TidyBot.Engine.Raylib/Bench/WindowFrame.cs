@@ -18,12 +18,14 @@ public sealed record WindowFrame(int Offset, double Milliseconds, double? MainTh
     {
         var ic = CultureInfo.InvariantCulture;
         string where = Offset == 0 ? "the frame of the operation" : string.Create(ic, $"frame {Offset:+0;-0}");
-        string line = string.Create(ic, $"{where}{(Completed is null ? "" : " (" + Completed + ")")}, {Milliseconds:F2} ms");
+        string what = Completed is null ? "" : " (" + Completed + ")";
+        string line = string.Create(ic, $"{where}{what}, {Milliseconds:F2} ms");
         if (MainThreadMilliseconds is { } cpu) line += string.Create(ic, $": main thread {cpu:F2} ms");
         if (Work is { } work)
         {
+            double outside = Math.Max(0, Milliseconds - work.Tick);
             line += (MainThreadMilliseconds is null ? ": " : "; ") + work.Describe()
-                + string.Create(ic, $", {Math.Max(0, Milliseconds - work.Tick):F2} ms outside it (the swap and the device's work)");
+                + string.Create(ic, $", {outside:F2} ms outside it (the swap and the device's work)");
         }
         return line;
     }

@@ -145,8 +145,8 @@ public sealed class SceneManager
     /// <summary>The scene the graphics reserve was last filled for, until it loads; −1 for none.</summary>
     private int reservedFor = -1;
 
-    /// <summary>Step 10 of a quiet frame (see <see cref="QuietEnoughToMakeAhead"/>): runs the reservation of a scene whose
-    /// preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
+    /// <summary>Step 10 of a quiet frame (see <see cref="QuietEnoughToMakeAhead"/>): runs the reservation
+    /// of a scene whose preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
     internal void ReserveForPrepared()
     {
         int i = awaitingReservation.FindIndex(r => r.Preparation.IsCompleted);

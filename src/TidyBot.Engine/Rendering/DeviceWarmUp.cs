@@ -6,8 +6,9 @@ namespace TidyBot.Engine.Rendering;
 /// allocation and clear on software GL) and uploads of textures it will sample. One piece is made a
 /// frame, in frames a second or more after the last scene load or unload (see
 /// <see cref="SceneManager.QuietSecondsBeforeMakingAhead"/>); meshes it will draw are uploaded last.
-/// A new reservation makes what is left of the previous one stale: a stale texture can still be taken (its scene may be starting in this very frame), and is
-/// released in a later frame if not; uploads not done yet are dropped.
+/// A new reservation makes what is left of the previous one stale: a stale texture can still be taken
+/// (its scene may be starting in this very frame), and is released in a later frame if not; uploads
+/// not done yet are dropped.
 /// </summary>
 internal sealed class DeviceWarmUp
 {

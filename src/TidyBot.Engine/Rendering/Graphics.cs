@@ -70,7 +70,8 @@ public sealed class Graphics
     /// without depth in the default format — with its drawing surface too when
     /// <paramref name="forDrawnPasses"/> (it is the destination of material passes). The engine makes
     /// one piece of the storage per frame, in frames a second or more after the last scene operation;
-    /// <see cref="TakeReserved"/> or a <see cref="GetTemporary"/> of that size (for one without drawn passes) hands it out.
+    /// <see cref="TakeReserved"/> or a <see cref="GetTemporary"/> of that size (for one without drawn
+    /// passes) hands it out.
     /// Throws <see cref="ArgumentOutOfRangeException"/> as the texture's constructor does.
     /// </summary>
     public void ReserveRenderTexture(int width, int height, bool forDrawnPasses) => WarmUp.Add(width, height, forDrawnPasses);

@@ -40,7 +40,8 @@ public sealed class TrailMaskReserveTests : IDisposable
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(DirtTrailRig.Frame);
         // Nothing is made ahead in the second after a load.
-        for (float quiet = 0f; quiet < SceneManager.QuietSecondsBeforeMakingAhead; quiet += DirtTrailRig.Frame) engine.Tick(DirtTrailRig.Frame);
+        for (float quiet = 0f; quiet < SceneManager.QuietSecondsBeforeMakingAhead; quiet += DirtTrailRig.Frame)
+            engine.Tick(DirtTrailRig.Frame);
     }
 
     [Fact]
