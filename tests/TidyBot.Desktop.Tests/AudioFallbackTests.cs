@@ -49,7 +49,7 @@ public sealed class AudioFallbackTests
         Assert.False(without[^1].Playing);
     }
 
-    // A music clip long enough to be streamed: played at pitch 3, paused and resumed by the player and by
+    // A long music clip: played at pitch 3, paused and resumed by the player and by
     // the game, then stopped; the position and playing flag on each frame.
     private static List<(bool Playing, float Position)> StreamedTimeline(IAudioBackend backend)
     {
