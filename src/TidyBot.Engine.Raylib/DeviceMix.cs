@@ -7,16 +7,19 @@ namespace TidyBot.Engine.Raylib;
 /// wrap on the sample, pitch resamples, volume changes ramp, a stop, pause or release fades over
 /// <see cref="MixVoice.FadeSamples"/>), summed and clamped to full scale, in mono at
 /// <see cref="SampleRate"/>. The audio thread pulls it with <see cref="Render"/> while the game
-/// changes its voices: both sides take <see cref="Gate"/>, and nothing under it calls into raylib
-/// (whose own lock the audio thread holds while it pulls).
+/// changes its voices: both sides take one lock, and nothing under it calls into raylib (whose own
+/// lock the audio thread holds while it pulls).
 /// </summary>
 internal sealed class DeviceMix
 {
     // Samples rendered at a time: the device asks for about a period (10–50 ms) at once.
     private const int ChunkSamples = 2048;
+
     /// <summary>Samples of every fade on the device, the mixer's: about 5 ms.</summary>
     public const int FadeSamples = MixVoice.FadeSamples;
 
+    // Taken by every change to a voice and by every render.
+    private readonly Lock gate = new();
     private readonly List<MixVoice> voices = new();
     private readonly float[] bus = new float[ChunkSamples];
     private bool held;
@@ -37,31 +40,28 @@ internal sealed class DeviceMix
     /// <summary>Samples per second of the mix.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Taken by every change to a voice and by every render.</summary>
-    public Lock Gate { get; } = new();
-
     /// <summary>The steps the voices make at their loop points and ends as the device plays them.</summary>
     public MixMeter Meter { get; }
 
     /// <summary>Voices still rendered (released ones leave once faded out).</summary>
     public int VoiceCount
     {
-        get { lock (Gate) return voices.Count; }
+        get { lock (gate) return voices.Count; }
     }
 
     /// <summary>While true every voice holds still where it is and the mix is silent; it fades out
     /// when set and back in when cleared, so a pause clicks neither way.</summary>
     public bool Held
     {
-        get { lock (Gate) return held; }
-        set { lock (Gate) held = value; }
+        get { lock (gate) return held; }
+        set { lock (gate) held = value; }
     }
 
     /// <summary>Adds a voice to the mix and gives it back wrapped, so its every change takes the lock.</summary>
     public IAudioVoice Add(MixVoice voice)
     {
-        lock (Gate) voices.Add(voice);
-        return new DeviceVoice(voice, Gate);
+        lock (gate) voices.Add(voice);
+        return new DeviceVoice(voice, gate);
     }
 
     /// <summary>Fills <paramref name="output"/> with what comes next. Never throws: a fault in a
@@ -69,7 +69,7 @@ internal sealed class DeviceMix
     /// exception on the audio thread would end the process.</summary>
     public void Render(Span<float> output)
     {
-        lock (Gate)
+        lock (gate)
         {
             if (fault is not null)
             {
@@ -97,7 +97,7 @@ internal sealed class DeviceMix
     /// <summary>The fault that silenced the mix, once; null when there is none (or it was taken).</summary>
     public Exception? TakeFault()
     {
-        lock (Gate)
+        lock (gate)
         {
             if (fault is null || faultTaken) return null;
             faultTaken = true;
