@@ -22,6 +22,17 @@ public sealed class AudioFallbackTests
     }
 
     [Fact]
+    public void ADeviceThatTakesNoStreamLeavesTheGameOnTheVirtualBackend()
+    {
+        using var log = Log.Capture();
+        // The device is said to be open, but raylib's is not: the stream it plays cannot be made.
+        var backend = RaylibAudioBackend.Open(() => true);
+
+        Assert.IsType<VirtualAudioBackend>(backend);
+        Assert.Contains(log.At(LogLevel.Warning), e => e.Message.Contains("would not take a stream"));
+    }
+
+    [Fact]
     public void DeviceVoicesEndAndLoopOnTheSameFramesAsVirtualOnes()
     {
         using var device = RaylibAudioBackend.CreateUnchecked();
