@@ -57,6 +57,12 @@ internal sealed class DeviceMix
         set { lock (gate) held = value; }
     }
 
+    /// <summary>Held and faded out all the way: what the device plays now is silence.</summary>
+    public bool IsSilent
+    {
+        get { lock (gate) return held && level == 0; }
+    }
+
     /// <summary>Adds a voice to the mix and gives it back wrapped, so its every change takes the lock.</summary>
     public IAudioVoice Add(MixVoice voice)
     {

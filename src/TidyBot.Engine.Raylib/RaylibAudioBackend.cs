@@ -15,6 +15,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Samples per second of the device mix: the rate the game's clips are made at.</summary>
     public const int SampleRate = 44100;
 
+    // Longer than a fade (5 ms) and than the queue of a device that plays with little latency.
+    private const int ExitFadeMilliseconds = 60;
+
     private readonly VirtualAudioBackend clocks = new();
     private DeviceStream? stream;
 
@@ -79,6 +82,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        if (stream is not null)
+        {
+            // Quitting fades the sound out as a pause does, rather than the closing device cutting it;
+            // the wait is the fade and the device's queue behind it.
+            Mix.Held = true;
+            SpinWait.SpinUntil(() => Mix.IsSilent, ExitFadeMilliseconds);
+            Thread.Sleep(ExitFadeMilliseconds);
+        }
         stream?.Dispose();
         stream = null;
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();

@@ -92,6 +92,8 @@ public sealed class DeviceMixTests
         Assert.InRange(LargestStep(before, after), 0f, 0.8f / Fade * 1.01f);
         Assert.All(after.Skip(Fade), s => Assert.Equal(0f, s));
         if (action == "release") Assert.Equal(0, device.Mix.VoiceCount);
+        // Quitting waits for this before it closes the device.
+        Assert.Equal(action == "game pause", device.Mix.IsSilent);
     }
 
     [Theory]
