@@ -1,4 +1,3 @@
-using Raylib_cs;
 using TidyBot.Engine.Audio;
 using RL = Raylib_cs.Raylib;
 
@@ -6,15 +5,21 @@ namespace TidyBot.Engine.Raylib;
 
 /// <summary>
 /// Sound through the audio device. Each voice keeps its position on the game clock exactly as the
-/// virtual backend does (so the game behaves the same with and without a device) and mirrors
-/// play, pause, stop, volume and pitch onto a raylib sound; loops are restarted when the clock wraps,
-/// from the clip's loop start. A long clip (the music) is streamed from its samples by a <see cref="StreamedVoice"/> instead.
+/// virtual backend does (so the game behaves the same with and without a device), and is rendered
+/// for the device as the mixer renders it into a file (<see cref="DeviceMix"/>, pulled by the audio
+/// thread through one <see cref="DeviceStream"/>): loops wrap on the sample, and a stop, pause or
+/// release fades over 5 ms instead of cutting the sound, as a pause of the whole game does.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<(AudioClip, bool LoopPart), Sound> loaded = new();
-    private readonly List<IDeviceVoice> voices = new();
-    private bool paused;
+    /// <summary>Samples per second of the device mix: the rate the game's clips are made at.</summary>
+    public const int SampleRate = 44100;
+
+    // Longer than a fade (5 ms) and than the queue of a device that plays with little latency.
+    private const int ExitFadeMilliseconds = 60;
+
+    private readonly VirtualAudioBackend clocks = new();
+    private DeviceStream? stream;
 
     private RaylibAudioBackend() { }
 
@@ -22,14 +27,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool Paused
     {
-        get => paused;
+        get => clocks.Paused;
         set
         {
-            if (paused == value) return;
-            paused = value;
-            foreach (var v in voices) v.Hold(value);
+            clocks.Paused = value;
+            Mix.Held = value;
         }
     }
+
+    /// <summary>What the device plays.</summary>
+    internal DeviceMix Mix { get; } = new(SampleRate);
 
     /// <summary>Opens the audio device; with none, the virtual backend (same game logic, no sound).</summary>
     public static IAudioBackend Open() => Open(OpenDevice);
@@ -46,178 +53,49 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// (tests take the no-device road on machines that have sound).</summary>
     internal static IAudioBackend Open(Func<bool> openDevice)
     {
-        if (openDevice()) return new RaylibAudioBackend();
+        if (openDevice())
+        {
+            var backend = new RaylibAudioBackend();
+            backend.stream = DeviceStream.Open(backend.Mix);
+            if (backend.stream is not null) return backend;
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            Services.Log.Warning("The sound device would not take a stream: the game runs without sound.");
+            return new VirtualAudioBackend();
+        }
         Services.Log.Warning("No sound device: the game runs without sound.");
         return new VirtualAudioBackend();
     }
 
-    /// <summary>A device backend whatever the machine has; without a device its sounds are
-    /// invalid and every call on them is a no-op, which leaves the voice clocks to compare.</summary>
+    /// <summary>A device backend whatever the machine has, with nothing pulling its mix: the voice
+    /// clocks to compare, and the mix to render by hand.</summary>
     internal static RaylibAudioBackend CreateUnchecked() => new();
 
     public IAudioVoice CreateVoice(AudioSource source)
     {
-        // A long clip is streamed rather than held whole by the device.
-        IDeviceVoice voice = StreamedVoice.Streams(source.Clip) ? new StreamedVoice(this) : new DeviceVoice(this);
+        var voice = new MixVoice(clocks.CreateVoice(source));
         voice.Apply(source);
-        voices.Add(voice);
-        return voice;
+        return Mix.Add(voice);
     }
 
     public void Present(GameEngine engine)
     {
-        if (paused) return;
-        float dt = engine.Time.DeltaTime;
-        foreach (var v in voices) v.Advance(dt);
+        clocks.Present(engine);
+        if (Mix.TakeFault() is { } fault)
+            Services.Log.Error($"The sound stopped: rendering it for the device failed ({fault.Message}).");
     }
-
-    // A clip with an intro is loaded as two sounds, the intro and the loop after it, since a device
-    // sound can only restart from its beginning; a clip that loops whole is one sound.
-    private Sound SoundFor(AudioClip clip, bool loopPart)
-    {
-        var key = (clip, loopPart);
-        if (!loaded.TryGetValue(key, out var sound))
-        {
-            int from = loopPart ? clip.LoopStart : 0;
-            int to = loopPart || clip.LoopStart == 0 ? clip.FrameCount : clip.LoopStart;
-            var wave = RL.LoadWaveFromMemory(".wav", WavEncoder.Encode(clip, from, to));
-            sound = RL.LoadSoundFromWave(wave);
-            RL.UnloadWave(wave);
-            loaded[key] = sound;
-        }
-        return sound;
-    }
-
-    /// <summary>Takes a released voice off the ones moved on each frame.</summary>
-    internal void Forget(IDeviceVoice voice) => voices.Remove(voice);
 
     public void Dispose()
     {
-        foreach (var v in voices.ToArray()) v.Release();
-        foreach (var sound in loaded.Values) RL.UnloadSound(sound);
-        loaded.Clear();
+        if (stream is not null)
+        {
+            // Quitting fades the sound out as a pause does, rather than the closing device cutting it;
+            // the wait is the fade and the device's queue behind it.
+            Mix.Held = true;
+            SpinWait.SpinUntil(() => Mix.IsSilent, ExitFadeMilliseconds);
+            Thread.Sleep(ExitFadeMilliseconds);
+        }
+        stream?.Dispose();
+        stream = null;
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
-    }
-
-    private sealed class DeviceVoice(RaylibAudioBackend backend) : IDeviceVoice
-    {
-        private readonly VoiceClock clock = new();
-        private AudioClip? clip;
-        // The whole clip, or its intro when it has a loop start; then the loop after the intro.
-        private Sound head, body;
-        private bool hasAlias, inBody;
-
-        public bool IsPlaying => clock.IsPlaying;
-        public float Position => clock.Position;
-
-        private Sound Current => inBody ? body : head;
-
-        public void Apply(AudioSource source)
-        {
-            clock.Apply(source);
-            if (source.Clip != clip)
-            {
-                DropAlias();
-                clip = source.Clip;
-                if (clip is not null && clip.FrameCount > 0)
-                {
-                    var sound = backend.SoundFor(clip, loopPart: false);
-                    if (RL.IsSoundValid(sound))
-                    {
-                        head = RL.LoadSoundAlias(sound);
-                        body = clip.LoopStart > 0 ? RL.LoadSoundAlias(backend.SoundFor(clip, loopPart: true)) : head;
-                        hasAlias = true;
-                    }
-                }
-            }
-            if (!hasAlias) return;
-            float volume = source.MixedVolume, pitch = MathF.Max(0.01f, MathF.Abs(source.Pitch));
-            RL.SetSoundVolume(head, volume);
-            RL.SetSoundPitch(head, pitch);
-            if (!HasLoopPart) return;
-            RL.SetSoundVolume(body, volume);
-            RL.SetSoundPitch(body, pitch);
-        }
-
-        public void Play(bool fromStart)
-        {
-            clock.Play(fromStart);
-            if (!hasAlias) return;
-            if (fromStart)
-            {
-                RL.StopSound(body);
-                inBody = false;
-                RL.PlaySound(head);
-            }
-            else
-            {
-                RL.ResumeSound(Current);
-            }
-            if (backend.paused) RL.PauseSound(Current);
-        }
-
-        public void Hold(bool hold)
-        {
-            if (!hasAlias || !clock.IsPlaying) return;
-            if (hold) RL.PauseSound(Current);
-            else RL.ResumeSound(Current);
-        }
-
-        public void Pause()
-        {
-            clock.Pause();
-            if (hasAlias) RL.PauseSound(Current);
-        }
-
-        public void Stop()
-        {
-            clock.Stop();
-            if (hasAlias) RL.StopSound(Current);
-            inBody = false;
-        }
-
-        public void Advance(float dt)
-        {
-            bool wasPlaying = clock.IsPlaying;
-            float before = clock.Position;
-            bool wrapped = clock.Advance(dt);
-            if (!hasAlias) return;
-            float loopStart = clip!.LoopStartSeconds;
-            bool intoLoop = !inBody && loopStart > 0f && clock.IsPlaying && before < loopStart && clock.Position >= loopStart;
-            if (wrapped || intoLoop)
-            {
-                RL.StopSound(Current);
-                inBody = loopStart > 0f;
-                RL.PlaySound(Current);
-            }
-            else if (wasPlaying && !clock.IsPlaying)
-            {
-                RL.StopSound(Current);
-                inBody = false;
-            }
-        }
-
-        public void Release()
-        {
-            clock.Stop();
-            DropAlias();
-            backend.Forget(this);
-        }
-
-        private bool HasLoopPart => clip!.LoopStart > 0;
-
-        private void DropAlias()
-        {
-            if (!hasAlias) return;
-            RL.StopSound(head);
-            RL.UnloadSoundAlias(head);
-            if (HasLoopPart)
-            {
-                RL.StopSound(body);
-                RL.UnloadSoundAlias(body);
-            }
-            hasAlias = false;
-            inBody = false;
-        }
     }
 }

@@ -22,6 +22,17 @@ public sealed class AudioFallbackTests
     }
 
     [Fact]
+    public void ADeviceThatTakesNoStreamLeavesTheGameOnTheVirtualBackend()
+    {
+        using var log = Log.Capture();
+        // The device is said to be open, but raylib's is not: the stream it plays cannot be made.
+        var backend = RaylibAudioBackend.Open(() => true);
+
+        Assert.IsType<VirtualAudioBackend>(backend);
+        Assert.Contains(log.At(LogLevel.Warning), e => e.Message.Contains("would not take a stream"));
+    }
+
+    [Fact]
     public void DeviceVoicesEndAndLoopOnTheSameFramesAsVirtualOnes()
     {
         using var device = RaylibAudioBackend.CreateUnchecked();
@@ -49,7 +60,7 @@ public sealed class AudioFallbackTests
         Assert.False(without[^1].Playing);
     }
 
-    // A music clip long enough to be streamed: played at pitch 3, paused and resumed by the player and by
+    // A long music clip: played at pitch 3, paused and resumed by the player and by
     // the game, then stopped; the position and playing flag on each frame.
     private static List<(bool Playing, float Position)> StreamedTimeline(IAudioBackend backend)
     {

@@ -26,7 +26,9 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
     private float lastGain;
     private float lastSample;
 
-    // The fade-out of a sound stopped (or restarted) while it still played.
+    // The fade-out of a sound stopped (or restarted, or given another clip) while it still played.
+    private AudioClip? fadeClip;
+    private bool fadeLoop;
     private double fadePosition;
     private float fadeGain;
     private int fadeLeft;
@@ -66,6 +68,11 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             // A new sound starts at its level: its attack is the clip's own.
             lastGain = gain;
         }
+        else if (!sounding)
+        {
+            // A paused sound goes on from the middle of its wave: it ramps in as its pause faded out.
+            lastGain = 0f;
+        }
         sounding = clip is { FrameCount: > 0 } && played.IsPlaying;
     }
 
@@ -92,10 +99,9 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
     /// <summary>Adds this voice's next <paramref name="bus"/>.Length samples to <paramref name="bus"/>.</summary>
     public void Render(Span<float> bus, int sampleRate, MixMeter meter)
     {
-        if (clip is null || bus.IsEmpty) return;
-        double step = pitch * clip.SampleRate / (double)sampleRate;
-        if (sounding) RenderPlaying(bus, step, meter);
-        if (fadeLeft > 0) RenderFade(bus, step, meter);
+        if (bus.IsEmpty) return;
+        if (sounding) RenderPlaying(bus, pitch * clip!.SampleRate / (double)sampleRate, meter);
+        if (fadeLeft > 0) RenderFade(bus, pitch * fadeClip!.SampleRate / (double)sampleRate, meter);
     }
 
     private void RenderPlaying(Span<float> bus, double step, MixMeter meter)
@@ -290,7 +296,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
 
     private void RenderFade(Span<float> bus, double step, MixMeter meter)
     {
-        var source = clip!;
+        var source = fadeClip!;
         int frames = source.FrameCount;
         int count = Math.Min(bus.Length, fadeLeft);
         float value = 0f;
@@ -298,16 +304,16 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         {
             if (fadePosition >= frames)
             {
-                if (!loop) break;
+                if (!fadeLoop) break;
                 fadePosition = Wrap(source, fadePosition);
             }
             float level = fadeGain * (fadeLeft - i - 1) / FadeSamples;
-            value = Read(source, fadePosition, loop) * level;
+            value = Read(source, fadePosition, fadeLoop) * level;
             bus[i] += value;
             fadePosition += step;
         }
         fadeLeft -= count;
-        if (fadeLeft == 0 || fadePosition >= frames && !loop)
+        if (fadeLeft == 0 || fadePosition >= frames && !fadeLoop)
         {
             fadeLeft = 0;
             meter.VoiceEnd(MathF.Abs(value), 0f, source);
@@ -320,6 +326,8 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
     {
         if (!sounding || clip is null) return;
         sounding = false;
+        fadeClip = clip;
+        fadeLoop = loop;
         fadePosition = position;
         fadeGain = lastGain;
         fadeLeft = FadeSamples;

@@ -171,6 +171,42 @@ public sealed class MixingAudioBackendTests
     }
 
     [Fact]
+    public void A_sound_given_another_clip_while_it_plays_fades_out_what_it_played()
+    {
+        var (engine, _, output) = Start();
+        var player = Player(Constant(0.8f, Rate));
+        player.Play();
+        engine.Run(10);
+        int change = output.Samples.Count;
+        player.Clip = Constant(0f, Rate);
+        engine.Run(2);
+
+        for (int i = change; i < change + MixVoice.FadeSamples; i++)
+            Assert.InRange(output.Samples[i - 1] - output.Samples[i], 0f, 0.8f / MixVoice.FadeSamples * 1.01f);
+        Assert.All(output.Samples.Skip(change + MixVoice.FadeSamples), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void A_paused_sound_fades_back_in_when_it_goes_on_rather_than_clicking()
+    {
+        var (engine, _, output) = Start();
+        var player = Player(Constant(0.8f, Rate));
+        player.Play();
+        engine.Run(10);
+        player.Pause();
+        engine.Run(5);
+        int resume = output.Samples.Count;
+        player.UnPause();
+        engine.Run(2);
+
+        Assert.Equal(0f, output.Samples[resume - 1]);
+        // It rises across its first frame to the level it had, a small step a sample.
+        for (int i = resume; i < resume + FrameSamples; i++)
+            Assert.InRange(output.Samples[i] - output.Samples[i - 1], 0f, 0.8f / FrameSamples * 1.01f);
+        Assert.Equal(0.8f, output.Samples[resume + FrameSamples], 5);
+    }
+
+    [Fact]
     public void A_mix_past_full_scale_is_counted_as_clipped_and_its_peak_kept()
     {
         var (engine, mixer, _) = Start();
