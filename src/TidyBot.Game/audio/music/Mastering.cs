@@ -5,15 +5,19 @@ namespace TidyBot.Game.Audio.Music;
 
 /// <summary>
 /// Masters a rendered piece after <see cref="MasteringDocument"/>: compressor, level, limiter. Both
-/// stages hear the piece in the order it plays (the intro, then the loop twice, the first time only
-/// to settle them), so the gain at the loop's end runs on into the loop's start as it was worked out
-/// there, and the loop joins without a step; over the intro's last moments the gain glides to the
-/// loop's. Deterministic: the same samples in give the same samples out.
+/// stages hear the piece in the order it plays: the loop's last seconds run on into the loop, so the
+/// gain at the loop's end runs on into its start as it was worked out there and the loop joins
+/// without a step, and the intro runs on into the loop's start, over whose last moments its gain
+/// glides to the loop's. Deterministic: the same samples in give the same samples out.
 /// </summary>
 internal static class Mastering
 {
     // Seconds over which the intro's gain glides to the gain the loop starts with.
     private const float IntoLoopSeconds = 0.05f;
+
+    // Seconds of the loop's end a stage hears before the loop comes round: many times the stages' time
+    // constants, so what they answer no longer depends on where they began.
+    private const float SettleSeconds = 3f;
 
     /// <summary>Masters <paramref name="samples"/> in place; they loop back to <paramref name="loopStart"/>.
     /// Throws when the loop start lies outside the samples.</summary>
@@ -26,12 +30,10 @@ internal static class Mastering
         SoundSynth.Normalize(samples, 1f);
 
         var gains = new float[samples.Length];
-        var order = new PlayOrder(samples.Length, loopStart);
         // The compressor hears the piece as far ahead as the limiter does, so it is down before an onset.
         int lookAhead = Math.Max(1, SoundSynth.Samples(settings.LookAheadSeconds));
-        var compressor = new BusCompressor(settings.ThresholdDb, settings.Ratio, settings.KneeDb,
-            settings.AttackSeconds, settings.ReleaseSeconds);
-        Gains(compressor, lookAhead, samples, gains, order);
+        Gains(() => new BusCompressor(settings.ThresholdDb, settings.Ratio, settings.KneeDb, settings.AttackSeconds,
+            settings.ReleaseSeconds), lookAhead, samples, gains, loopStart);
         double squares = 0.0;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -43,36 +45,51 @@ internal static class Mastering
         float level = FromDb(settings.LevelDbfs) / rms;
         for (int i = 0; i < samples.Length; i++) samples[i] *= level;
 
-        var limiter = new PeakLimiter(FromDb(settings.CeilingDbfs), lookAhead, settings.LimiterReleaseSeconds);
-        Gains(limiter, limiter.Delay, samples, gains, order);
+        float ceiling = FromDb(settings.CeilingDbfs);
+        Gains(() => new PeakLimiter(ceiling, lookAhead, settings.LimiterReleaseSeconds), lookAhead, samples, gains, loopStart);
         for (int i = 0; i < samples.Length; i++) samples[i] *= gains[i];
     }
 
-    // Runs a stage over the piece in play order and keeps, for each sample, the gain it answers
-    // delay samples later: the intro's, and the loop's from its second time round.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Gains<T>(T stage, int delay, float[] samples, float[] gains, PlayOrder order) where T : IGainStage
+    // The gains a stage gives the piece as it plays: the loop's as it comes round again (the stage first
+    // hears the loop's last seconds, so it is settled as it wraps), the intro's as the intro runs on
+    // into the loop. A stage answers for each sample `delay` samples after hearing it.
+    private static void Gains<T>(Func<T> stage, int delay, float[] samples, float[] gains, int loopStart)
+        where T : struct, IGainStage
     {
-        for (int i = 0; i < delay; i++) stage.Next(0f);
-        float firstAtLoop = 1f;
-        for (long p = 0; p < order.TwiceRound + delay; p++)
-        {
-            float gain = stage.Next(samples[order.At(p)]);
-            long heard = p - delay;
-            if (heard == order.LoopStart) firstAtLoop = gain;
-            if ((heard >= 0 && heard < order.LoopStart) || (heard >= order.Length && heard < order.TwiceRound))
-                gains[order.At(heard)] = gain;
-        }
-        GlideIntoLoop(gains, order.LoopStart, firstAtLoop);
+        int loop = samples.Length - loopStart;
+        int settle = Math.Min(loop, SoundSynth.Samples(SettleSeconds));
+        var looping = stage();
+        Run(ref looping, delay, samples, loopStart, samples.Length - settle, settle, loop, gains);
+        if (loopStart == 0) return;
+        var intro = stage();
+        float introWouldGo = Run(ref intro, delay, samples, loopStart, 0, 0, loopStart, gains);
+        GlideIntoLoop(gains, loopStart, introWouldGo);
     }
 
-    // Play positions: the intro, then the loop over and over.
-    private readonly record struct PlayOrder(int Length, int LoopStart)
+    // Plays the piece to a stage from sample `start` on in play order (after `delay` samples of silence),
+    // skips the gains of the first `skip` samples, keeps those of the next `keep`, and returns the gain
+    // of the sample after them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Run<T>(ref T stage, int delay, float[] samples, int loopStart, int start, int skip, int keep,
+        float[] gains) where T : struct, IGainStage
     {
-        /// <summary>The position after the intro and two times round the loop.</summary>
-        public long TwiceRound => 2L * Length - LoopStart;
-
-        public int At(long p) => p < Length ? (int)p : LoopStart + (int)((p - Length) % (Length - LoopStart));
+        for (int i = 0; i < delay; i++) stage.Next(0f);
+        int loop = samples.Length - loopStart;
+        int At(long r)
+        {
+            long at = start + r;
+            return at < samples.Length ? (int)at : loopStart + (int)((at - samples.Length) % loop);
+        }
+        float next = 1f;
+        long last = (long)skip + keep + delay;
+        for (long r = 0; r <= last; r++)
+        {
+            float gain = stage.Next(samples[At(r)]);
+            long heard = r - delay;
+            if (heard >= skip && heard < skip + keep) gains[At(heard)] = gain;
+            else if (heard == skip + keep) next = gain;
+        }
+        return next;
     }
 
     // Bends the intro's last gains toward the loop's first, by the gap between the loop's first gain and

@@ -8,7 +8,7 @@ namespace TidyBot.Game.Audio.Synth;
 /// the level above the threshold into gain reduction. The curve is worked out every
 /// <see cref="ControlPeriod"/> samples and the gain glides between, so a piece costs few logarithms.
 /// </summary>
-internal sealed class BusCompressor : IGainStage
+internal struct BusCompressor : IGainStage
 {
     private const int ControlPeriod = 16;
 

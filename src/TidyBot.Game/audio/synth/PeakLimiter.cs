@@ -6,7 +6,7 @@ namespace TidyBot.Game.Audio.Synth;
 /// ramp, so nothing clicks) and recovers with the release. The gain of a sample is the mean of the
 /// look-ahead's held minima before it, and each of those is at most what that sample allows.
 /// </summary>
-internal sealed class PeakLimiter : IGainStage
+internal struct PeakLimiter : IGainStage
 {
     private readonly float ceiling;
     private readonly float release;
