@@ -74,20 +74,19 @@ internal static class Mastering
         float[] gains) where T : struct, IGainStage
     {
         for (int i = 0; i < delay; i++) stage.Next(0f);
-        int loop = samples.Length - loopStart;
-        int At(long r)
-        {
-            long at = start + r;
-            return at < samples.Length ? (int)at : loopStart + (int)((at - samples.Length) % loop);
-        }
+        // The sample heard now, and the one the stage's answer is for, each wrapping to the loop start.
+        int at = start, answered = start;
         float next = 1f;
         long last = (long)skip + keep + delay;
         for (long r = 0; r <= last; r++)
         {
-            float gain = stage.Next(samples[At(r)]);
+            float gain = stage.Next(samples[at]);
+            if (++at == samples.Length) at = loopStart;
             long heard = r - delay;
-            if (heard >= skip && heard < skip + keep) gains[At(heard)] = gain;
+            if (heard < 0) continue;
+            if (heard >= skip && heard < skip + keep) gains[answered] = gain;
             else if (heard == skip + keep) next = gain;
+            if (++answered == samples.Length) answered = loopStart;
         }
         return next;
     }

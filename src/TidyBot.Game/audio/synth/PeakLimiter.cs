@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TidyBot.Game.Audio.Synth;
 
 /// <summary>
@@ -19,6 +21,7 @@ internal struct PeakLimiter : IGainStage
     // The last held minima, after the release, for the mean.
     private readonly float[] held;
     private double heldSum;
+    private int slot;
     private float lastHeld = 1f;
     private long pushed;
 
@@ -47,22 +50,26 @@ internal struct PeakLimiter : IGainStage
     {
         float magnitude = MathF.Abs(sample);
         float required = magnitude > ceiling ? ceiling / magnitude : 1f;
-        while (minCount > 0 && minValue[(minHead + minCount - 1) % minValue.Length] >= required) minCount--;
-        int tail = (minHead + minCount) % minValue.Length;
+        while (minCount > 0 && minValue[Ring(minHead + minCount - 1)] >= required) minCount--;
+        int tail = Ring(minHead + minCount);
         minIndex[tail] = pushed;
         minValue[tail] = required;
         minCount++;
         if (minIndex[minHead] <= pushed - window)
         {
-            minHead = (minHead + 1) % minValue.Length;
+            minHead = Ring(minHead + 1);
             minCount--;
         }
         float hold = MathF.Min(minValue[minHead], lastHeld + (1f - lastHeld) * release);
         lastHeld = hold;
-        int slot = (int)(pushed % window);
         heldSum += hold - held[slot];
         held[slot] = hold;
+        if (++slot == window) slot = 0;
         pushed++;
         return (float)(heldSum / window);
     }
+
+    // A place in the minimum's ring (at most one time round past its end).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly int Ring(int at) => at >= minValue.Length ? at - minValue.Length : at;
 }
