@@ -80,12 +80,14 @@ public sealed class GameSoundsTests
     public void Music_with_an_intro_joins_its_loop_as_smoothly_as_it_flows_there(string name)
     {
         // The intro's last notes must not ring on at the loop start: coming back from the end,
-        // they would start out of nothing.
+        // they would start out of nothing. Nor may the ring of the loop's end, which the loop start
+        // carries, start out of nothing after the intro.
         var clip = Bank.Value.Get(name);
         var samples = clip.Samples;
         Assert.True(clip.LoopStart > 0);
         float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
         float flowing = Enumerable.Range(samples.Length - 441, 440).Max(i => MathF.Abs(samples[i + 1] - samples[i]));
         Assert.InRange(seam, 0f, flowing);
+        Assert.InRange(MathF.Abs(samples[clip.LoopStart] - samples[clip.LoopStart - 1]), 0f, flowing);
     }
 }

@@ -111,7 +111,10 @@ public sealed class MusicScoreTests
         var (samples, loopStart) = Sequencer.Render(score, noiseSeed: 1);
         int beat = SoundSynth.SampleRate / 2, kick = SoundSynth.Samples(Instruments.Length(Instrument.Kick, 0f));
         Assert.Equal((8 * beat, 4 * beat), (samples.Length, loopStart));
-        Assert.All(samples[..loopStart], s => Assert.Equal(0f, s));
+        // The intro is silent but for its last 10 ms, where the loop's end fades in to meet the loop start.
+        int into = SoundSynth.Samples(0.01f);
+        Assert.All(samples[..(loopStart - into)], s => Assert.Equal(0f, s));
+        Assert.Equal(samples[^1] * into / (into + 1f), samples[loopStart - 1], 6);
         // The last kick's tail, wrapped round: it sounds from the loop start and is gone before beat 2.
         int tail = kick - beat / 4;
         Assert.Contains(samples[loopStart..(loopStart + tail / 2)], s => MathF.Abs(s) > 0.01f);

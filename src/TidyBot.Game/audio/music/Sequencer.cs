@@ -57,6 +57,11 @@ internal static class Sequencer
                 output[at] += part[k] * gain;
             }
         }
+        // Coming from the intro, the loop's start carries the ring of the loop's last notes, which the
+        // intro does not: over the intro's last moments the loop's end fades in, so the intro meets the
+        // loop as the loop's own end does.
+        int into = Math.Min(introFade, loopStart);
+        for (int k = 0; k < into; k++) output[loopStart - into + k] += output[length - into + k] * (k + 1f) / (into + 1f);
         if (score.Mastering is { } mastering) Mastering.Apply(output, loopStart, mastering);
         else SoundSynth.Normalize(output, Peak);
         return (output, loopStart);
