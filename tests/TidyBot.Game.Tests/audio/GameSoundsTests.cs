@@ -76,6 +76,21 @@ public sealed class GameSoundsTests
 
     [Theory]
     [InlineData(GameSounds.MusicPlay)]
+    [InlineData(GameSounds.MusicTitle)]
+    [InlineData(GameSounds.MusicEnd)]
+    public void Each_piece_is_mastered_loud_against_its_peak_and_under_its_ceiling(string name)
+    {
+        // Played at 0.2 in a room, the music must still sit near -20 dBFS; at 0.7 its peaks must leave
+        // the effects room under -1 dBFS.
+        var samples = Bank.Value.Get(name).Samples;
+        float peakDb = 20f * MathF.Log10(samples.Max(MathF.Abs));
+        float rmsDb = 10f * MathF.Log10((float)samples.Average(s => (double)s * s));
+        Assert.InRange(peakDb, -1.5f, -1f + 1e-3f);
+        Assert.InRange(rmsDb, -10f, -7.5f);
+    }
+
+    [Theory]
+    [InlineData(GameSounds.MusicPlay)]
     [InlineData(GameSounds.MusicEnd)]
     public void Music_with_an_intro_joins_its_loop_as_smoothly_as_it_flows_there(string name)
     {
