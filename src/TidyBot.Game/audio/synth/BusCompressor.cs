@@ -33,7 +33,8 @@ internal struct BusCompressor : IGainStage
         release = 1f - MathF.Exp(-SoundSynth.SampleTime / releaseSeconds);
     }
 
-    /// <summary>The gain for <paramref name="sample"/>, which the detector then hears.</summary>
+    /// <summary>Hears <paramref name="sample"/> and gives the gain its level calls for now (applied to a
+    /// sample heard earlier, the compressor looks ahead by that much).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next(float sample)
     {

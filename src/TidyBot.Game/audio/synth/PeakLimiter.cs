@@ -27,8 +27,8 @@ internal struct PeakLimiter : IGainStage
 
     /// <summary>A limiter to <paramref name="ceiling"/> (linear, above 0) that looks
     /// <paramref name="lookAheadSamples"/> ahead (at least 1) and recovers with a time constant of
-    /// <paramref name="releaseSeconds"/>. Its first <see cref="Delay"/> answers are for silence
-    /// before the stream.</summary>
+    /// <paramref name="releaseSeconds"/>. Its first <paramref name="lookAheadSamples"/> answers are for
+    /// silence before the stream. Throws unless the look-ahead is at least 1.</summary>
     public PeakLimiter(float ceiling, int lookAheadSamples, float releaseSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(lookAheadSamples);
@@ -42,10 +42,7 @@ internal struct PeakLimiter : IGainStage
         heldSum = window;
     }
 
-    /// <summary>Samples between a sample going in and its gain coming out.</summary>
-    public int Delay => window - 1;
-
-    /// <summary>Hears the next sample and gives the gain of the sample <see cref="Delay"/> before it.</summary>
+    /// <summary>Hears the next sample and gives the gain of the sample heard the look-ahead before it.</summary>
     public float Next(float sample)
     {
         float magnitude = MathF.Abs(sample);
