@@ -82,7 +82,7 @@ public sealed class GameSoundsTests
     {
         // Played at 0.2 in a room, the music must still sit near -20 dBFS; at 0.7 its peaks must leave
         // the effects room under -1 dBFS.
-        var samples = Bank.Value.Get(name).Samples;
+        var samples = Bank.Value.Get(name).ToArray();
         float peakDb = 20f * MathF.Log10(samples.Max(MathF.Abs));
         float rmsDb = 10f * MathF.Log10((float)samples.Average(s => (double)s * s));
         Assert.InRange(peakDb, -1.5f, -1f + 1e-3f);
