@@ -76,16 +76,33 @@ public sealed class GameSoundsTests
 
     [Theory]
     [InlineData(GameSounds.MusicPlay)]
+    [InlineData(GameSounds.MusicTitle)]
+    [InlineData(GameSounds.MusicEnd)]
+    public void Each_piece_is_mastered_loud_against_its_peak_and_under_its_ceiling(string name)
+    {
+        // Played at 0.2 in a room, the music must still sit near -20 dBFS; at 0.7 its peaks must leave
+        // the effects room under -1 dBFS.
+        var samples = Bank.Value.Get(name).ToArray();
+        float peakDb = 20f * MathF.Log10(samples.Max(MathF.Abs));
+        float rmsDb = 10f * MathF.Log10((float)samples.Average(s => (double)s * s));
+        Assert.InRange(peakDb, -1.5f, -1f + 1e-3f);
+        Assert.InRange(rmsDb, -10f, -7.5f);
+    }
+
+    [Theory]
+    [InlineData(GameSounds.MusicPlay)]
     [InlineData(GameSounds.MusicEnd)]
     public void Music_with_an_intro_joins_its_loop_as_smoothly_as_it_flows_there(string name)
     {
         // The intro's last notes must not ring on at the loop start: coming back from the end,
-        // they would start out of nothing.
+        // they would start out of nothing. Nor may the ring of the loop's end, which the loop start
+        // carries, start out of nothing after the intro.
         var clip = Bank.Value.Get(name);
         var samples = clip.ToArray();
         Assert.True(clip.LoopStart > 0);
         float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
         float flowing = Enumerable.Range(samples.Length - 441, 440).Max(i => MathF.Abs(samples[i + 1] - samples[i]));
         Assert.InRange(seam, 0f, flowing);
+        Assert.InRange(MathF.Abs(samples[clip.LoopStart] - samples[clip.LoopStart - 1]), 0f, flowing);
     }
 }

@@ -24,6 +24,11 @@ public sealed class MusicScoreTests
         }
         """;
 
+    private const string Mastered = """
+        "loopFrom": 1, "mastering": { "thresholdDb": -20, "ratio": 4, "kneeDb": 6, "attackSeconds": 0.002,
+          "releaseSeconds": 0.15, "levelDbfs": -8, "ceilingDbfs": -1, "lookAheadSeconds": 0.005, "limiterReleaseSeconds": 0.08 }
+        """;
+
     private static MusicScore Read(string json) => MusicScore.Parse(Encoding.UTF8.GetBytes(json), "music/test.json");
 
     private static string Edit(string from, string to) => Piece.Replace(from, to, StringComparison.Ordinal);
@@ -72,6 +77,12 @@ public sealed class MusicScoreTests
         { Edit("\"loopFrom\": 1", "\"loopFrom\": 2"), "$.loopFrom", "loopFrom 2 is not an index of the form (0..1)" },
         { Edit("\"bpm\": 120", "\"bpm\": 40").Replace("[\"intro\", \"verse\"]", "[" + string.Join(",", Enumerable.Repeat("\"verse\"", 45)) + "]", StringComparison.Ordinal), "$.form", "the piece lasts 270 s, more than the 240 s" },
         { Edit("\"loopFrom\": 1", "\"loopFrom\": 1, \"tempo\": 3"), "$.tempo", "unknown field 'tempo'" },
+        { Edit("\"loopFrom\": 1", Mastered.Replace("\"ratio\": 4", "\"ratio\": 0.5", StringComparison.Ordinal)),
+            "$.mastering.ratio", "ratio 0.5 must be from 1 to 20" },
+        { Edit("\"loopFrom\": 1", Mastered.Replace("\"ceilingDbfs\": -1", "\"ceilingDbfs\": 1", StringComparison.Ordinal)),
+            "$.mastering.ceilingDbfs", "ceilingDbfs 1 must be from -12 to 0 dBFS" },
+        { Edit("\"loopFrom\": 1", Mastered.Replace("\"levelDbfs\": -8", "\"levelDbfs\": -1", StringComparison.Ordinal)),
+            "$.mastering.levelDbfs", "levelDbfs -1 must be from -40 to -3 dBFS" },
     };
 
     [Theory]
@@ -100,7 +111,10 @@ public sealed class MusicScoreTests
         var (samples, loopStart) = Sequencer.Render(score, noiseSeed: 1);
         int beat = SoundSynth.SampleRate / 2, kick = SoundSynth.Samples(Instruments.Length(Instrument.Kick, 0f));
         Assert.Equal((8 * beat, 4 * beat), (samples.Length, loopStart));
-        Assert.All(samples[..loopStart], s => Assert.Equal(0f, s));
+        // The intro is silent but for its last 10 ms, where the loop's end fades in to meet the loop start.
+        int into = SoundSynth.Samples(0.01f);
+        Assert.All(samples[..(loopStart - into)], s => Assert.Equal(0f, s));
+        Assert.Equal(samples[^1] * into / (into + 1f), samples[loopStart - 1], 6);
         // The last kick's tail, wrapped round: it sounds from the loop start and is gone before beat 2.
         int tail = kick - beat / 4;
         Assert.Contains(samples[loopStart..(loopStart + tail / 2)], s => MathF.Abs(s) > 0.01f);
@@ -110,5 +124,16 @@ public sealed class MusicScoreTests
         Assert.NotEqual(0f, samples[loopStart + beat + 1]);
         Assert.All(samples[(loopStart + beat + kick)..(samples.Length - beat / 4)], s => Assert.Equal(0f, s));
         Assert.Equal(Sequencer.Peak, samples.Max(MathF.Abs), 4);
+    }
+
+    [Fact]
+    public void A_mastered_piece_is_rendered_louder_against_its_peak_and_under_its_ceiling()
+    {
+        var (plain, _) = Sequencer.Render(Read(Piece), noiseSeed: 1);
+        var (mastered, loopStart) = Sequencer.Render(Read(Edit("\"loopFrom\": 1", Mastered)), noiseSeed: 1);
+        Assert.Equal((plain.Length, SoundSynth.SampleRate * 2), (mastered.Length, loopStart));
+        static float Crest(float[] s) => s.Max(MathF.Abs) / MathF.Sqrt(s.Average(x => x * x));
+        Assert.InRange(mastered.Max(MathF.Abs), 0.85f, MathF.Pow(10f, -1f / 20f) + 1e-6f);
+        Assert.True(Crest(mastered) < Crest(plain) / 1.5f, $"crest {Crest(mastered)} against {Crest(plain)}");
     }
 }

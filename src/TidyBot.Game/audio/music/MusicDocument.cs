@@ -19,4 +19,7 @@ internal sealed class MusicDocument
 
     /// <summary>The index in <see cref="Form"/> the music returns to after its last section.</summary>
     public required int LoopFrom { get; init; }
+
+    /// <summary>How the rendered piece is mastered; a piece without it is only scaled to its peak.</summary>
+    public MasteringDocument? Mastering { get; init; }
 }

@@ -19,8 +19,10 @@ internal sealed class MusicScore
     private static readonly JsonContentFormat<MusicDocument> Format =
         new(MusicJsonContext.Default.MusicDocument, "a music file", MaxFileBytes) { Rules = Problems };
 
-    private MusicScore(float bpm, float lengthBeats, float loopBeat, IReadOnlyList<ScoreNote> notes, IReadOnlyList<(string Name, float Beat)> sections)
+    private MusicScore(float bpm, float lengthBeats, float loopBeat, IReadOnlyList<ScoreNote> notes,
+        IReadOnlyList<(string Name, float Beat)> sections, MasteringDocument? mastering)
     {
+        Mastering = mastering;
         Bpm = bpm;
         LengthBeats = lengthBeats;
         LoopBeat = loopBeat;
@@ -40,6 +42,9 @@ internal sealed class MusicScore
 
     /// <summary>Every note, section by section in the order of the form.</summary>
     public IReadOnlyList<ScoreNote> Notes { get; }
+
+    /// <summary>How the rendered piece is mastered; null when it is only scaled to its peak.</summary>
+    public MasteringDocument? Mastering { get; }
 
     /// <summary>The form: each section's name and the beat it starts on.</summary>
     public IReadOnlyList<(string Name, float Beat)> Sections { get; }
@@ -83,7 +88,7 @@ internal sealed class MusicScore
             foreach (var line in section.Lines) AddLine(notes, line, start, 0f, timeline);
             start += length;
         }
-        return new MusicScore(document.Bpm, start, loopBeat, notes, form);
+        return new MusicScore(document.Bpm, start, loopBeat, notes, form, document.Mastering);
     }
 
     private static void AddLine(List<ScoreNote> notes, LineDocument line, float sectionStart, float offset,
@@ -221,6 +226,8 @@ internal sealed class MusicScore
         if (document.LoopFrom < 0 || document.LoopFrom >= Math.Max(1, document.Form.Count))
             Add("$.loopFrom", [$"loopFrom {document.LoopFrom} is not an index of the form (0..{document.Form.Count - 1})"]);
 
+        if (document.Mastering is { } mastering) CheckMastering(problems, mastering);
+
         if (problems.Count == 0)
         {
             float beats = document.Form.Sum(name => ChordTimeline(document.Sections[sections[name]].Chords, chords, []).Last().End);
@@ -228,6 +235,24 @@ internal sealed class MusicScore
             if (seconds > MaxSeconds) Add("$.form", [$"the piece lasts {seconds:0.#} s, more than the {MaxSeconds} s a clip may hold"]);
         }
         return problems;
+    }
+
+    private static void CheckMastering(List<ContentProblem> problems, MasteringDocument m)
+    {
+        void Range(string name, float value, float min, float max, string unit)
+        {
+            if (!(value >= min && value <= max))
+                problems.Add(new($"$.mastering.{name}", $"{name} {value} must be from {min} to {max} {unit}"));
+        }
+        Range("thresholdDb", m.ThresholdDb, -60f, 0f, "dB");
+        Range("ratio", m.Ratio, 1f, 20f, "(dB in per dB out)");
+        Range("kneeDb", m.KneeDb, 0f, 24f, "dB");
+        Range("attackSeconds", m.AttackSeconds, 0.0005f, 0.5f, "s");
+        Range("releaseSeconds", m.ReleaseSeconds, 0.01f, 5f, "s");
+        Range("levelDbfs", m.LevelDbfs, -40f, -3f, "dBFS");
+        Range("ceilingDbfs", m.CeilingDbfs, -12f, 0f, "dBFS");
+        Range("lookAheadSeconds", m.LookAheadSeconds, 0.0005f, 0.02f, "s");
+        Range("limiterReleaseSeconds", m.LimiterReleaseSeconds, 0.005f, 2f, "s");
     }
 
     private static void CheckLines(List<ContentProblem> problems, List<LineDocument> lines, string at, float length, string what)

@@ -4,10 +4,11 @@ using TidyBot.Game.Audio.Synth;
 namespace TidyBot.Game.Audio.Music;
 
 /// <summary>Plays a <see cref="MusicScore"/> into samples: every note through its instrument, the
-/// tails past the end wrapped round to the loop start so the loop joins without a seam.</summary>
+/// tails past the end wrapped round to the loop start so the loop joins without a seam, and the whole
+/// mastered as the score says.</summary>
 internal static class Sequencer
 {
-    /// <summary>The loudest sample of a rendered piece.</summary>
+    /// <summary>The loudest sample of a rendered piece that is not mastered.</summary>
     public const float Peak = 0.8f;
 
     // Seconds over which the intro's last notes fade before the loop begins.
@@ -56,7 +57,13 @@ internal static class Sequencer
                 output[at] += part[k] * gain;
             }
         }
-        SoundSynth.Normalize(output, Peak);
+        // Coming from the intro, the loop's start carries the ring of the loop's last notes, which the
+        // intro does not: over the intro's last moments the loop's end fades in, so the intro meets the
+        // loop as the loop's own end does.
+        int into = Math.Min(introFade, loopStart);
+        for (int k = 0; k < into; k++) output[loopStart - into + k] += output[length - into + k] * (k + 1f) / (into + 1f);
+        if (score.Mastering is { } mastering) Mastering.Apply(output, loopStart, mastering);
+        else SoundSynth.Normalize(output, Peak);
         return (output, loopStart);
     }
 

@@ -129,8 +129,11 @@ internal static class SoundRecipes
     }
 
     /// <summary>
-    /// The suction hum, a 2 s loop: a motor (its partials whole numbers of hertz, so they repeat
-    /// exactly every loop) under rushing air (noise, joined by a crossfade).
+    /// The suction hum, a 2 s loop that sits under the music: air drawn through a nozzle (noise,
+    /// rolled off above 1 kHz, with a hollow band where the suction sings and a faint hiss) over a
+    /// soft motor (two low partials and one quiet whine, whole numbers of hertz so they repeat
+    /// exactly every loop). Few partials and little top end: it reads as suction without buzzing
+    /// across the band. The noise joins its loop by a crossfade.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] VacuumHum()
@@ -138,36 +141,31 @@ internal static class SoundRecipes
         const float loopSeconds = 2f;
         int loop = Samples(loopSeconds);
 
-        // Two loops rendered, the second kept: the filter has settled into the repeating wave.
-        var motor = new float[loop];
-        var motorFilter = new StateVariableFilter();
-        for (int i = 0; i < 2 * loop; i++)
-        {
-            double t = (double)i / SampleRate;
-            float saw = 2f * Cycle(i, 120) - 1f;
-            float wobble = 1f + 0.3f * MathF.Sin((float)(Math.Tau * 0.5 * t));
-            float value = motorFilter.LowPass(saw, 650f, 0.9f) * 0.5f
-                + Sine(Cycle(i, 240)) * 0.15f
-                + Sine(Cycle(i, 1320)) * 0.05f * wobble;
-            if (i >= loop) motor[i - loop] = value;
-        }
-
         int warmUp = Samples(0.05f);
         var air = new float[loop + Samples(0.25f)];
         var noise = new GameRandom(0x68756D);
-        var rush = new StateVariableFilter();
-        var rumble = new StateVariableFilter();
+        var body = new StateVariableFilter();
+        var throat = new StateVariableFilter();
+        var hiss = new StateVariableFilter();
+        var soften = new StateVariableFilter();
         for (int i = -warmUp; i < air.Length; i++)
         {
             float t = i * SampleTime;
             float white = White(noise);
-            float value = (rush.BandPass(white, 750f, 0.6f) * 0.6f + rumble.LowPass(white, 160f) * 0.8f)
-                * (1f + 0.15f * MathF.Sin(MathF.Tau * t));
+            float rush = body.LowPass(white, 900f) * 0.7f
+                + throat.BandPass(white, 420f, 1.4f) * 0.5f
+                + hiss.BandPass(white, 2400f, 1.2f) * 0.06f;
+            float value = soften.LowPass(rush, 1800f) * (1f + 0.1f * MathF.Sin(MathF.Tau * t));
             if (i >= 0) air[i] = value;
         }
 
         var samples = CrossfadeLoop(air, loop);
-        for (int i = 0; i < loop; i++) samples[i] += motor[i];
+        for (int i = 0; i < loop; i++)
+        {
+            float wobble = 1f + 0.25f * Sine(Cycle(i, 1));
+            samples[i] += Sine(Cycle(i, 110)) * 0.1f + Sine(Cycle(i, 220)) * 0.045f
+                + Sine(Cycle(i, 990)) * 0.012f * wobble;
+        }
         Normalize(samples, 0.85f);
         return samples;
     }
