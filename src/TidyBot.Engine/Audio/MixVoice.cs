@@ -260,6 +260,8 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         value = last;
     }
 
+    // Optimised from the first call, as the ahead-of-time build leaves Vector<T> code out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddScaled(Span<float> target, ReadOnlySpan<float> samples, float scale)
     {
         int k = 0, n = Math.Min(target.Length, samples.Length);

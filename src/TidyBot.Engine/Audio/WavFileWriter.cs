@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using TidyBot.Engine.Services;
@@ -92,7 +93,9 @@ public sealed class WavFileWriter : IMixOutput, IDisposable
         }
     }
 
-    // 16-bit little-endian samples, as WavFormat.ToPcm16 gives them, eight or more at a time.
+    // 16-bit little-endian samples, as WavFormat.ToPcm16 gives them, eight or more at a time; optimised
+    // from the first call, as the ahead-of-time build leaves Vector<T> code out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Encode(ReadOnlySpan<float> samples, Span<byte> pcm)
     {
         int i = 0;
