@@ -1,10 +1,12 @@
 namespace TidyBot.Engine.Audio;
 
 /// <summary>
-/// Writes bytes to a stream on a thread of its own, through a few fixed chunks: the caller fills the
+/// Writes bytes to a file on a thread of its own, through a few fixed chunks: the caller fills the
 /// current chunk in place and hands it on when it is full, and waits for the disk only when every
-/// chunk is still queued. Nothing is allocated after construction. A write that fails is kept in
-/// <see cref="Failure"/> and the rest is dropped. One caller thread only.
+/// chunk is still queued. Every <see cref="SyncBytes"/> the thread also flushes what it wrote to the
+/// disk, so the flush that makes the file safe at the end has only the last of it to wait for. Nothing
+/// is allocated after construction. A write that fails is kept in <see cref="Failure"/> and the rest
+/// is dropped. One caller thread only.
 /// </summary>
 internal sealed class BackgroundStreamWriter : IDisposable
 {
@@ -12,10 +14,14 @@ internal sealed class BackgroundStreamWriter : IDisposable
     /// is woken rarely.</summary>
     public const int ChunkBytes = 1 << 18;
 
-    // Enough for the disk to lag ten seconds of sound behind before a frame waits.
-    private const int ChunkCount = 4;
+    /// <summary>Bytes written between flushes to the disk: about 45 seconds of 16-bit mono sound.</summary>
+    public const int SyncBytes = 1 << 22;
 
-    private readonly Stream stream;
+    // Enough for the disk to lag twenty seconds of sound behind (a flush under load, say) before a
+    // frame waits.
+    private const int ChunkCount = 8;
+
+    private readonly FileStream stream;
     private readonly byte[][] chunks = new byte[ChunkCount][];
     private readonly int[] lengths = new int[ChunkCount];
     private readonly Queue<int> full = new(ChunkCount);
@@ -24,11 +30,12 @@ internal sealed class BackgroundStreamWriter : IDisposable
     private readonly Thread thread;
     private int current;
     private int used;
+    private long unsynced;
     private bool closing;
     private bool finished;
     private volatile string? failure;
 
-    public BackgroundStreamWriter(Stream stream, string name)
+    public BackgroundStreamWriter(FileStream stream, string name)
     {
         this.stream = stream;
         for (int i = 0; i < ChunkCount; i++) chunks[i] = new byte[ChunkBytes];
@@ -97,6 +104,12 @@ internal sealed class BackgroundStreamWriter : IDisposable
                 try
                 {
                     stream.Write(chunks[chunk], 0, lengths[chunk]);
+                    unsynced += lengths[chunk];
+                    if (unsynced >= SyncBytes)
+                    {
+                        stream.Flush(flushToDisk: true);
+                        unsynced = 0;
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {

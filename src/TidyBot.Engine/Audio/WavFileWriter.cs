@@ -11,7 +11,8 @@ namespace TidyBot.Engine.Audio;
 /// beside the target, and <see cref="Complete"/> moves it over the target in one step: a file that
 /// was there is replaced whole or not at all, never left half-written. A write that fails (a full
 /// disk, say) stops the writing, and <see cref="Complete"/> then throws instead of moving the file.
-/// The disk is written on a thread of its own, so a frame only encodes its samples.
+/// The disk is written (and flushed to it as it goes) on a thread of its own, so a caller only encodes
+/// its samples. One caller thread at a time.
 /// </summary>
 public sealed class WavFileWriter : IMixOutput, IDisposable
 {
