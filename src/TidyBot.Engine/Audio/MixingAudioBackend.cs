@@ -15,7 +15,7 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
 {
     private readonly IAudioBackend played;
     private readonly MixRenderer renderer;
-    private readonly MixRenderThread? aside;
+    private readonly BufferRelay<MixBatch>? aside;
     private readonly int handOnSamples;
     private MixBatch batch = new();
     private double seconds;
@@ -39,7 +39,9 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
         SampleRate = sampleRate;
         renderer = new MixRenderer(output, sampleRate);
         handOnSamples = Math.Max(1, sampleRate / 2);
-        if (renderAside) aside = new MixRenderThread(renderer);
+        // Three batches besides the one recorded into: the rendering thread may fall a second or two of
+        // sound behind before a frame waits for it.
+        if (renderAside) aside = new BufferRelay<MixBatch>([new(), new(), new()], RenderAside, "mix render");
     }
 
     public bool HasDevice => played.HasDevice;
@@ -99,6 +101,7 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
     {
         Replay();
         aside?.Drain();
+        aside?.Failure?.Throw();
     }
 
     /// <summary>Ends the rendering thread (after the frames handed to it).</summary>
@@ -115,6 +118,7 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
         if (batch.Count == 0) return;
         if (aside is not null)
         {
+            aside.Failure?.Throw();
             batch = aside.HandOn(batch);
             return;
         }
@@ -125,6 +129,19 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
         finally
         {
             batch.Clear();
+        }
+    }
+
+    // On the rendering thread; after a failure the batches are only emptied.
+    private void RenderAside(MixBatch commands)
+    {
+        try
+        {
+            if (aside!.Failure is null) renderer.Run(commands.Commands);
+        }
+        finally
+        {
+            commands.Clear();
         }
     }
 }
