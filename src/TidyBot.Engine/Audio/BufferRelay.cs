@@ -37,9 +37,11 @@ internal sealed class BufferRelay<T> : IDisposable where T : class
     /// <summary>The first failure of the work, or null while it goes well.</summary>
     public ExceptionDispatchInfo? Failure => failure;
 
-    /// <summary>Queues <paramref name="buffer"/> and returns an empty one, waiting for it when none is.</summary>
+    /// <summary>Queues <paramref name="buffer"/> and returns an empty one, waiting for it when none is.
+    /// Throws <see cref="ObjectDisposedException"/> once the thread is ended.</summary>
     public T HandOn(T buffer)
     {
+        ObjectDisposedException.ThrowIf(finished, this);
         lock (gate)
         {
             full.Enqueue(buffer);
