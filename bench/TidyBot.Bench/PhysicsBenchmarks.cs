@@ -24,8 +24,9 @@ public class PhysicsBenchmarks : IDisposable
 
     private readonly List<Rigidbody> bodies = new();
 
-    /// <summary>Item counts measured; <see cref="PhysicsScaling"/> times the same counts.</summary>
-    public static readonly int[] Counts = [10, 100, 1000, 3000];
+    /// <summary>Item counts measured; <see cref="PhysicsScaling"/> times the same counts. A property, as the
+    /// benchmark runner reads parameter sources only from properties and methods.</summary>
+    public static IReadOnlyList<int> Counts { get; } = [10, 100, 1000, 3000];
 
     [ParamsSource(nameof(Counts))]
     public int Collectables { get; set; }

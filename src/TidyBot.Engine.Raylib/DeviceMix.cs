@@ -63,11 +63,13 @@ internal sealed class DeviceMix
         get { lock (gate) return held && level == 0; }
     }
 
-    /// <summary>Adds a voice to the mix and gives it back wrapped, so its every change takes the lock.</summary>
-    public IAudioVoice Add(MixVoice voice)
+    /// <summary>Adds a voice to the mix, rendered as its clock <paramref name="played"/> is driven, and
+    /// gives it back wrapped, so its every change takes the lock.</summary>
+    public IAudioVoice Add(IAudioVoice played)
     {
+        var voice = new MixVoice();
         lock (gate) voices.Add(voice);
-        return new DeviceVoice(voice, gate);
+        return new DeviceVoice(played, voice, gate);
     }
 
     /// <summary>Fills <paramref name="output"/> with what comes next. Never throws: a fault in a

@@ -72,9 +72,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public IAudioVoice CreateVoice(AudioSource source)
     {
-        var voice = new MixVoice(clocks.CreateVoice(source));
+        var voice = Mix.Add(clocks.CreateVoice(source));
         voice.Apply(source);
-        return Mix.Add(voice);
+        return voice;
     }
 
     public void Present(GameEngine engine)

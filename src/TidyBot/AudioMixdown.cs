@@ -32,10 +32,11 @@ internal sealed class AudioMixdown : IDisposable
         return new AudioMixdown(file, options.AudioReport);
     }
 
-    /// <summary>The backend the engine plays through: <paramref name="played"/>, rendered into the mix.</summary>
+    /// <summary>The backend the engine plays through: <paramref name="played"/>, rendered into the mix on a
+    /// thread of its own, so the frames only record what they play.</summary>
     public IAudioBackend Wrap(IAudioBackend played)
     {
-        Backend = new MixingAudioBackend(played, file, GameSounds.SampleRate);
+        Backend = new MixingAudioBackend(played, file, GameSounds.SampleRate, renderAside: true);
         return Backend;
     }
 
@@ -43,6 +44,7 @@ internal sealed class AudioMixdown : IDisposable
     /// on <paramref name="errors"/>, when the file could not be written.</summary>
     public bool Finish(TextWriter output, TextWriter errors)
     {
+        Backend?.Drain();
         if (report && Backend is not null) Report(Backend.Meter, output);
         if (file is null) return true;
         try
@@ -57,7 +59,12 @@ internal sealed class AudioMixdown : IDisposable
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    /// <summary>Stops the rendering before the file, which only the rendering writes to.</summary>
+    public void Dispose()
+    {
+        Backend?.Dispose();
+        file?.Dispose();
+    }
 
     private static void Report(MixMeter meter, TextWriter output)
     {

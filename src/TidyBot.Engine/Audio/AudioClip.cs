@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TidyBot.Engine.Audio;
@@ -85,7 +86,9 @@ public sealed class AudioClip
     }
 
     // WavFormat.FromPcm16 of each value, a vector at a time: the mixer reads every sample it plays
-    // through here. Widening and dividing give exactly the scalar result.
+    // through here. Widening and dividing give exactly the scalar result. Optimised from the first
+    // call, as the ahead-of-time build leaves Vector<T> code out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ToFloats(ReadOnlySpan<short> from, Span<float> into)
     {
         int i = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TidyBot.Engine.Audio;
@@ -127,7 +128,9 @@ public sealed class MixMeter
     }
 
     // mix = music + effects in one pass that also takes the peak of the mix and each bus's sum of
-    // squares (in float lanes: a block is at most a tenth of a second).
+    // squares (in float lanes: a block is at most a tenth of a second). Optimised from the first call, as
+    // the ahead-of-time build leaves Vector<T> code out and its quick first tier is many times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Sum(ReadOnlySpan<float> m, ReadOnlySpan<float> e, Span<float> mix, out float musicSquares,
         out float effectsSquares)
     {

@@ -6,13 +6,13 @@ using System.Runtime.InteropServices;
 namespace TidyBot.Engine.Audio;
 
 /// <summary>
-/// One voice of a <see cref="MixingAudioBackend"/>: it passes every call on to the voice of the
-/// backend that plays it (so playing state and clip ends are that backend's) and renders the same
-/// clip, volume, pitch and loop into the mix. Its own play position runs on in clip frames, so loops
-/// are seamless and pitch resamples; a volume change ramps across the frame. A stop, pause or release
-/// fades the sound out over <see cref="FadeSamples"/> instead of cutting it.
+/// One voice of a <see cref="MixingAudioBackend"/> as the mix hears it: the clip, volume, pitch and loop
+/// its <see cref="MixedVoice"/> last applied, rendered into the mix. Its own play position runs on in clip
+/// frames, so loops are seamless and pitch resamples; a volume change ramps across the frame. A stop,
+/// pause or release fades the sound out over <see cref="FadeSamples"/> instead of cutting it. Only the
+/// thread that renders the mix touches it.
 /// </summary>
-internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
+internal sealed class MixVoice
 {
     /// <summary>Samples of the fade-out after a stop, pause or release: about 5 ms at 44.1 kHz.</summary>
     public const int FadeSamples = 220;
@@ -36,31 +36,28 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
 
     public AudioChannel Channel { get; private set; }
 
-    public bool IsPlaying => played.IsPlaying;
-
-    public float Position => played.Position;
-
     /// <summary>Done for good: released and faded out.</summary>
     public bool IsFinished => released && fadeLeft == 0;
 
-    public void Apply(AudioSource source)
+    /// <summary>Takes the source's clip, its level in the mix, the size of its pitch and its loop flag.</summary>
+    public void Apply(in MixCommand settings)
     {
-        played.Apply(source);
-        if (source.Clip != clip)
+        if (settings.Clip != clip)
         {
             FadeOut();
-            clip = source.Clip;
+            clip = settings.Clip;
             position = 0;
         }
-        gain = source.MixedVolume;
-        pitch = MathF.Abs(source.Pitch);
-        loop = source.Loop;
-        Channel = source.Channel;
+        gain = settings.Gain;
+        pitch = settings.Pitch;
+        loop = settings.Loop;
+        Channel = settings.Channel;
     }
 
-    public void Play(bool fromStart)
+    /// <summary>Starts over or resumes; <paramref name="playing"/> is whether the playing backend's voice
+    /// plays now (it decides, as it decides clip ends).</summary>
+    public void Play(bool fromStart, bool playing)
     {
-        played.Play(fromStart);
         if (fromStart)
         {
             FadeOut();
@@ -73,25 +70,19 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             // A paused sound goes on from the middle of its wave: it ramps in as its pause faded out.
             lastGain = 0f;
         }
-        sounding = clip is { FrameCount: > 0 } && played.IsPlaying;
+        sounding = clip is { FrameCount: > 0 } && playing;
     }
 
-    public void Pause()
-    {
-        played.Pause();
-        FadeOut();
-    }
+    public void Pause() => FadeOut();
 
     public void Stop()
     {
-        played.Stop();
         FadeOut();
         position = 0;
     }
 
     public void Release()
     {
-        played.Release();
         FadeOut();
         released = true;
     }
@@ -280,6 +271,8 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         value = last;
     }
 
+    // Optimised from the first call, as the ahead-of-time build leaves Vector<T> code out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddScaled(Span<float> target, ReadOnlySpan<float> samples, float scale)
     {
         int k = 0, n = Math.Min(target.Length, samples.Length);

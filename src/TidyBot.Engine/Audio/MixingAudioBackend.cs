@@ -6,30 +6,42 @@ namespace TidyBot.Engine.Audio;
 /// voice at its volume, pitch and loop, the music and effects buses apart, into
 /// <see cref="Output"/> and the <see cref="Meter"/>. The sample count follows the game time exactly
 /// (rounded once, never drifting), so a sound played in a frame starts in the mix at that frame's
-/// first sample. A frozen frame has no length and adds nothing. Rendering allocates nothing once the
-/// frame buffers have grown to the longest frame.
+/// first sample. A frozen frame has no length and adds nothing. The frames are rendered as they end,
+/// or, asked to render aside, on a thread of their own half a second of sound at a time (the same
+/// samples, as the game's calls are recorded and replayed in order). Nothing is allocated once the
+/// buffers have grown to the longest frame and the busiest batch.
 /// </summary>
-public sealed class MixingAudioBackend : IAudioBackend
+public sealed class MixingAudioBackend : IAudioBackend, IDisposable
 {
     private readonly IAudioBackend played;
-    private readonly List<MixVoice> voices = new();
-    private float[] music = new float[1024];
-    private float[] effects = new float[1024];
-    private float[] mix = new float[1024];
+    private readonly MixRenderer renderer;
+    private readonly BufferRelay<MixBatch>? aside;
+    private readonly int handOnSamples;
+    private MixBatch batch = new();
     private double seconds;
+
+    // Commands recorded with no frame rendered (the game paused, say) are replayed past this many, so
+    // a long pause holds no more than a batch's worth.
+    private const int MostCommandsHeld = 4096;
 
     /// <summary>Throws <see cref="ArgumentOutOfRangeException"/> unless <paramref name="sampleRate"/> is positive.</summary>
     /// <param name="played">The backend that plays the voices; its clock decides playing state and clip ends.</param>
-    /// <param name="output">Where each frame's mix goes (a WAV file, say); null to measure only.</param>
+    /// <param name="output">Where each frame's mix goes (a WAV file, say); null to measure only. When the mix
+    /// renders aside, only the rendering thread writes to it, until <see cref="Drain"/> returns.</param>
     /// <param name="sampleRate">Samples per second of the mix.</param>
-    public MixingAudioBackend(IAudioBackend played, IMixOutput? output, int sampleRate = 44100)
+    /// <param name="renderAside">Renders on a thread of its own rather than in the frame.</param>
+    public MixingAudioBackend(IAudioBackend played, IMixOutput? output, int sampleRate = 44100, bool renderAside = false)
     {
         ArgumentNullException.ThrowIfNull(played);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         this.played = played;
         Output = output;
         SampleRate = sampleRate;
-        Meter = new MixMeter(sampleRate);
+        renderer = new MixRenderer(output, sampleRate);
+        handOnSamples = Math.Max(1, sampleRate / 2);
+        // Three batches besides the one recorded into: the rendering thread may fall a second or two of
+        // sound behind before a frame waits for it.
+        if (renderAside) aside = new BufferRelay<MixBatch>([new(), new(), new()], RenderAside, "mix render");
     }
 
     public bool HasDevice => played.HasDevice;
@@ -40,16 +52,26 @@ public sealed class MixingAudioBackend : IAudioBackend
 
     public IMixOutput? Output { get; }
 
-    public MixMeter Meter { get; }
+    /// <summary>The figures of the mix so far: waits for the frames still being rendered aside.</summary>
+    public MixMeter Meter
+    {
+        get
+        {
+            Drain();
+            return renderer.Meter;
+        }
+    }
 
-    /// <summary>Samples rendered so far: the game time run, at <see cref="SampleRate"/>.</summary>
+    /// <summary>Samples of the mix so far: the game time run, at <see cref="SampleRate"/> (all rendered
+    /// once <see cref="Drain"/> returns).</summary>
     public long SamplesRendered { get; private set; }
 
     public IAudioVoice CreateVoice(AudioSource source)
     {
-        var voice = new MixVoice(played.CreateVoice(source));
+        var rendered = new MixVoice();
+        Record(MixCommand.Add(rendered));
+        var voice = new MixedVoice(played.CreateVoice(source), rendered, this);
         voice.Apply(source);
-        voices.Add(voice);
         return voice;
     }
 
@@ -68,24 +90,58 @@ public sealed class MixingAudioBackend : IAudioBackend
         seconds += dt;
         int count = (int)((long)Math.Round(seconds * SampleRate) - SamplesRendered);
         if (count <= 0) return;
-        if (mix.Length < count)
-        {
-            int size = Math.Max(count, mix.Length * 2);
-            (music, effects, mix) = (new float[size], new float[size], new float[size]);
-        }
-        var musicBus = music.AsSpan(0, count);
-        var effectsBus = effects.AsSpan(0, count);
-        musicBus.Clear();
-        effectsBus.Clear();
-        for (int i = voices.Count - 1; i >= 0; i--)
-        {
-            var voice = voices[i];
-            voice.Render(voice.Channel == AudioChannel.Music ? musicBus : effectsBus, SampleRate, Meter);
-            if (voice.IsFinished) voices.RemoveAt(i);
-        }
-        var frame = mix.AsSpan(0, count);
-        Meter.Measure(musicBus, effectsBus, frame);
-        Output?.Write(frame);
         SamplesRendered += count;
+        batch.Add(MixCommand.Render(count));
+        if (aside is null || batch.Samples >= handOnSamples) Replay();
+    }
+
+    /// <summary>Renders everything recorded so far and waits until it is in <see cref="Output"/>. Throws
+    /// what a render aside threw.</summary>
+    public void Drain()
+    {
+        Replay();
+        aside?.Drain();
+        aside?.Failure?.Throw();
+    }
+
+    /// <summary>Ends the rendering thread (after the frames handed to it).</summary>
+    public void Dispose() => aside?.Dispose();
+
+    internal void Record(in MixCommand command)
+    {
+        batch.Add(command);
+        if (batch.Count >= MostCommandsHeld) Replay();
+    }
+
+    private void Replay()
+    {
+        if (batch.Count == 0) return;
+        if (aside is not null)
+        {
+            aside.Failure?.Throw();
+            batch = aside.HandOn(batch);
+            return;
+        }
+        try
+        {
+            renderer.Run(batch.Commands);
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
+    // On the rendering thread; after a failure the batches are only emptied.
+    private void RenderAside(MixBatch commands)
+    {
+        try
+        {
+            if (aside!.Failure is null) renderer.Run(commands.Commands);
+        }
+        finally
+        {
+            commands.Clear();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using TidyBot.Engine.Services;
@@ -10,7 +11,8 @@ namespace TidyBot.Engine.Audio;
 /// beside the target, and <see cref="Complete"/> moves it over the target in one step: a file that
 /// was there is replaced whole or not at all, never left half-written. A write that fails (a full
 /// disk, say) stops the writing, and <see cref="Complete"/> then throws instead of moving the file.
-/// The disk is written on a thread of its own, so a frame only encodes its samples.
+/// The disk is written (and flushed to it as it goes) on a thread of its own, so a caller only encodes
+/// its samples. One caller thread at a time.
 /// </summary>
 public sealed class WavFileWriter : IMixOutput, IDisposable
 {
@@ -92,7 +94,9 @@ public sealed class WavFileWriter : IMixOutput, IDisposable
         }
     }
 
-    // 16-bit little-endian samples, as WavFormat.ToPcm16 gives them, eight or more at a time.
+    // 16-bit little-endian samples, as WavFormat.ToPcm16 gives them, eight or more at a time; optimised
+    // from the first call, as the ahead-of-time build leaves Vector<T> code out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Encode(ReadOnlySpan<float> samples, Span<byte> pcm)
     {
         int i = 0;

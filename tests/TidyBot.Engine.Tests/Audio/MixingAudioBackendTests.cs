@@ -22,10 +22,16 @@ public sealed class MixingAudioBackendTests
 
     private static (GameEngine Engine, MixingAudioBackend Mixer, Capture Output) Start() => Start(new Capture());
 
-    private static (GameEngine Engine, MixingAudioBackend Mixer, T Output) Start<T>(T output) where T : IMixOutput
+    private sealed class Broken : IMixOutput
+    {
+        public void Write(ReadOnlySpan<float> samples) => throw new InvalidOperationException("the output broke");
+    }
+
+    private static (GameEngine Engine, MixingAudioBackend Mixer, T Output) Start<T>(T output, bool aside = false)
+        where T : IMixOutput
     {
         ClassWideState.ResetAll();
-        var mixer = new MixingAudioBackend(new VirtualAudioBackend(), output, Rate);
+        var mixer = new MixingAudioBackend(new VirtualAudioBackend(), output, Rate, renderAside: aside);
         var engine = new GameEngine([new SceneDefinition("Empty", _ => { })], audio: mixer) { RethrowComponentExceptions = true };
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(EngineFixture.Frame);
@@ -230,5 +236,59 @@ public sealed class MixingAudioBackendTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) mixer.Render(EngineFixture.Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // Four seconds (eight of the aside renderer's batches) of music, a bent loop that fades, pauses,
+    // resumes and stops, a one-shot played over itself, and a voice whose player is destroyed.
+    private static (List<float> Samples, MixMeter Meter) PlayScript(bool aside)
+    {
+        var (engine, mixer, output) = Start(new Capture(), aside);
+        using (mixer)
+        {
+            Player(Sine(4410, 100), s => { s.Loop = true; s.Channel = AudioChannel.Music; s.Volume = 0.5f; }).Play();
+            var bent = Player(Sine(1000, 440), s => { s.Loop = true; s.Pitch = 1.3f; });
+            var shot = Player(Constant(0.3f, 2000));
+            var doomed = Player(Sine(2205, 200), s => s.Loop = true);
+            bent.Play();
+            doomed.Play();
+            for (int frame = 0; frame < 240; frame++)
+            {
+                if (frame % 25 == 0) shot.Play();
+                if (frame is > 20 and < 50) bent.Volume = 1f - frame / 60f;
+                if (frame == 60) bent.Pause();
+                if (frame == 70) bent.UnPause();
+                if (frame == 100) bent.Stop();
+                if (frame == 150) GameObject.Destroy(doomed.GameObject);
+                engine.Tick(EngineFixture.Frame);
+            }
+            return (output.Samples, mixer.Meter);
+        }
+    }
+
+    [Fact]
+    public void A_mix_rendered_aside_is_the_very_mix_rendered_in_the_frames()
+    {
+        var (inFrames, frameMeter) = PlayScript(aside: false);
+        var (aside, asideMeter) = PlayScript(aside: true);
+
+        Assert.Equal(241 * FrameSamples, inFrames.Count);
+        Assert.Equal(inFrames, aside);
+        Assert.Equal((frameMeter.Peak, frameMeter.MusicRms, frameMeter.EffectsRms), (asideMeter.Peak, asideMeter.MusicRms, asideMeter.EffectsRms));
+        Assert.Equal((frameMeter.LoopPoints, frameMeter.LargestLoopStep, frameMeter.VoiceEnds, frameMeter.LargestEndStep),
+            (asideMeter.LoopPoints, asideMeter.LargestLoopStep, asideMeter.VoiceEnds, asideMeter.LargestEndStep));
+        Assert.True(frameMeter.VoiceEnds >= 10, "the script ends voices");
+    }
+
+    [Fact]
+    public void A_render_aside_that_fails_says_so_on_the_game_thread()
+    {
+        var (engine, mixer, _) = Start(new Broken(), aside: true);
+        using (mixer)
+        {
+            Player(Constant(0.5f, Rate), s => s.Loop = true).Play();
+            engine.Run(10);
+            var e = Assert.Throws<InvalidOperationException>(mixer.Drain);
+            Assert.Equal("the output broke", e.Message);
+        }
     }
 }

@@ -51,6 +51,32 @@ public sealed class WavFileWriterTests : IDisposable
     }
 
     [Fact]
+    public void A_mix_longer_than_the_flushes_to_disk_arrives_whole()
+    {
+        string path = Path.Combine(folder, "flushed.wav");
+        int frames = 2 * BackgroundStreamWriter.SyncBytes / (2 * 735) + 100;
+        var frame = new float[735];
+        using (var writer = WavFileWriter.Create(path, 44100))
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Array.Fill(frame, (i % 200 - 100) / 100f);
+                writer.Write(frame);
+            }
+            writer.Complete();
+        }
+
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.Equal(WavFormat.HeaderSize + 2L * 735 * frames, bytes.Length);
+        for (int i = 0; i < frames; i++)
+        {
+            short expected = WavFormat.ToPcm16((i % 200 - 100) / 100f);
+            Assert.Equal(expected, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * 735 * i)));
+            Assert.Equal(expected, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * (735 * i + 734))));
+        }
+    }
+
+    [Fact]
     public void A_mix_never_completed_leaves_the_old_file_and_no_temporary_one()
     {
         string path = Path.Combine(folder, "mix.wav");

@@ -1,0 +1,58 @@
+namespace TidyBot.Engine.Audio;
+
+/// <summary>
+/// Renders the mix from the commands the game recorded: each frame adds its samples, every voice at
+/// its volume, pitch and loop, the music and effects buses apart, into the output and the
+/// <see cref="Meter"/>. Rendering allocates nothing once the buses have grown to the longest frame.
+/// One thread at a time.
+/// </summary>
+internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
+{
+    private readonly List<MixVoice> voices = new();
+    private float[] music = new float[1024];
+    private float[] effects = new float[1024];
+    private float[] mix = new float[1024];
+
+    public MixMeter Meter { get; } = new(sampleRate);
+
+    /// <summary>Replays <paramref name="commands"/> in order.</summary>
+    public void Run(ReadOnlySpan<MixCommand> commands)
+    {
+        foreach (ref readonly var command in commands)
+        {
+            var voice = command.Voice;
+            switch (command.Action)
+            {
+                case MixCommand.Kind.Add: voices.Add(voice!); break;
+                case MixCommand.Kind.Apply: voice!.Apply(command); break;
+                case MixCommand.Kind.Play: voice!.Play(command.FromStart, command.Playing); break;
+                case MixCommand.Kind.Pause: voice!.Pause(); break;
+                case MixCommand.Kind.Stop: voice!.Stop(); break;
+                case MixCommand.Kind.Release: voice!.Release(); break;
+                case MixCommand.Kind.Render: Render(command.Samples); break;
+            }
+        }
+    }
+
+    private void Render(int count)
+    {
+        if (mix.Length < count)
+        {
+            int size = Math.Max(count, mix.Length * 2);
+            (music, effects, mix) = (new float[size], new float[size], new float[size]);
+        }
+        var musicBus = music.AsSpan(0, count);
+        var effectsBus = effects.AsSpan(0, count);
+        musicBus.Clear();
+        effectsBus.Clear();
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var voice = voices[i];
+            voice.Render(voice.Channel == AudioChannel.Music ? musicBus : effectsBus, sampleRate, Meter);
+            if (voice.IsFinished) voices.RemoveAt(i);
+        }
+        var frame = mix.AsSpan(0, count);
+        Meter.Measure(musicBus, effectsBus, frame);
+        output?.Write(frame);
+    }
+}
