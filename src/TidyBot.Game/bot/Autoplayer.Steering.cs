@@ -102,44 +102,10 @@ public sealed partial class Autoplayer
         }
     }
 
-    /// <summary>The cheapest item (the first of equally cheap ones) that <paramref name="inSight"/> has
-    /// a clear run to. Its runs are measured cheapest first, so usually one or two are.</summary>
+    /// <summary>The cheapest item that <paramref name="inSight"/> has a clear run to.</summary>
     private bool TryItemInSight(ItemSight inSight, out Vector2 target, out Collectable? item)
     {
-        for (int misses = 0; misses < ScanMisses; misses++)
-        {
-            int best = CheapestNotBlocked(inSight);
-            if (best < 0) return Chosen(-1, out target, out item);
-            if (inSight.IsClear(best)) return Chosen(best, out target, out item);
-        }
-        // Many cheap items out of sight: one sort instead of a scan per miss.
-        byCost.Clear();
-        for (int i = 0; i < costs.Count; i++)
-            if (costs[i] < float.MaxValue && !inSight.IsKnownBlocked(i)) byCost.Add(i);
-        byCost.Sort(cheaperFirst ??= (a, b) => costs[a] != costs[b] ? costs[a].CompareTo(costs[b]) : a.CompareTo(b));
-        foreach (int i in byCost)
-            if (inSight.IsClear(i)) return Chosen(i, out target, out item);
-        return Chosen(-1, out target, out item);
-    }
-
-    private int CheapestNotBlocked(ItemSight inSight)
-    {
-        int best = -1;
-        float bestCost = float.MaxValue;
-        for (int i = 0; i < costs.Count; i++)
-        {
-            if (costs[i] < bestCost && !inSight.IsKnownBlocked(i))
-            {
-                bestCost = costs[i];
-                best = i;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>Item <paramref name="index"/> as the target; −1 for none.</summary>
-    private bool Chosen(int index, out Vector2 target, out Collectable? item)
-    {
+        int index = cheapest.Find(costs, inSight);
         target = index < 0 ? default : itemSpots[index];
         item = index < 0 ? null : items[index];
         return item is not null;

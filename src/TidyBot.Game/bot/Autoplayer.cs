@@ -49,8 +49,6 @@ public sealed partial class Autoplayer : IInputSource
     private const float SettleSeconds = 0.25f;
     // What is in plain sight is worked out again once the vacuum has moved this far (squared).
     private const float SightMoveSquared = 0.05f * 0.05f;
-    // Cheapest items found out of sight one scan at a time before the rest are sorted by cost.
-    private const int ScanMisses = 8;
 
     // Planning tries wide berths round the hazards first and narrower ones when nothing else is left.
     private static readonly float[] HazardMargins = [0.45f, 0.2f, 0.08f];
@@ -63,8 +61,7 @@ public sealed partial class Autoplayer : IInputSource
     private readonly List<Vector2> itemSpots = new();
     private readonly List<Collectable> items = new();
     private readonly List<float> costs = new();
-    private readonly List<int> byCost = new();
-    private Comparison<int>? cheaperFirst;
+    private readonly CheapestClearItem cheapest = new();
     private RoomMap[] maps = [];
     private int mapSceneIndex = -1;
 
