@@ -8,6 +8,8 @@
 #   BEFORE  another build of the game, measured in turn with GAME so a busy machine slows both alike
 #   SOUND   1: the game plays into a sound device, a null sink of a private PulseAudio server (the
 #           device's copies of the sounds count then); otherwise it runs without a device
+#   SMAPS   1: after each run's line, where its resident memory is (scripts/smaps-groups.awk): mapped
+#           files by name, malloc's heap, the anonymous mappings, each of 0.5 MB or more
 # Prints one line per run: the build, VmRSS in MB, and its anonymous part in MB.
 set -euo pipefail
 
@@ -52,14 +54,17 @@ measure() {
         tail -5 "$data/out.log" >&2
         exit 1
     fi
-    local rss anon
+    local rss anon smaps=""
     rss=$(awk '/^VmRSS:/ {print $2}' "/proc/$pid/status")
     anon=$(awk '/^[0-9a-f]+-[0-9a-f]+ / {name = $6} /^Rss:/ {if (name == "" || name == "[heap]") a += $2}
                 END {print a}' "/proc/$pid/smaps")
+    [[ ${SMAPS:-0} == 1 ]] && smaps=$(awk -f "$root/scripts/smaps-groups.awk" "/proc/$pid/smaps" | sort -rn)
     kill "$pid"
     wait "$pid" 2>/dev/null || true
     grep -q "No sound device" "$data/out.log" && [[ ${SOUND:-0} == 1 ]] && { echo "memory: $1 found no sound device" >&2; exit 1; }
     printf '%-7s rss %6.1f MB  anon %6.1f MB\n' "$1" "$(bc <<<"scale=1; $rss / 1024")" "$(bc <<<"scale=1; $anon / 1024")"
+    [[ ${SMAPS:-0} == 1 ]] && echo "$smaps"
+    return 0
 }
 
 for run in $(seq "$runs"); do

@@ -41,9 +41,8 @@ internal sealed class ClipFeed(AudioClip clip)
                 Frame = clip.LoopStart;
             }
             int frames = Math.Min(into.Length / channels, clip.FrameCount - Frame);
-            var from = clip.Samples.AsSpan(Frame * channels, frames * channels);
-            for (int i = 0; i < from.Length; i++) into[i] = WavFormat.ToPcm16(from[i]);
-            into = into[from.Length..];
+            clip.ReadPcm16(Frame * channels, into[..(frames * channels)]);
+            into = into[(frames * channels)..];
             Frame += frames;
         }
     }

@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<WeakReference<GameEngine>> attached = new();
     private bool disposed;
     private readonly WindowCapture capture = new();
+    private readonly NativeHeapTrim heapTrim = new();
 
     private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder, FontSetLoading fontLoading)
     {
@@ -131,10 +132,14 @@ public sealed class DesktopHost : IDisposable
         if (maxFrames < 0) throw new ArgumentOutOfRangeException(nameof(maxFrames), maxFrames, "The frame count cannot be negative.");
         ObjectDisposedException.ThrowIf(disposed, this);
         Attach(engine);
+        var clock = Stopwatch.StartNew();
+        Action<Scene, LoadSceneMode> loaded = (_, _) => heapTrim.Settle(clock.Elapsed.TotalSeconds);
+        Action<Scene> unloaded = _ => heapTrim.Settle(clock.Elapsed.TotalSeconds);
+        engine.Scenes.SceneLoaded.Subscribe(loaded);
+        engine.Scenes.SceneUnloaded.Subscribe(unloaded);
         try
         {
             bool? shot = null;
-            var clock = Stopwatch.StartNew();
             double last = 0;
             int frames = 0, appliedRate = int.MinValue;
             while ((maxFrames is null || frames < maxFrames) && !window.CloseRequested && !windowControl.CloseRequested)
@@ -153,6 +158,7 @@ public sealed class DesktopHost : IDisposable
                 frames++;
                 if (screenshot is not null && frames == screenshot.Frame) shot = Screenshot.Save(screenshot.Path);
                 RL.EndDrawing();
+                heapTrim.Tick(now);
                 if (stop?.Invoke() == true) break;
             }
             FramesRun += frames;
@@ -162,6 +168,8 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            engine.Scenes.SceneLoaded.Unsubscribe(loaded);
+            engine.Scenes.SceneUnloaded.Unsubscribe(unloaded);
             Detach(engine);
         }
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using TidyBot.Engine.Audio;
 
 namespace TidyBot.Engine.Raylib;
@@ -11,13 +12,12 @@ internal static class WavEncoder
     /// <summary>Frames <paramref name="fromFrame"/> up to (not including) <paramref name="toFrame"/> of the clip.</summary>
     public static byte[] Encode(AudioClip clip, int fromFrame, int toFrame)
     {
-        var samples = clip.Samples.AsSpan(fromFrame * clip.Channels, (toFrame - fromFrame) * clip.Channels);
-        int dataSize = samples.Length * 2;
+        int dataSize = (toFrame - fromFrame) * clip.Channels * 2;
         var bytes = new byte[WavFormat.HeaderSize + dataSize];
         WavFormat.WriteHeader(bytes, clip.SampleRate, clip.Channels, dataSize);
-        var data = bytes.AsSpan(WavFormat.HeaderSize);
-        for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], WavFormat.ToPcm16(samples[i]));
+        var data = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(WavFormat.HeaderSize));
+        clip.ReadPcm16(fromFrame * clip.Channels, data);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(data, data);
         return bytes;
     }
 }

@@ -29,7 +29,7 @@ public sealed class ClipFeedTests
             read.AddRange(buffer);
         }
 
-        var expected = frames.Select(f => f < 0 ? (short)0 : WavFormat.ToPcm16(clip.Samples[f]));
+        var expected = frames.Select(f => f < 0 ? (short)0 : WavFormat.ToPcm16(clip.ToArray()[f]));
         Assert.Equal(expected, read);
     }
 

@@ -166,6 +166,39 @@ public sealed class RenderTextureTests
     }
 
     [DesktopFact]
+    public void AOneChannelTextureKeepsTheRedOfWhatIsDrawnAsTheHeadlessDeviceDoes()
+    {
+        var headless = new GameEngine([new SceneDefinition("Empty", _ => { })]).Graphics;
+        headless.Device = new HeadlessGraphicsDevice();
+        static Color32[] Run(Graphics on, Func<RenderTexture, Color32[]> read)
+        {
+            var fresh = new RenderTexture(6, 5, format: RenderTextureFormat.R8);
+            var drawn = new RenderTexture(6, 5, format: RenderTextureFormat.R8);
+            var copied = new RenderTexture(6, 5, format: RenderTextureFormat.R8);
+            on.Blit(Pattern(6, 5), drawn);
+            on.Blit(drawn, copied);
+            var texels = read(fresh).Concat(read(drawn)).Concat(read(copied)).ToArray();
+            foreach (var rt in new[] { fresh, drawn, copied }) rt.Release();
+            return texels;
+        }
+
+        var gl = Run(graphics, Read);
+        var cpu = Run(headless, rt =>
+        {
+            headless.Create(rt);
+            var texels = new Color32[rt.Width * rt.Height];
+            headless.Device.ReadPixels(rt, new RectInt(0, 0, rt.Width, rt.Height), texels, rt.Width);
+            return texels;
+        });
+
+        var pattern = Pattern(6, 5).Pixels.ToArray();
+        var expected = Enumerable.Repeat(new Color32(0, 0, 0, 255), 30)
+            .Concat(pattern.Select(t => new Color32(t.R, t.R, t.R, 255))).Concat(pattern.Select(t => new Color32(t.R, t.R, t.R, 255)));
+        Assert.Equal(expected, gl);
+        Assert.Equal(gl, cpu);
+    }
+
+    [DesktopFact]
     public void ReleasedTexturesGiveTheirStorageBack()
     {
         int before = desktop.Host.Device.LiveTextureCount;

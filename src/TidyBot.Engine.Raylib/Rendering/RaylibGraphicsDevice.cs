@@ -58,7 +58,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // GL leaves new storage undefined; the engine promises transparent black, uploaded rather
         // than cleared so that nothing but copies ever writes the sampled texture.
         var (fbo, colour) = MakeTarget(texture.Width, texture.Height, depth: false, zeroed: true, texture);
-        var gpu = new GpuTexture(this, new RlTexture { Id = colour, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, fbo);
+        var gpu = new GpuTexture(this, new RlTexture { Id = colour, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormatOf(texture) }, fbo);
         live.Add(gpu);
         return gpu;
     }
@@ -135,8 +135,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
     }
 
-    /// <summary>A framebuffer with an RGBA8 colour texture of <paramref name="width"/> × <paramref name="height"/>
-    /// (transparent black when <paramref name="zeroed"/>) and, when asked, a depth buffer.</summary>
+    /// <summary>A framebuffer with a colour texture of <paramref name="width"/> × <paramref name="height"/> in
+    /// <paramref name="forTexture"/>'s format (all zero when <paramref name="zeroed"/>) and, when asked, a depth buffer.</summary>
     private static (uint Framebuffer, uint Colour) MakeTarget(int width, int height, bool depth, bool zeroed, RenderTexture forTexture)
     {
         uint fbo = Rlgl.LoadFramebuffer();
@@ -145,8 +145,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         uint colour;
         unsafe
         {
-            void* texels = zeroed ? NativeMemory.AllocZeroed((nuint)width * (nuint)height, (nuint)sizeof(Color32)) : null;
-            try { colour = Rlgl.LoadTexture(texels, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+            var format = PixelFormatOf(forTexture);
+            nuint texelBytes = format == PixelFormat.UncompressedGrayscale ? 1u : (nuint)sizeof(Color32);
+            void* texels = zeroed ? NativeMemory.AllocZeroed((nuint)width * (nuint)height, texelBytes) : null;
+            try { colour = Rlgl.LoadTexture(texels, width, height, format, 1); }
             finally { NativeMemory.Free(texels); }
         }
         Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -166,6 +168,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         return (fbo, colour);
     }
+
+    // raylib's grayscale is one red channel that GL 3.3 samples as (red, red, red, 1).
+    private static PixelFormat PixelFormatOf(RenderTexture texture) =>
+        texture.Format == RenderTextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
 
     private static (uint Framebuffer, uint Colour) DrawSurfaceFor(RenderTexture texture) =>
         MakeTarget(texture.Width, texture.Height, texture.DepthBits > 0, zeroed: false, texture);
@@ -238,10 +244,21 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         var image = RL.LoadImageFromTexture(gpu.Texture);
         try
         {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != source.Width || image.Height != source.Height)
+            if (image.Format != PixelFormatOf(source) || image.Width != source.Width || image.Height != source.Height)
                 throw new InvalidOperationException($"{source}: the driver read back a {image.Width}×{image.Height} image in format {image.Format}.");
             unsafe
             {
+                if (image.Format == PixelFormat.UncompressedGrayscale)
+                {
+                    var reds = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+                    for (int row = 0; row < rect.Height; row++)
+                    {
+                        var from = reds.Slice((rect.Y + row) * image.Width + rect.X, rect.Width);
+                        var into = destination.Slice(row * destinationStride, rect.Width);
+                        for (int x = 0; x < from.Length; x++) into[x] = new Color32(from[x], from[x], from[x], 255);
+                    }
+                    return;
+                }
                 var texels = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
                 for (int row = 0; row < rect.Height; row++)
                     texels.Slice((rect.Y + row) * image.Width + rect.X, rect.Width).CopyTo(destination.Slice(row * destinationStride, rect.Width));

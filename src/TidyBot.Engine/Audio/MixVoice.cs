@@ -161,7 +161,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             // At pitch 1 on a whole frame the clip is added as it is, no resampling.
             int at = (int)position;
             int count = Math.Min(left, frames - at);
-            var samples = source.Samples.AsSpan(at, count);
+            var samples = source.Read(at, count, Fetched(count));
             var target = bus.Slice(start, count);
             if (slope == 0f)
             {
@@ -194,12 +194,14 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         double p = position;
         if (inside > 0)
         {
-            float[] data = source.Samples;
-            firstSample = Interpolate(data, p) * (from + slope * (start + 1));
-            if (inside > 1) secondSample = Interpolate(data, p + step) * (from + slope * (start + 2));
+            // The frames these reads reach, from the one under the position to the right neighbour of the last.
+            int first = (int)p, end = (int)Math.Min(frames, p + step * inside + 2);
+            var data = source.Read(first, end - first, Fetched(end - first));
+            firstSample = Interpolate(data, first, p) * (from + slope * (start + 1));
+            if (inside > 1) secondSample = Interpolate(data, first, p + step) * (from + slope * (start + 2));
             var target = bus.Slice(start, inside);
-            if (slope == 0f) Resample(data, target, ref p, step, from, ref previous, ref value);
-            else ResampleRamp(data, target, ref p, step, from + slope * (start + 1), slope, ref previous, ref value);
+            if (slope == 0f) Resample(data, first, target, ref p, step, from, ref previous, ref value);
+            else ResampleRamp(data, first, target, ref p, step, from + slope * (start + 1), slope, ref previous, ref value);
         }
         if (inside == 0)
         {
@@ -216,12 +218,22 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
         return inside;
     }
 
-    // The clip's frame at a fractional position whose right neighbour is inside the clip.
-    private static float Interpolate(float[] data, double at)
+    // The clip's frame at a fractional position whose right neighbour is inside the clip, from
+    // data that starts at frame first.
+    private static float Interpolate(ReadOnlySpan<float> data, int first, double at)
     {
         int f = (int)at;
-        float a = data[f];
-        return a + (data[f + 1] - a) * (float)(at - f);
+        float a = data[f - first];
+        return a + (data[f - first + 1] - a) * (float)(at - f);
+    }
+
+    // The clip's samples read this segment, when the clip is held in 16 bits; grown, never shrunk.
+    private float[] fetched = [];
+
+    private Span<float> Fetched(int count)
+    {
+        if (fetched.Length < count) fetched = new float[Math.Max(count, fetched.Length * 2)];
+        return fetched;
     }
 
     // Frames as 32.32 fixed point in the tight loops: integer steps are cheaper than converting a
@@ -230,20 +242,22 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
     private const float FractionScale = 1f / 4294967296f;
 
     // Adds target.Length resampled frames at a steady gain; previous and value end as the last two added.
-    private static void Resample(float[] data, Span<float> target, ref double at, double step, float gain,
-        ref float previous, ref float value) =>
-        ResampleRamp(data, target, ref at, step, gain, 0f, ref previous, ref value);
+    private static void Resample(ReadOnlySpan<float> data, int first, Span<float> target, ref double at, double step,
+        float gain, ref float previous, ref float value) =>
+        ResampleRamp(data, first, target, ref at, step, gain, 0f, ref previous, ref value);
 
-    // As Resample, with the gain moving by slope a sample from gain at the first. The caller keeps
-    // every read inside the clip (the last frame read is below data.Length - 1), so the loop reads
-    // through references without a bounds check a sample.
-    private static void ResampleRamp(float[] data, Span<float> target, ref double at, double step, float gain,
-        float slope, ref float previous, ref float value)
+    // As Resample, with the gain moving by slope a sample from gain at the first; data starts at
+    // frame first. The caller keeps every read inside data (the last frame read is below
+    // first + data.Length - 1), so the loop reads through references without a bounds check a sample.
+    private static void ResampleRamp(ReadOnlySpan<float> data, int first, Span<float> target, ref double at, double step,
+        float gain, float slope, ref float previous, ref float value)
     {
-        long p = (long)(at * FixedOne);
+        // Counted from data's first frame: whole frames off a fixed-point position change nothing else.
+        long origin = (long)first << 32;
+        long p = (long)(at * FixedOne) - origin;
         long delta = (long)(step * FixedOne);
         float last = value, beforeThat = previous;
-        ref float clip = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float clip = ref MemoryMarshal.GetReference(data);
         ref float output = ref MemoryMarshal.GetReference(target);
         Debug.Assert((int)((p + delta * (target.Length - 1)) >> 32) + 1 < data.Length, "A resampled read past the clip.");
         for (int k = 0; k < target.Length; k++)
@@ -255,7 +269,7 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
             Unsafe.Add(ref output, k) += last;
             p += delta;
         }
-        at = p / FixedOne;
+        at = (p + origin) / FixedOne;
         previous = beforeThat;
         value = last;
     }
@@ -331,9 +345,9 @@ internal sealed class MixVoice(IAudioVoice played) : IAudioVoice
     private static float Frame(AudioClip clip, int frame)
     {
         int channels = clip.Channels;
-        if (channels == 1) return clip.Samples[frame];
+        if (channels == 1) return clip.Sample(frame);
         float sum = 0f;
-        for (int c = 0; c < channels; c++) sum += clip.Samples[frame * channels + c];
+        for (int c = 0; c < channels; c++) sum += clip.Sample(frame * channels + c);
         return sum / channels;
     }
 }

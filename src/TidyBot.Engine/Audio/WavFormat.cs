@@ -39,4 +39,7 @@ public static class WavFormat
     /// <summary>A sample in [-1, 1] as 16-bit PCM; values outside are clamped, NaN is silence.</summary>
     public static short ToPcm16(float sample) =>
         float.IsNaN(sample) ? (short)0 : (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+
+    /// <summary>A 16-bit PCM value as a sample: the inverse of <see cref="ToPcm16"/> for every value it gives.</summary>
+    public static float FromPcm16(short value) => (float)value / short.MaxValue;
 }

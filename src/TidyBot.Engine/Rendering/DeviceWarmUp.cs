@@ -42,13 +42,14 @@ internal sealed class DeviceWarmUp
         if (!uploads.Contains(texture)) uploads.Add(texture);
     }
 
-    public void Add(int width, int height, bool forDrawnPasses) =>
-        entries.Add(new Entry(new RenderTexture(width, height), forDrawnPasses));
+    public void Add(int width, int height, bool forDrawnPasses, RenderTextureFormat format) =>
+        entries.Add(new Entry(new RenderTexture(width, height, format: format), forDrawnPasses));
 
-    /// <summary>A reserved texture of this size and use (made or not), removed from the reserve; null for none.</summary>
-    public RenderTexture? Take(int width, int height, bool forDrawnPasses)
+    /// <summary>A reserved texture of this size, format and use (made or not), removed from the reserve; null for none.</summary>
+    public RenderTexture? Take(int width, int height, bool forDrawnPasses, RenderTextureFormat format)
     {
-        int i = entries.FindIndex(e => e.Texture.Width == width && e.Texture.Height == height && e.ForDrawnPasses == forDrawnPasses);
+        int i = entries.FindIndex(e => e.Texture.Width == width && e.Texture.Height == height && e.ForDrawnPasses == forDrawnPasses
+            && e.Texture.Format == format);
         if (i < 0) return null;
         var texture = entries[i].Texture;
         entries.RemoveAt(i);

@@ -67,13 +67,14 @@ public sealed class Graphics
 
     /// <summary>
     /// Adds to the reservation a <paramref name="width"/> × <paramref name="height"/> render texture
-    /// without depth in the default format — with its drawing surface too when
+    /// without depth in <paramref name="format"/> — with its drawing surface too when
     /// <paramref name="forDrawnPasses"/> (it is the destination of material passes). The engine makes
     /// one piece of the storage per frame, in frames that load nothing; <see cref="TakeReserved"/> or a
-    /// <see cref="GetTemporary"/> of that size (for one without drawn passes) hands it out.
+    /// <see cref="GetTemporary"/> of that size and format (for one without drawn passes) hands it out.
     /// Throws <see cref="ArgumentOutOfRangeException"/> as the texture's constructor does.
     /// </summary>
-    public void ReserveRenderTexture(int width, int height, bool forDrawnPasses) => WarmUp.Add(width, height, forDrawnPasses);
+    public void ReserveRenderTexture(int width, int height, bool forDrawnPasses,
+        RenderTextureFormat format = RenderTextureFormat.Default) => WarmUp.Add(width, height, forDrawnPasses, format);
 
     /// <summary>Adds to the reservation an upload of <paramref name="texture"/>'s texels, made in a
     /// frame that loads nothing, so that the first draw sampling it uploads nothing. Throws
@@ -93,9 +94,10 @@ public sealed class Graphics
         WarmUp.Upload(mesh);
     }
 
-    /// <summary>The reserved render texture of this size and use, made ahead if its frame has come
+    /// <summary>The reserved render texture of this size, format and use, made ahead if its frame has come
     /// (else made on first use as any), no longer reserved; null when none was reserved.</summary>
-    public RenderTexture? TakeReserved(int width, int height, bool forDrawnPasses) => WarmUp.Take(width, height, forDrawnPasses);
+    public RenderTexture? TakeReserved(int width, int height, bool forDrawnPasses,
+        RenderTextureFormat format = RenderTextureFormat.Default) => WarmUp.Take(width, height, forDrawnPasses, format);
 
     /// <summary>Releases every reserved texture not taken yet.</summary>
     public void ReleaseReserved() => WarmUp.ReleaseAll();

@@ -34,7 +34,9 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public object CreateRenderTexture(RenderTexture texture)
     {
         LiveRenderTextureCount++;
-        return new Surface(this, new Color32[texture.Width * texture.Height]);
+        var texels = new Color32[texture.Width * texture.Height];
+        if (texture.Format == RenderTextureFormat.R8) texels.AsSpan().Fill(new Color32(0, 0, 0, 255));
+        return new Surface(this, texels);
     }
 
     /// <summary>Passes draw straight into the texels: nothing more to make.</summary>
@@ -76,6 +78,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             // A same-size copy samples every texel at its own centre: exactly the source.
             for (int y = region.Y; y < region.YMax; y++)
                 sourceTexels.AsSpan(y * w + region.X, region.Width).CopyTo(target.AsSpan(y * w + region.X, region.Width));
+            KeepFormat(destination, target, region);
             return;
         }
 
@@ -89,6 +92,16 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
                 target[y * w + x] = (Color32)(shade is null ? sampler.Sample(uv) : shade(uv, material!, sampler));
             }
         }
+        KeepFormat(destination, target, region);
+    }
+
+    // What a one-channel texture keeps of the texels written: their red, read back as a grey.
+    private static void KeepFormat(RenderTexture destination, Color32[] texels, RectInt region)
+    {
+        if (destination.Format != RenderTextureFormat.R8) return;
+        for (int y = region.Y; y < region.YMax; y++)
+            foreach (ref var t in texels.AsSpan(y * destination.Width + region.X, region.Width))
+                t = new Color32(t.R, t.R, t.R, 255);
     }
 
     public void ReadPixels(RenderTexture source, RectInt rect, Span<Color32> destination, int destinationStride)

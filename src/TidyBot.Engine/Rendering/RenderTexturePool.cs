@@ -46,7 +46,7 @@ internal sealed class RenderTexturePool
         if (match is null)
         {
             // A copy made ahead for a scene's first paint is adopted rather than made now.
-            match = depthBits == 0 && format == RenderTextureFormat.Default ? owner.TakeReserved(width, height, forDrawnPasses: false) : null;
+            match = depthBits == 0 ? owner.TakeReserved(width, height, forDrawnPasses: false, format) : null;
             match ??= new RenderTexture(width, height, depthBits, format);
             match.Name = "Temporary";
             match.Pool = this;

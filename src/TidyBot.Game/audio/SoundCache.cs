@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using TidyBot.Engine.Audio;
@@ -112,10 +113,10 @@ internal static class SoundCache
                 writer.Write(clip.Channels);
                 writer.Write(clip.LoopStart);
                 writer.Write(clip.FrameCount);
-                var pcm = new byte[clip.Samples.Length * 2];
-                for (int i = 0; i < clip.Samples.Length; i++)
-                    BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), WavFormat.ToPcm16(clip.Samples[i]));
-                writer.Write(pcm);
+                var pcm = new short[clip.SampleCount];
+                clip.ReadPcm16(0, pcm);
+                if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(pcm, pcm);
+                writer.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
             }
         }
         stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
@@ -179,20 +180,14 @@ internal static class SoundCache
             problem = $"its clip \"{name}\" is not the one expected";
             return null;
         }
-        var samples = new float[frames];
-        Span<byte> chunk = stackalloc byte[8192];
-        for (int at = 0; at < frames; at += chunk.Length / 2)
+        var samples = new short[frames];
+        if (!reader.TryRead(MemoryMarshal.AsBytes(samples.AsSpan())))
         {
-            var part = chunk[..(2 * Math.Min(chunk.Length / 2, frames - at))];
-            if (!reader.TryRead(part))
-            {
-                problem = "it ends inside a clip";
-                return null;
-            }
-            for (int i = 0; i < part.Length / 2; i++)
-                samples[at + i] = SoundSynth.FromPcm16(BinaryPrimitives.ReadInt16LittleEndian(part[(2 * i)..]));
+            problem = "it ends inside a clip";
+            return null;
         }
-        return new AudioClip(name, samples, rate, channels, loopStart);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
+        return AudioClip.FromPcm16(name, samples, rate, channels, loopStart);
     }
 
     // Reads the body of a cache file, up to its checksum, through the hash.

@@ -4,11 +4,15 @@ namespace TidyBot.Game.Effects;
 
 /// <summary>
 /// The masks that brushes paint into — a floor's cleaned trail, the scratch card's scratched area.
-/// A mask keeps about 1024 × 1024 texels whatever the proportions of its surface, and is painted
-/// one splat per call through a temporary copy, so no pass ever reads the texture it writes.
+/// A mask keeps about 1024 × 1024 texels whatever the proportions of its surface, in one 8-bit
+/// channel (its readers take red alone), and is painted one splat per call through a temporary
+/// copy, so no pass ever reads the texture it writes.
 /// </summary>
 internal static class SplatMask
 {
+    /// <summary>The masks' texel format: red only, a quarter of the memory of four channels.</summary>
+    public const RenderTextureFormat Format = RenderTextureFormat.R8;
+
     /// <summary>Texels along each side of the mask of a square surface.</summary>
     public const int ReferenceSize = 1024;
 
@@ -26,12 +30,12 @@ internal static class SplatMask
     }
 
     /// <summary>A new, empty mask for a surface of proportion <paramref name="aspect"/>: no depth
-    /// buffer, the default colour format, sized for <paramref name="graphics"/>' device. The one
+    /// buffer, in <see cref="Format"/>, sized for <paramref name="graphics"/>' device. The one
     /// <see cref="Reserve"/> asked for when there is one; else its storage is made on first use.</summary>
     public static RenderTexture Create(Graphics graphics, float aspect, string name)
     {
         var (width, height) = SizeFor(graphics, aspect);
-        var mask = graphics.TakeReserved(width, height, forDrawnPasses: true) ?? new RenderTexture(width, height);
+        var mask = graphics.TakeReserved(width, height, forDrawnPasses: true, Format) ?? new RenderTexture(width, height, format: Format);
         mask.Name = name;
         return mask;
     }
@@ -42,8 +46,8 @@ internal static class SplatMask
     public static void Reserve(Graphics graphics, float aspect)
     {
         var (width, height) = SizeFor(graphics, aspect);
-        graphics.ReserveRenderTexture(width, height, forDrawnPasses: true);
-        graphics.ReserveRenderTexture(width, height, forDrawnPasses: false);
+        graphics.ReserveRenderTexture(width, height, forDrawnPasses: true, Format);
+        graphics.ReserveRenderTexture(width, height, forDrawnPasses: false, Format);
     }
 
     /// <summary>
@@ -55,7 +59,7 @@ internal static class SplatMask
     /// </summary>
     public static void Paint(Graphics graphics, RenderTexture map, Material brush)
     {
-        var previous = graphics.GetTemporary(map.Width, map.Height);
+        var previous = graphics.GetTemporary(map.Width, map.Height, format: map.Format);
         try
         {
             graphics.Blit(map, previous);
@@ -79,7 +83,7 @@ internal static class SplatMask
         int x0 = (int)MathF.Floor((centre.X - reach.X) * map.Width) - 2, x1 = (int)MathF.Ceiling((centre.X + reach.X) * map.Width) + 2;
         int y0 = (int)MathF.Floor((centre.Y - reach.Y) * map.Height) - 2, y1 = (int)MathF.Ceiling((centre.Y + reach.Y) * map.Height) + 2;
         var region = new RectInt(x0, y0, x1 - x0, y1 - y0);
-        var previous = graphics.GetTemporary(map.Width, map.Height);
+        var previous = graphics.GetTemporary(map.Width, map.Height, format: map.Format);
         try
         {
             graphics.Blit(map, previous, null, region);

@@ -103,7 +103,7 @@ public sealed class MixingAudioBackendTests
     {
         var (engine, mixer, output) = Start();
         // 441 frames of intro at 0.9, then ten whole periods of 100 Hz.
-        var samples = Enumerable.Repeat(0.9f, 441).Concat(Sine(4410, 100).Samples).ToArray();
+        var samples = Enumerable.Repeat(0.9f, 441).Concat(Sine(4410, 100).ToArray()).ToArray();
         Player(new AudioClip("intro", samples, Rate, loopStart: 441), s => s.Loop = true).Play();
         engine.Run(120);
 
@@ -121,7 +121,7 @@ public sealed class MixingAudioBackendTests
     {
         var (engine, mixer, output) = Start();
         // A level intro of 441 frames, then ten whole periods of 100 Hz that join themselves.
-        var sine = Sine(4410, 100).Samples;
+        var sine = Sine(4410, 100).ToArray();
         var clip = new AudioClip("intro", Enumerable.Repeat(0.25f, 441).Concat(sine).ToArray(), Rate, loopStart: 441);
         int start = engine.Time.FrameCount * FrameSamples;
         Player(clip, s => { s.Loop = true; s.Pitch = pitch; }).Play();

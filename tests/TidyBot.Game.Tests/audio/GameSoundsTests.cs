@@ -31,7 +31,7 @@ public sealed class GameSoundsTests
         Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels));
         Assert.Equal(seconds, clip.Length, 1f / 44100f);
 
-        var samples = clip.Samples;
+        var samples = clip.ToArray();
         Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
         Assert.InRange(samples.Max(MathF.Abs), 0.5f, 1f);
         Assert.InRange(samples.Average(), -0.01f, 0.01f);
@@ -56,7 +56,7 @@ public sealed class GameSoundsTests
         var again = GameSounds.Synthesize(GameFixture.AssetsFolder);
         Assert.Equal(Bank.Value.Clips.Select(c => c.Name), again.Clips.Select(c => c.Name));
         foreach (var clip in Bank.Value.Clips)
-            Assert.True(clip.Samples.AsSpan().SequenceEqual(again.Get(clip.Name).Samples), clip.Name);
+            Assert.True(clip.ToArray().AsSpan().SequenceEqual(again.Get(clip.Name).ToArray()), clip.Name);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class GameSoundsTests
         // The intro's last notes must not ring on at the loop start: coming back from the end,
         // they would start out of nothing.
         var clip = Bank.Value.Get(name);
-        var samples = clip.Samples;
+        var samples = clip.ToArray();
         Assert.True(clip.LoopStart > 0);
         float seam = MathF.Abs(samples[clip.LoopStart] - samples[^1]);
         float flowing = Enumerable.Range(samples.Length - 441, 440).Max(i => MathF.Abs(samples[i + 1] - samples[i]));

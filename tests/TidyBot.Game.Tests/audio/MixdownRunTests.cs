@@ -99,7 +99,7 @@ public sealed class MixdownRunTests : IDisposable
 
         // Where silence ends in the file, and where the game started a sound with nothing else sounding.
         var onsets = Enumerable.Range(1, samples.Length - 1).Where(i => samples[i - 1] == 0 && samples[i] != 0).ToList();
-        var bursts = log.Starts.Where(s => s.Clip.Samples.Any(x => x != 0))
+        var bursts = log.Starts.Where(s => s.Clip.ToArray().Any(x => x != 0))
             .Select(s => (Start: s.Frame * FrameSamples, End: s.Frame * FrameSamples + (int)Math.Ceiling(s.Clip.FrameCount / s.Pitch), s.Clip.Name))
             .ToList();
         var alone = bursts.Where(b => !bursts.Any(o => o != b && o.Start < b.Start && o.End >= b.Start)).ToList();

@@ -48,8 +48,8 @@ public sealed class SoundCacheTests : IDisposable
 
         using var log = Log.Capture(LogLevel.Warning);
         var changed = GameSounds.Load(Assets, Data);
-        Assert.False(changed.Get(GameSounds.MusicPlay).Samples.AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.MusicPlay).Samples));
-        Assert.True(changed.Get(GameSounds.Bump).Samples.AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.Bump).Samples));
+        Assert.False(changed.Get(GameSounds.MusicPlay).ToArray().AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.MusicPlay).ToArray()));
+        Assert.True(changed.Get(GameSounds.Bump).ToArray().AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.Bump).ToArray()));
         Assert.Contains(log.Entries, e => e.Message.Contains("made from other music or another build", StringComparison.Ordinal));
         AssertSame(changed, GameSounds.Load(Assets, Data));
     }
@@ -114,6 +114,6 @@ public sealed class SoundCacheTests : IDisposable
     {
         Assert.Equal(expected.Clips.Select(c => (c.Name, c.LoopStart, c.FrameCount)), actual.Clips.Select(c => (c.Name, c.LoopStart, c.FrameCount)));
         foreach (var clip in expected.Clips)
-            Assert.True(clip.Samples.AsSpan().SequenceEqual(actual.Get(clip.Name).Samples), clip.Name);
+            Assert.True(clip.ToArray().AsSpan().SequenceEqual(actual.Get(clip.Name).ToArray()), clip.Name);
     }
 }

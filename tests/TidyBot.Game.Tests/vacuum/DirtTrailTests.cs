@@ -26,7 +26,7 @@ public class DirtTrailTests
         var map = floor.SplatMap!;
         Assert.Equal((width, height), (map.Width, map.Height));
         Assert.Equal(0, map.DepthBits);
-        Assert.Equal(RenderTextureFormat.Default, map.Format);
+        Assert.Equal(RenderTextureFormat.R8, map.Format);
         // The floor's own material shows the mask; the shared one is left alone.
         var renderer = floor.GetComponent<MeshRenderer>()!;
         Assert.Same(map, renderer.Material!.GetTexture("_MainTex"));

@@ -107,18 +107,14 @@ internal static class SoundSynth
         return loop;
     }
 
-    /// <summary>A mono clip of <paramref name="samples"/>, rounded to 16-bit steps: the precision the
+    /// <summary>A mono clip of <paramref name="samples"/>, held as 16-bit values: the precision the
     /// device plays and the sound cache keeps, so a cached clip is the same as a fresh one.</summary>
-    public static AudioClip ToClip(string name, float[] samples, int loopStart = 0)
+    public static AudioClip ToClip(string name, ReadOnlySpan<float> samples, int loopStart = 0)
     {
-        for (int i = 0; i < samples.Length; i++) samples[i] = Quantize(samples[i]);
-        return new(name, samples, SampleRate, channels: 1, loopStart);
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = WavFormat.ToPcm16(samples[i]);
+        return AudioClip.FromPcm16(name, pcm, SampleRate, channels: 1, loopStart);
     }
-
-    /// <summary>A 16-bit value as a sample.</summary>
-    public static float FromPcm16(short value) => (float)value / short.MaxValue;
-
-    private static float Quantize(float sample) => FromPcm16(WavFormat.ToPcm16(sample));
 
     // Removes the step of a naive waveform's edge (two-sample polynomial band-limited step).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
