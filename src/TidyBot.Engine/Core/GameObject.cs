@@ -57,7 +57,8 @@ public sealed class GameObject
 
     public bool IsAlive => !IsDestroyed && !IsDestroying;
 
-    internal IReadOnlyList<Component> Components => components;
+    // The list itself, not an interface over it: the UI walks it for every object each frame.
+    internal List<Component> Components => components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -83,6 +83,10 @@ public abstract class Collider : Component
     /// <summary>Absolute world scale the geometry was built for.</summary>
     internal Vector3 AppliedScale { get; set; }
 
+    /// <summary>The object's world version and the world's body count of changes when a static collider
+    /// last looked for a body above it (−1 before it has looked).</summary>
+    internal (int World, int Bodies) StaticCheckSeen { get; set; } = (-1, -1);
+
     /// <summary>Pose of a static collider's object as last applied to its body.</summary>
     internal Vector3 SyncedPosition { get; set; }
     internal Quaternion SyncedRotation { get; set; }

@@ -13,10 +13,14 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> scratchBodies = new();
     private bool removalsQueued;
     private bool hasNestedBodies;
+    // Counts every change to which bodies this world simulates, so that a static collider can tell
+    // when a body it might now ride on may have come or gone.
+    private int bodySetVersion;
 
     internal void AddBody(Rigidbody rb)
     {
         AssertNotStepping();
+        bodySetVersion++;
         if (rb.World == this)
         {
             // Re-enabled before its removal came round: it simply stays.
@@ -49,6 +53,7 @@ public sealed partial class PhysicsWorld
     {
         rb.PendingRemoval = true;
         removalsQueued = true;
+        bodySetVersion++;
     }
 
     internal void AddCollider(Collider collider)
@@ -63,6 +68,8 @@ public sealed partial class PhysicsWorld
         collider.World = this;
         collider.PendingRemoval = false;
         collider.LastAttached = null;
+        // What it saw in another world's counts says nothing here.
+        collider.StaticCheckSeen = (-1, -1);
         collider.Shape = collider.BuildShape();
         colliders.Add(collider);
         Rehome(collider);
@@ -75,6 +82,17 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsSimulated(Rigidbody rb) => rb.Body is not null && !rb.PendingRemoval;
+
+    /// <summary>Whether a static collider may have come to lie under a simulated body since this was
+    /// last asked: its object or an ancestor was moved or reparented (every such change counts in
+    /// its <see cref="Transform.WorldVersion"/>), or bodies joined or left the world.</summary>
+    private bool MayHaveComeUnderBody(Collider collider)
+    {
+        var seen = (collider.Transform.WorldVersion, bodySetVersion);
+        if (collider.StaticCheckSeen == seen) return false;
+        collider.StaticCheckSeen = seen;
+        return true;
+    }
 
     /// <summary>The nearest simulated body on the collider's object or an ancestor.</summary>
     private Rigidbody? NearestBody(Collider collider)
@@ -194,6 +212,7 @@ public sealed partial class PhysicsWorld
     {
         if (!removalsQueued) return;
         removalsQueued = false;
+        bodySetVersion++;
 
         foreach (var collider in colliders)
         {

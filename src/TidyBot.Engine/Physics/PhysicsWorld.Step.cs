@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
             {
                 if (collider.GameObject != rb.GameObject) FollowChildPose(collider, rb);
             }
-            else if (NearestBody(collider) is not null)
+            else if (MayHaveComeUnderBody(collider) && NearestBody(collider) is not null)
             {
                 // Its object was moved under a body.
                 Rehome(collider);

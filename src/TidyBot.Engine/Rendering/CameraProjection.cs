@@ -83,15 +83,34 @@ public sealed partial class Camera
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
+        Vector3 screen = default;
+        WorldToScreenPoints(new ReadOnlySpan<Vector3>(in world), new Span<Vector3>(ref screen));
+        return screen;
+    }
+
+    /// <summary>
+    /// Projects each point of <paramref name="world"/> into the same place of
+    /// <paramref name="screen"/>, exactly as <see cref="WorldToScreenPoint"/> does, reading the
+    /// camera's pose and the screen once for all of them. Throws <see cref="ArgumentException"/> when
+    /// <paramref name="screen"/> is shorter than <paramref name="world"/>.
+    /// </summary>
+    public void WorldToScreenPoints(ReadOnlySpan<Vector3> world, Span<Vector3> screen)
+    {
+        if (screen.Length < world.Length)
+            throw new ArgumentException($"{world.Length} points need as many places, got {screen.Length}.", nameof(screen));
         GetBasis(out var position, out var right, out var up, out var forward);
-        var d = world - position;
-        float depth = Vector3.Dot(d, forward);
-        float w = MathF.Abs(depth) < MinimumDepth ? MinimumDepth : depth;
         float tanHalf = MathF.Tan(fieldOfView * Deg2Rad * 0.5f);
-        float ndcX = Vector3.Dot(d, right) / (w * tanHalf * Aspect);
-        float ndcY = Vector3.Dot(d, up) / (w * tanHalf);
+        float aspect = Aspect;
         var rect = PixelRect;
-        return new Vector3(rect.X + (ndcX + 1f) * 0.5f * rect.Width, rect.Y + (1f - ndcY) * 0.5f * rect.Height, depth);
+        for (int i = 0; i < world.Length; i++)
+        {
+            var d = world[i] - position;
+            float depth = Vector3.Dot(d, forward);
+            float w = MathF.Abs(depth) < MinimumDepth ? MinimumDepth : depth;
+            float ndcX = Vector3.Dot(d, right) / (w * tanHalf * aspect);
+            float ndcY = Vector3.Dot(d, up) / (w * tanHalf);
+            screen[i] = new Vector3(rect.X + (ndcX + 1f) * 0.5f * rect.Width, rect.Y + (1f - ndcY) * 0.5f * rect.Height, depth);
+        }
     }
 
     private void GetBasis(out Vector3 position, out Vector3 right, out Vector3 up, out Vector3 forward)

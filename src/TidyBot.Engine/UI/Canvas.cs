@@ -153,7 +153,17 @@ public sealed class Canvas : Component
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.GetComponent<Canvas>() is null) Collect(child, results);
+            if (!HasCanvas(child)) Collect(child, results);
         }
+    }
+
+    // As GetComponent<Canvas>() is not null, with the type test of a sealed class: the raycast asks it
+    // of every object under every canvas each frame.
+    private static bool HasCanvas(GameObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Canvas && !components[i].IsRemoved) return true;
+        return false;
     }
 }

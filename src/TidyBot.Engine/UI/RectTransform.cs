@@ -88,8 +88,18 @@ public sealed class RectTransform : Component
     public Vector2 LocalPointToScreenPoint(Vector2 localPoint) =>
         TryResolve(out var layout) ? layout.LocalToScreen(localPoint) : default;
 
+    /// <summary>The screen rectangle (pixels, origin top-left, y down) this rectangle would have with
+    /// both anchors at <paramref name="anchor"/>, <paramref name="pivot"/> as its pivot and
+    /// <paramref name="anchoredPosition"/> as its offset, its size and parents as they are; nothing is
+    /// changed. Empty when not laid out. Lets a widget weigh other places without moving there.</summary>
+    public Rect ScreenRectAt(Vector2 anchor, Vector2 pivot, Vector2 anchoredPosition) =>
+        TryResolve(new Placement(anchor, anchor, pivot, anchoredPosition), out var layout) ? layout.ScreenRect : default;
+
     /// <summary>Resolves the chain of rectangles from the canvas down to this one.</summary>
-    internal bool TryResolve(out RectLayout layout)
+    internal bool TryResolve(out RectLayout layout) =>
+        TryResolve(new Placement(anchorMin, anchorMax, pivot, anchoredPosition), out layout);
+
+    private bool TryResolve(in Placement placement, out RectLayout layout)
     {
         if (GameObject.GetComponent<Canvas>() is { } canvas)
         {
@@ -103,13 +113,13 @@ public sealed class RectTransform : Component
             var obj = t.GameObject;
             if (obj.GetComponent<Canvas>() is { } parentCanvas)
             {
-                layout = ResolveIn(parentCanvas.RootLayout());
+                layout = ResolveIn(parentCanvas.RootLayout(), placement);
                 return true;
             }
             if (obj.GetComponent<RectTransform>() is { } parent)
             {
                 if (!parent.TryResolve(out var parentLayout)) break;
-                layout = ResolveIn(parentLayout);
+                layout = ResolveIn(parentLayout, placement);
                 return true;
             }
         }
@@ -117,19 +127,22 @@ public sealed class RectTransform : Component
         return false;
     }
 
-    internal RectLayout ResolveIn(in RectLayout parent)
+    private RectLayout ResolveIn(in RectLayout parent, in Placement placement)
     {
         var parentRect = parent.LocalRect;
-        var aMin = parentRect.Min + anchorMin * parentRect.Size;
-        var aMax = parentRect.Min + anchorMax * parentRect.Size;
+        var aMin = parentRect.Min + placement.AnchorMin * parentRect.Size;
+        var aMax = parentRect.Min + placement.AnchorMax * parentRect.Size;
         var size = Vector2.Max(Vector2.Zero, aMax - aMin + sizeDelta);
-        var pivotInParent = aMin + (aMax - aMin) * pivot + anchoredPosition;
+        var pivotInParent = aMin + (aMax - aMin) * placement.Pivot + placement.AnchoredPosition;
         var scale = Transform.LocalScale;
         return new RectLayout(
-            new Rect(-pivot * size, size),
+            new Rect(-placement.Pivot * size, size),
             parent.LocalToScreen(pivotInParent),
             parent.Scale * new Vector2(scale.X, scale.Y));
     }
+
+    // Where a rectangle sits in its parent: its anchors, pivot and offset.
+    private readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition);
 
     private static Vector2 Finite(Vector2 value, string what) =>
         float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : throw new ArgumentException($"{what} must be finite, got {value}.", nameof(value));

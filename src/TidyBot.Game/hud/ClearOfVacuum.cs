@@ -68,16 +68,13 @@ public sealed class ClearOfVacuum : Component
     private int? ClearSpot(Rect outline)
     {
         float pixels = margin * (rect!.Canvas?.CurrentScaleFactor ?? 1f);
-        var current = Current();
-        int? found = null;
-        for (int i = 0; i < spots.Count && found is null; i++)
+        for (int i = 0; i < spots.Count; i++)
         {
-            Place(spots[i]);
+            var spot = spots[i];
             float pad = i == held ? pixels : 2f * pixels;
-            if (!Overlaps(rect.ScreenRect, outline, pad)) found = i;
+            if (!Overlaps(rect.ScreenRectAt(spot.Anchor, spot.Pivot, spot.Position), outline, pad)) return i;
         }
-        Place(current);
-        return found;
+        return null;
     }
 
     // The vacuum's outline on the screen, pixels; null when there is no vacuum or camera, or part of
@@ -93,12 +90,16 @@ public sealed class ClearOfVacuum : Component
         }
         if (vacuum is null || !vacuum.GameObject.IsAlive || Camera.Main is not { } camera) return null;
         var centre = vacuum.Position;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        for (int corner = 0; corner < 8; corner++)
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int corner = 0; corner < corners.Length; corner++)
         {
-            var offset = new Vector3((corner & 1) == 0 ? -Radius : Radius, (corner & 2) == 0 ? 0f : Height,
+            corners[corner] = centre + new Vector3((corner & 1) == 0 ? -Radius : Radius, (corner & 2) == 0 ? 0f : Height,
                 (corner & 4) == 0 ? -Radius : Radius);
-            var screen = camera.WorldToScreenPoint(centre + offset);
+        }
+        camera.WorldToScreenPoints(corners, corners);
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var screen in corners)
+        {
             if (!(screen.Z > 0f)) return null;
             var point = new Vector2(screen.X, screen.Y);
             min = Vector2.Min(min, point);

@@ -212,6 +212,37 @@ public class BodyMotionTests
         Assert.Equal("floor", hit.Collider.Name);
     }
 
+    [Theory]
+    [InlineData("reparented under a body")]
+    [InlineData("given a body above it")]
+    public void A_static_collider_that_comes_to_lie_under_a_body_rides_on_it(string how)
+    {
+        using var scene = PhysicsScene.Load();
+        PhysicsScene.Floor();
+        var cart = PhysicsScene.Object("cart", new Vector3(0f, 3f, 0f));
+        var box = PhysicsScene.Object("box", new Vector3(3f, 3f, 0f));
+        box.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+        scene.Steps(10);
+        Assert.Equal(3f, box.Transform.Position.Y, 1e-5f);
+
+        if (how == "reparented under a body")
+        {
+            cart.AddComponent<Rigidbody>(r => r.Constraints = RigidbodyConstraints.FreezeRotation);
+            scene.Steps(10);
+            box.Transform.SetParent(cart.Transform);
+        }
+        else
+        {
+            box.Transform.SetParent(cart.Transform);
+            scene.Steps(10);
+            cart.AddComponent<Rigidbody>(r => r.Constraints = RigidbodyConstraints.FreezeRotation);
+        }
+        scene.Steps(120);
+
+        // The cart has no collider of its own: only a box riding on it lands it on the floor.
+        Assert.Equal(0.25f, box.Transform.Position.Y, 0.03f);
+    }
+
     [Fact]
     public void Scaling_an_object_resizes_its_colliders()
     {

@@ -186,4 +186,19 @@ public class CameraTests
         Assert.Equal(camera.Transform.Forward.Y, ray.Direction.Y, 5);
         Assert.True(float.IsFinite(screen.X) && float.IsFinite(screen.Y));
     }
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void A_batch_of_points_projects_in_place_as_each_point_alone_and_needs_room_for_all(Vector3 position, Vector3 euler)
+    {
+        var camera = CreateCamera(position, euler);
+        var t = camera.Transform;
+        Vector3[] world = [position + t.Forward * 6f, position + t.Forward * 3f - t.Right * 2f + t.Up, position - t.Forward * 2f];
+        var points = (Vector3[])world.Clone();
+
+        camera.WorldToScreenPoints(points, points);
+
+        for (int i = 0; i < world.Length; i++) Assert.Equal(camera.WorldToScreenPoint(world[i]), points[i]);
+        Assert.Throws<ArgumentException>(() => camera.WorldToScreenPoints(world, new Vector3[2]));
+    }
 }

@@ -60,6 +60,33 @@ public class RectTransformTests
         Assert.Equal(c.Expected.Height, actual.Height, 3);
     }
 
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_screen_rectangle_at_another_place_is_the_one_a_move_there_would_give_and_moves_nothing(LayoutCase c)
+    {
+        UiFixture.Create(c.ScreenW, c.ScreenH);
+        var canvas = UiFixture.Canvas();
+        canvas.Scaling = c.Scaling;
+        canvas.MatchWidthOrHeight = c.Match;
+        canvas.ScaleFactor = c.ScaleFactor;
+        var rect = new GameObject("rect", canvas.Transform).AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(new Vector2(0.1f, 0.9f), new Vector2(0.1f, 0.9f));
+            r.Pivot = new Vector2(0.3f, 0.6f);
+            r.AnchoredPosition = new Vector2(7f, -11f);
+            r.SizeDelta = c.Size;
+        });
+        var before = rect.ScreenRect;
+
+        var weighed = rect.ScreenRectAt(c.AnchorMin, c.Pivot, c.Position);
+
+        Assert.Equal(before, rect.ScreenRect);
+        rect.SetAnchors(c.AnchorMin, c.AnchorMin);
+        rect.Pivot = c.Pivot;
+        rect.AnchoredPosition = c.Position;
+        Assert.Equal(rect.ScreenRect, weighed);
+    }
+
     [Fact]
     public void Children_lay_out_in_their_parents_rectangle_and_scale_with_it_about_its_pivot()
     {
