@@ -10,8 +10,9 @@
 #   BARE    the bare program's executable (default: a Release build of bench/TidyBot.ColdStartBare)
 #   BEFORE  another build of the game to measure in the same turns (e.g. an earlier commit's), reported
 #           beside GAME
-#   MSAA    1: the bare program also runs with the game's 4x multisampled window ("bare-msaa"), which on
-#           software GL is much slower to open than a plain one
+#   MSAA    1: the bare program also runs with a 4x multisampled window ("bare-msaa"), which on software GL
+#           is much slower to open than a plain one (the game's own window is plain; it draws into a
+#           multisampled target from its second frame)
 # Prints each program's median and range in seconds and the ratio of the medians to the bare program's.
 # Exits 1 when a start does not print its first-frame line. Stops only the processes it started.
 set -euo pipefail

@@ -5,8 +5,8 @@ namespace TidyBot.ColdStartBare;
 
 /// <summary>Opens a 1280x720 window, draws one frame, prints the moment it was presented in the same
 /// form as the game's <c>--exit-after-first-frame</c>, and exits. With <c>--msaa</c> the window asks
-/// for 4× multisampling as the game's does (on software GL that alone makes the window far slower to
-/// open), so the game's own start can be told apart from its window's.</summary>
+/// for 4× multisampling, as the game's did before it drew into a multisampled target of its own (on
+/// software GL that alone makes the window far slower to open).</summary>
 public static class Program
 {
     public static void Main(string[] args)

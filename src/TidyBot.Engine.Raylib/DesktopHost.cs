@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FontSet fonts;
     private readonly UiRenderer ui;
     private readonly SceneRenderer renderer;
+    private readonly MultisampleTarget multisample;
     private readonly ProfileOverlay overlay = new();
     private readonly DesktopWindowControl windowControl;
     // Engines that ran here, held weakly: a host that outlives many runs (the tests') keeps none alive.
@@ -36,7 +37,8 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowCapture capture = new();
     private readonly NativeHeapTrim heapTrim = new();
 
-    private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder, FontSetLoading fontLoading)
+    private DesktopHost(DesktopWindow window, DesktopOptions options, string shaderFolder, FontSetLoading fontLoading,
+        SoundDeviceOpening sound)
     {
         this.window = window;
         this.options = options;
@@ -44,9 +46,10 @@ public sealed class DesktopHost : IDisposable
         Device = new RaylibGraphicsDevice(shaders, meshes);
         fonts = fontLoading.Finish();
         ui = new UiRenderer(Device, shaders, fonts);
-        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay);
+        multisample = new MultisampleTarget(options.Antialiasing && MultisampleTarget.IsAvailable);
+        renderer = new SceneRenderer(Device, shaders, meshes, particles, ui, overlay, multisample);
         Input = new RaylibInput();
-        Audio = RaylibAudioBackend.Open();
+        Audio = sound.Backend();
         windowControl = new DesktopWindowControl(new ScreenSize(options.Width, options.Height));
     }
 
@@ -80,30 +83,39 @@ public sealed class DesktopHost : IDisposable
 
     internal DesktopWindow Window => window;
 
+    internal MultisampleTarget Multisample => multisample;
+
     /// <summary>
     /// Checks for a display, opens the window, the graphics device, the font and the sound device.
     /// Returns null with <paramref name="error"/> set when there is no display (or no OpenGL 3.3),
     /// before raylib could crash on it. A display that passes the check and then refuses the window
     /// ends the process with <see cref="ExitCode.NoDisplay"/> and the reason on standard
     /// error (see <see cref="DesktopWindow.Open"/>): raylib cannot go on from there.
-    /// <paramref name="windowOpened"/> runs once the window is open, before the fonts and the sound device;
-    /// what it throws closes the window and goes to the caller.
+    /// <paramref name="windowOpened"/> runs once the window is open, before the fonts are made and the sound
+    /// device (opened beside the window) is taken; what it throws closes both and goes to the caller.
     /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null,
         Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        // The fonts' glyphs are rasterised on worker threads while the window opens.
+        // The fonts' glyphs are rasterised on worker threads while the window opens, and the sound
+        // device opens beside it once there is a display for the window.
         using var fontLoading = FontSet.StartLoading();
-        var window = DesktopWindow.Open(options, out error);
-        if (window is null) return null;
+        SoundDeviceOpening? sound = null;
+        var window = DesktopWindow.Open(options, out error, displayFound: () => sound = new SoundDeviceOpening());
+        if (window is null)
+        {
+            sound?.Abandon();
+            return null;
+        }
         try
         {
             windowOpened?.Invoke();
-            return new DesktopHost(window, options, shaderFolder ?? DefaultShaderFolder, fontLoading);
+            return new DesktopHost(window, options, shaderFolder ?? DefaultShaderFolder, fontLoading, sound!);
         }
         catch
         {
+            sound!.Abandon();
             window.Dispose();
             throw;
         }
@@ -212,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         meshes.Dispose();
         overlay.Dispose();
         fonts.Dispose();
+        multisample.Dispose();
         Device.Dispose();
         shaders.Dispose();
         window.Dispose();

@@ -27,8 +27,9 @@ public sealed record DesktopOptions
     /// after the window was made closes it before anyone saw it.</summary>
     public bool StartsHidden { get; init; }
 
-    /// <summary>4× multisampling of the window: smooth edges on the low-poly shapes. Free on a GPU; on
-    /// software GL (llvmpipe) it roughly doubles the frame time of a furnished room at 1280 × 720
-    /// (about 9.5 ms instead of 5), still well inside 60 frames per second.</summary>
+    /// <summary>4× multisampling from the window's second frame on (see <see cref="Rendering.MultisampleTarget"/>):
+    /// smooth edges on the low-poly shapes. Free on a GPU; on software GL (llvmpipe) it roughly doubles
+    /// the frame time of a furnished room at 1280 × 720 (about 9.5 ms instead of 5), still well inside
+    /// 60 frames per second.</summary>
     public bool Antialiasing { get; init; } = true;
 }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using TidyBot.Engine.Hosting;
+using TidyBot.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace TidyBot.Engine.Raylib;
@@ -17,16 +18,21 @@ public sealed class DesktopWindow : IDisposable
     /// Opens the window, or returns null with <paramref name="error"/> set when there is no display.
     /// When the display is there for the check and then refuses the window (raylib cannot go on from
     /// that), the process ends with <see cref="ExitCode.NoDisplay"/> and the reason on
-    /// standard error; see <see cref="RaylibTraceLog"/>.
+    /// standard error; see <see cref="RaylibTraceLog"/>. <paramref name="displayFound"/> runs once the
+    /// display has passed the check, before the window is made: work that may go on beside it starts there.
     /// </summary>
-    public static DesktopWindow? Open(DesktopOptions options, out string error)
+    public static DesktopWindow? Open(DesktopOptions options, out string error, Action? displayFound = null)
     {
         // Held until the window has its own connection; see DisplayCheck.
         using var check = DisplayCheck.Open(out error);
         if (check is null) return null;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTraceLog.Install();
+        displayFound?.Invoke();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // Smooth edges come from a multisampled target made after the first frame (MultisampleTarget),
+        // which the window's start does not wait for; only where none can be made is the window asked.
+        if (options.Antialiasing && !MultisampleTarget.IsAvailable) flags |= ConfigFlags.Msaa4xHint;
         if (options.StartsHidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         // raylib saves a picture of its own on F12 (and a recording on Ctrl+F12) in the folder that is

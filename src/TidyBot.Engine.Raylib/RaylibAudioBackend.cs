@@ -32,11 +32,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>Opens the audio device; with none, the virtual backend (same game logic, no sound).</summary>
-    public static IAudioBackend Open() => Open(static () => AlsaProbeMessages.Hushed(static () =>
+    public static IAudioBackend Open() => Open(OpenDevice);
+
+    /// <summary>Opens the audio device; true when it is ready. Any one thread: the device is
+    /// raylib's own, apart from the window.</summary>
+    internal static bool OpenDevice() => AlsaProbeMessages.Hushed(static () =>
     {
         RL.InitAudioDevice();
         return RL.IsAudioDeviceReady();
-    }));
+    });
 
     /// <summary>As <see cref="Open()"/>, with <paramref name="openDevice"/> standing for the device
     /// (tests take the no-device road on machines that have sound).</summary>

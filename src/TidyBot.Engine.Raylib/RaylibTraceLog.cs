@@ -64,7 +64,8 @@ internal static unsafe class RaylibTraceLog
         (display is null ? "The window could not be opened" : $"The window could not be opened on display '{display}'")
         + $" ({reason}). " + advice;
 
-    private static void Install()
+    /// <summary>Routes raylib's lines to the game's log from now on; once is enough.</summary>
+    internal static void Install()
     {
         if (installed) return;
         RL.SetTraceLogCallback(&Receive);

@@ -103,7 +103,8 @@ internal static class CommandLine
         var bench = Flag("--bench", "Frame benchmark: the built-in player plays the first room for 600 frames "
             + "uncapped; prints median and 99th-percentile frame time and managed bytes per frame. Then every room "
             + "is won a second into play, to the end screen, and each scene load is reported: p50, p99 and the "
-            + "longest frame around it against the median frame.");
+            + "longest frame around it against the median frame, which frame that was and what it did, and the "
+            + "main thread's busiest frame.");
         var benchBaseline = Flag("--bench-baseline", "Draw the same meshes through bare Raylib-cs with no engine "
             + "(with --bench: both, alternating, and their ratio).");
         var profile = Flag("--profile", "Time each phase of every frame; at exit, print per phase the mean, median, "

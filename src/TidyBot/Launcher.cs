@@ -111,8 +111,9 @@ internal static class Launcher
     }
 
     /// <summary>The game in its window, which opens hidden while <paramref name="loading"/> reads the content
-    /// and is shown once the engine is built from it. A refused file closes the window unseen, before the
-    /// sound device is opened, and is reported as before; without a display it is still the one reason given.</summary>
+    /// and is shown once the engine is built from it. A refused file closes the window unseen (and the sound
+    /// device opened beside it, unheard) and is reported as before; without a display it is still the one
+    /// reason given.</summary>
     private static int RunWindow(LaunchOptions options, ContentLoading loading, RunFolders folders,
         AudioMixdown? mixdown, TextWriter output, TextWriter errors, StartupTrace trace)
     {

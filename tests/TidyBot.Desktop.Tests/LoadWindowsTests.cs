@@ -94,4 +94,39 @@ public sealed class LoadWindowsTests
         Assert.EndsWith("; main thread at most 10.00 ms = 2.50× its median", load.Describe(), StringComparison.Ordinal);
         Assert.EndsWith("; the main thread's work in a frame around a load up to 2.50× its median", report.Describe().Last(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_window_takes_in_the_frames_before_it_that_no_other_has_and_names_its_longest_and_busiest_frames()
+    {
+        var windows = new LoadWindows(settleMilliseconds: 30, leadInFrames: 3);
+        var work = new FrameWork(Tick: 9, SceneLoads: 6, Starts: 1, FixedSteps: 0.5, Updates: 0.5, Drawing: 1);
+        windows.Add(10, 4, false, "unload 01-kitchen"); // a window of its own, settled after 30 ms
+        for (int i = 0; i < 3; i++) windows.Add(10, 4, false, null);
+        windows.Add(11, 4, false, null);                // belongs to no window: the lead-in's first
+        windows.Add(45, 4, false, null);                // a slow frame before the request: not hidden
+        windows.Add(10, 4, true, null);                 // the press on "next"
+        windows.Add(30, 12, false, "load 03-bedroom", work);
+        for (int i = 0; i < 3; i++) windows.Add(10, 4, false, null);
+
+        var report = windows.Report();
+        var load = report.Windows[1];
+
+        Assert.Equal(7, load.Frames);
+        Assert.Equal(45, load.LongestMilliseconds);
+        Assert.Equal(new WindowFrame(-2, 45, 4, null, null), load.Longest);
+        Assert.Equal(new WindowFrame(0, 30, 12, work, "load 03-bedroom"), load.Busiest);
+        Assert.Equal(
+            [
+                "  longest: frame -2, 45.00 ms: main thread 4.00 ms",
+                "  main thread's busiest: the frame of the operation (load 03-bedroom), 30.00 ms: main thread 12.00 ms; "
+                    + "the tick 9.00 ms (scene loads 6.00, starts 1.00, fixed steps 0.50, updates 0.50, drawing 1.00), "
+                    + "21.00 ms outside it (the swap and the device's work)",
+            ],
+            load.DescribeFrames());
+        var lines = report.Describe().ToArray();
+        Assert.Equal(load.Describe(), lines[2]);
+        Assert.Equal(load.DescribeFrames(), lines[3..5]);
+        // The lead-in never reaches into the window before it.
+        Assert.Equal(4, report.Windows[0].Frames);
+    }
 }

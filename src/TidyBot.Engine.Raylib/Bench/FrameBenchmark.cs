@@ -66,7 +66,7 @@ internal static class FrameBenchmark
 
         var times = new double[frames];
         var bytes = new long[frames];
-        BaselineFrames(scene, recording, passes, times, bytes);
+        BaselineFrames(host.Multisample, scene, recording, passes, times, bytes);
         return FrameStats.From(times, bytes, scene.DrawCount);
     }
 
@@ -90,7 +90,7 @@ internal static class FrameBenchmark
             int count = Math.Min(ComparisonBlockFrames, frames - done);
             var (scene, recording, passes) = Capture(host, run);
             baselineDraws = scene.DrawCount;
-            BaselineFrames(scene, recording, passes, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count));
+            BaselineFrames(host.Multisample, scene, recording, passes, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count));
             run.Measure(gameTimes.AsSpan(done, count), gameBytes.AsSpan(done, count));
         }
         return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
@@ -123,7 +123,8 @@ internal static class FrameBenchmark
 
     /// <summary>Draws the captured passes and picture once per entry of <paramref name="times"/>, which get the
     /// frame times (and <paramref name="bytes"/> the bytes each frame allocated).</summary>
-    private static void BaselineFrames(BaselineScene scene, UiRecording recording, PassRecording passes, Span<double> times, Span<long> bytes)
+    private static void BaselineFrames(MultisampleTarget multisample, BaselineScene scene, UiRecording recording, PassRecording passes,
+        Span<double> times, Span<long> bytes)
     {
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
@@ -131,8 +132,11 @@ internal static class FrameBenchmark
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             RL.BeginDrawing();
             passes.Replay();
+            // Into the window's multisampled target, as the renderer draws.
+            multisample.Bind();
             scene.Draw();
             recording.Replay();
+            multisample.Resolve();
             RL.EndDrawing();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             long now = Stopwatch.GetTimestamp();

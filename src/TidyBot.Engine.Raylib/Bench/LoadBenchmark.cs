@@ -3,10 +3,14 @@ namespace TidyBot.Engine.Raylib.Bench;
 /// <summary>
 /// The scene-load half of <c>--bench</c>: the game plays on, uncapped, through whatever loads and
 /// unloads it makes, and every window around them (see <see cref="LoadWindows"/>) is measured
-/// against the run's median frame, in wall time and in the main thread's processor time.
+/// against the run's median frame, in wall time and in the main thread's processor time. The engine's
+/// frame profile is on throughout, so the report can say what its longest frames did.
 /// </summary>
 internal static class LoadBenchmark
 {
+    /// <summary>Frames before a window's request that it takes in: the frames leading up to a load.</summary>
+    public const int LeadInFrames = 30;
+
     /// <summary>
     /// Runs <paramref name="engine"/> in <paramref name="host"/>'s window, uncapped, until
     /// <paramref name="finished"/> says so (asked after each frame) or <paramref name="maxFrames"/>
@@ -21,7 +25,10 @@ internal static class LoadBenchmark
         {
             host.Window.SetTargetFrameRate(0);
             var run = new FrameBenchmark.EngineFrames(host, engine);
-            var windows = new LoadWindows();
+            var windows = new LoadWindows(LoadWindows.DefaultSettleMilliseconds, LeadInFrames);
+            var profile = engine.Profile;
+            bool profiled = profile.Enabled;
+            profile.Enabled = true;
             var completed = new List<string>();
             Action<Scene, LoadSceneMode> loaded = (scene, _) => completed.Add("load " + scene.Name);
             Action<Scene> unloaded = scene => completed.Add("unload " + scene.Name);
@@ -36,13 +43,15 @@ internal static class LoadBenchmark
                     double? cpuBefore = ThreadClock.NowMilliseconds();
                     double ms = run.Next();
                     double? cpu = ThreadClock.NowMilliseconds() - cpuBefore;
-                    windows.Add(ms, cpu, scenes.HasPendingOperations, completed.Count == 0 ? null : string.Join(", ", completed));
+                    string? operations = completed.Count == 0 ? null : string.Join(", ", completed);
+                    windows.Add(ms, cpu, scenes.HasPendingOperations, operations, FrameWork.LastOf(profile));
                 }
             }
             finally
             {
                 scenes.SceneLoaded.Unsubscribe(loaded);
                 scenes.SceneUnloaded.Unsubscribe(unloaded);
+                profile.Enabled = profiled;
             }
             return windows.Report();
         });

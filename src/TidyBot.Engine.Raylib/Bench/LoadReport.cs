@@ -11,11 +11,17 @@ public sealed record LoadReport(double MedianMilliseconds, int Frames, IReadOnly
     /// <summary>The window with the longest frame over the median, or null without windows.</summary>
     public LoadStats? Worst => Windows.Count == 0 ? null : Windows.MaxBy(w => w.LongestMilliseconds);
 
-    /// <summary>One line per window, then the summary: "scene loads: median frame 6.05 ms over 5210 frames;
+    /// <summary>One line per window (each followed by its longest frame and, when another, its busiest on
+    /// the main thread, where the window kept its frames), then the summary: "scene loads: median frame
+    /// 6.05 ms over 5210 frames;
     /// the longest frame around a load 9.80 ms = 1.62× the median (load 03-bedroom), p99 up to 1.31×".</summary>
     public IEnumerable<string> Describe()
     {
-        foreach (var window in Windows) yield return window.Describe();
+        foreach (var window in Windows)
+        {
+            yield return window.Describe();
+            foreach (string frame in window.DescribeFrames()) yield return frame;
+        }
         var ic = CultureInfo.InvariantCulture;
         string head = string.Create(ic, $"scene loads: median frame {MedianMilliseconds:F2} ms over {Frames} frames");
         if (Worst is not { } worst)

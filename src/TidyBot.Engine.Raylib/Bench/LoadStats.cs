@@ -12,8 +12,11 @@ namespace TidyBot.Engine.Raylib.Bench;
 /// <param name="MainThread">The main thread's processor time in the window's longest-running frame
 /// and in the run's median frame, milliseconds, where the system tells it: the frame's own work,
 /// without the time other processes of a shared machine took.</param>
+/// <param name="Longest">The window's longest frame and what it did, where the window kept its frames.</param>
+/// <param name="Busiest">The frame in which the main thread worked longest, where known.</param>
 public sealed record LoadStats(string Label, int Frames, double MedianMilliseconds, double P99Milliseconds,
-    double LongestMilliseconds, double RunMedianMilliseconds, (double Longest, double RunMedian)? MainThread = null)
+    double LongestMilliseconds, double RunMedianMilliseconds, (double Longest, double RunMedian)? MainThread = null,
+    WindowFrame? Longest = null, WindowFrame? Busiest = null)
 {
     /// <summary>The longest frame of the window over the run's median frame.</summary>
     public double LongestRatio => LongestMilliseconds / RunMedianMilliseconds;
@@ -27,11 +30,21 @@ public sealed record LoadStats(string Label, int Frames, double MedianMillisecon
     /// <summary>Summarises <paramref name="frames"/> (milliseconds, at least one) against
     /// <paramref name="runMedian"/>. Throws <see cref="ArgumentException"/> for no frames.</summary>
     public static LoadStats Of(string label, IReadOnlyList<double> frames, double runMedian,
-        (double Longest, double RunMedian)? mainThread = null)
+        (double Longest, double RunMedian)? mainThread = null, WindowFrame? longest = null, WindowFrame? busiest = null)
     {
         ArgumentNullException.ThrowIfNull(frames);
         var stats = FrameStats.From([.. frames], new long[frames.Count], 0);
-        return new LoadStats(label, frames.Count, stats.MedianMilliseconds, stats.P99Milliseconds, frames.Max(), runMedian, mainThread);
+        return new LoadStats(label, frames.Count, stats.MedianMilliseconds, stats.P99Milliseconds, frames.Max(),
+            runMedian, mainThread, longest, busiest);
+    }
+
+    /// <summary>The lines under <see cref="Describe"/>: which frame was the longest and what it did, and
+    /// the main thread's busiest frame when that was another one. None where the frames were not kept.</summary>
+    public IEnumerable<string> DescribeFrames()
+    {
+        if (Longest is { } longest) yield return "  longest: " + longest.Describe();
+        if (Busiest is { } busiest && busiest.Offset != Longest?.Offset)
+            yield return "  main thread's busiest: " + busiest.Describe();
     }
 
     /// <summary>One line: "load 03-bedroom: 412 frames, p50 4.10 ms, p99 7.90 ms, longest 9.80 ms = 1.62× the

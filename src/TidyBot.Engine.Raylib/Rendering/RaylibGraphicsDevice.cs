@@ -126,13 +126,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     /// <summary>Copies <paramref name="region"/> (texel rows) from one framebuffer's colour to the same
-    /// place in another's, then binds the window's framebuffer again, as a drawn pass leaves it.</summary>
+    /// place in another's, then binds the frame's framebuffer again (the window's, or its multisampled
+    /// target while the frame draws there), as a drawn pass leaves it.</summary>
     internal static void CopyTexels(uint from, uint to, RectInt region)
     {
         Rlgl.BindFramebuffer(RlglNative.ReadFramebuffer, from);
         Rlgl.BindFramebuffer(RlglNative.DrawFramebuffer, to);
         RlglNative.BlitFramebuffer(region.X, region.Y, region.XMax, region.YMax, region.X, region.Y, region.XMax, region.YMax, RlglNative.ColorBufferBit);
-        Rlgl.BindFramebuffer(RlglNative.Framebuffer, 0);
+        Rlgl.BindFramebuffer(RlglNative.Framebuffer, MultisampleTarget.Current);
     }
 
     /// <summary>A framebuffer with a colour texture of <paramref name="width"/> × <paramref name="height"/> in
@@ -160,6 +161,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
+        MultisampleTarget.Rebind();
         if (!complete || colour == 0)
         {
             Rlgl.UnloadTexture(colour);
@@ -209,6 +211,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         else Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         RL.EndTextureMode();
+        MultisampleTarget.Rebind();
         // The copy waits for the pass to be drawn; it is left until the texels are needed (at the
         // latest when the window starts drawing), and the pass is set going now, so the logic that
         // runs in between hides that wait.

@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IFrameOutput
     private readonly ParticleBatches particles;
     private readonly UiRenderer ui;
     private readonly ProfileOverlay overlay;
+    private readonly MultisampleTarget multisample;
     private readonly DrawBatches batches = new();
     private DrawItem[] items = new DrawItem[256];
     private DrawKey[] keys = new DrawKey[256];
@@ -41,7 +42,7 @@ internal sealed class SceneRenderer : IFrameOutput
     private int frame;
 
     public SceneRenderer(RaylibGraphicsDevice device, ShaderLibrary shaders, MeshCache meshes,
-        ParticleBatches particles, UiRenderer ui, ProfileOverlay overlay)
+        ParticleBatches particles, UiRenderer ui, ProfileOverlay overlay, MultisampleTarget multisample)
     {
         this.device = device;
         this.shaders = shaders;
@@ -49,6 +50,7 @@ internal sealed class SceneRenderer : IFrameOutput
         this.particles = particles;
         this.ui = ui;
         this.overlay = overlay;
+        this.multisample = multisample;
     }
 
     /// <summary>Draw calls of the last frame (3D only); a batched draw counts once.</summary>
@@ -80,20 +82,28 @@ internal sealed class SceneRenderer : IFrameOutput
         long mark = profile.Mark();
         // Passes drawn this frame land in their textures before the window's first draw.
         device.SettlePendingCopies();
-        var camera = Camera.Main;
-        if (camera is null || camera.PixelWidth <= 0 || camera.PixelHeight <= 0)
+        multisample.Bind();
+        try
         {
-            RL.ClearBackground(ToRl(Camera.DefaultBackground));
-            itemCount = 0;
-            LastDrawCount = LastPassCount = LastCulledCount = 0;
+            var camera = Camera.Main;
+            if (camera is null || camera.PixelWidth <= 0 || camera.PixelHeight <= 0)
+            {
+                RL.ClearBackground(ToRl(Camera.DefaultBackground));
+                itemCount = 0;
+                LastDrawCount = LastPassCount = LastCulledCount = 0;
+            }
+            else DrawScene(engine, camera);
+            ui.Draw(engine);
+            meshes.EndFrame();
+            particles.EndFrame();
+            profile.Lap(FramePhase.Draw, mark);
+            profile.CountDraws(LastDrawCount + ui.LastGraphicCount);
+            overlay.Draw(engine);
         }
-        else DrawScene(engine, camera);
-        ui.Draw(engine);
-        meshes.EndFrame();
-        particles.EndFrame();
-        profile.Lap(FramePhase.Draw, mark);
-        profile.CountDraws(LastDrawCount + ui.LastGraphicCount);
-        overlay.Draw(engine);
+        finally
+        {
+            multisample.Resolve();
+        }
     }
 
     private void DrawScene(GameEngine engine, Camera camera)

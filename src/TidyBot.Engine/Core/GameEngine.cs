@@ -229,8 +229,8 @@ public sealed class GameEngine
         mark = profile.Lap(FramePhase.Destroys, mark);
 
         // 10. Draw and play sound; what the next scene's first frame would make on the device is made
-        // one piece a frame, never in a frame that is already busy with a load.
-        if (!loading)
+        // one piece a frame, never in a frame busy with a load or in the second after one.
+        if (Scenes.QuietEnoughToMakeAhead(loading, frameDelta))
         {
             Scenes.ReserveForPrepared();
             Graphics.WarmUp.Step();

@@ -93,7 +93,8 @@ public sealed class SceneManager
     /// <summary>
     /// Starts the preparation of <paramref name="buildIndex"/>'s scene on a pool thread, so that a load
     /// of it later finds the slow part of its build done; once that is done, the scene's reservation runs
-    /// on the main thread in a frame that loads nothing (see <see cref="Rendering.Graphics.BeginReservation"/>),
+    /// on the main thread in a frame that loads nothing, once the scenes have been quiet for
+    /// <see cref="QuietSecondsBeforeMakingAhead"/> (see <see cref="Rendering.Graphics.BeginReservation"/>),
     /// so that its first frame makes nothing on the graphics device — unless the scene has loaded by
     /// then. Does nothing for a scene with neither. A preparation that fails is logged as a warning and
     /// leaves the build to do the work itself. Returns the preparation, which never faults (a completed
@@ -123,13 +124,29 @@ public sealed class SceneManager
         return preparation;
     }
 
+    /// <summary>How long no scene may have loaded or unloaded before the graphics device makes anything
+    /// ahead for the next scene, seconds: a room that has just loaded is panned to and drawn for the
+    /// first time in the frames after its load, where a player sees a hitch most.</summary>
+    public const float QuietSecondsBeforeMakingAhead = 1f;
+
     private readonly List<(int BuildIndex, Task Preparation, Action<Rendering.Graphics> Reserve)> awaitingReservation = new();
+
+    /// <summary>Seconds of frames since a scene operation last completed.</summary>
+    private float quietFor;
+
+    /// <summary>Step 10 of a frame: counts the frame toward the scenes' quiet (a frame that completed
+    /// operations restarts it) and says whether it is long enough to make things ahead.</summary>
+    internal bool QuietEnoughToMakeAhead(bool operationsCompleted, float frameDelta)
+    {
+        quietFor = operationsCompleted ? 0f : quietFor + frameDelta;
+        return quietFor >= QuietSecondsBeforeMakingAhead;
+    }
 
     /// <summary>The scene the graphics reserve was last filled for, until it loads; −1 for none.</summary>
     private int reservedFor = -1;
 
-    /// <summary>Step 10 of a frame that loads nothing: runs the reservation of a scene whose
-    /// preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
+    /// <summary>Step 10 of a quiet frame (see <see cref="QuietEnoughToMakeAhead"/>): runs the reservation
+    /// of a scene whose preparation has finished (one a frame: the last asked for wins the graphics reserve).</summary>
     internal void ReserveForPrepared()
     {
         int i = awaitingReservation.FindIndex(r => r.Preparation.IsCompleted);

@@ -4,9 +4,11 @@ namespace TidyBot.Engine.Rendering;
 /// What the device makes ahead for a scene that is about to load, so that its first frame finds it
 /// there instead of making it: render textures (a mask and its pooled copy each cost a 4 MB
 /// allocation and clear on software GL) and uploads of textures it will sample. One piece is made a
-/// frame, in frames that load nothing; meshes it will draw are uploaded last. A new reservation makes what is left of the previous one
-/// stale: a stale texture can still be taken (its scene may be starting in this very frame), and is
-/// released in a later frame if not; uploads not done yet are dropped.
+/// frame, in frames a second or more after the last scene load or unload (see
+/// <see cref="SceneManager.QuietSecondsBeforeMakingAhead"/>); meshes it will draw are uploaded last.
+/// A new reservation makes what is left of the previous one stale: a stale texture can still be taken
+/// (its scene may be starting in this very frame), and is released in a later frame if not; uploads
+/// not done yet are dropped.
 /// </summary>
 internal sealed class DeviceWarmUp
 {

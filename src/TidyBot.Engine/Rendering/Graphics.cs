@@ -69,15 +69,16 @@ public sealed class Graphics
     /// Adds to the reservation a <paramref name="width"/> × <paramref name="height"/> render texture
     /// without depth in <paramref name="format"/> — with its drawing surface too when
     /// <paramref name="forDrawnPasses"/> (it is the destination of material passes). The engine makes
-    /// one piece of the storage per frame, in frames that load nothing; <see cref="TakeReserved"/> or a
-    /// <see cref="GetTemporary"/> of that size and format (for one without drawn passes) hands it out.
+    /// one piece of the storage per frame, in frames a second or more after the last scene operation;
+    /// <see cref="TakeReserved"/> or a <see cref="GetTemporary"/> of that size and format (for one
+    /// without drawn passes) hands it out.
     /// Throws <see cref="ArgumentOutOfRangeException"/> as the texture's constructor does.
     /// </summary>
     public void ReserveRenderTexture(int width, int height, bool forDrawnPasses,
         RenderTextureFormat format = RenderTextureFormat.Default) => WarmUp.Add(width, height, forDrawnPasses, format);
 
     /// <summary>Adds to the reservation an upload of <paramref name="texture"/>'s texels, made in a
-    /// frame that loads nothing, so that the first draw sampling it uploads nothing. Throws
+    /// quiet frame (as above), so that the first draw sampling it uploads nothing. Throws
     /// <see cref="ArgumentNullException"/> for null.</summary>
     public void UploadAhead(Texture2D texture)
     {

@@ -135,4 +135,34 @@ public class SceneTests
         engine.Tick(EngineFixture.Frame);
         Assert.True(engine.Scenes.GetSceneByBuildIndex(1).IsLoaded);
     }
+
+    [Fact]
+    public async Task What_is_made_ahead_for_the_next_scene_waits_until_the_scenes_have_been_quiet_for_a_second()
+    {
+        ClassWideState.ResetAll();
+        var reservedAt = new List<int>();
+        int frame = 0;
+        var engine = new GameEngine(new[]
+        {
+            new SceneDefinition("Room", _ => { }),
+            new SceneDefinition("Next room", _ => { }, Reserve: _ => reservedAt.Add(frame)),
+        })
+        { RethrowComponentExceptions = true };
+        const float step = 0.125f;
+        void Tick()
+        {
+            frame++;
+            engine.Tick(step);
+        }
+
+        engine.Scenes.LoadSceneAsync(0);
+        Tick(); // frame 1 loads the room, and the room asks for the next one to be prepared
+        await engine.Scenes.PrepareScene(1).WaitAsync(TimeSpan.FromSeconds(10));
+        for (int i = 0; i < 5; i++) Tick();
+        engine.Scenes.UnloadSceneAsync(1); // an operation half-way restarts the quiet (nothing to unload)
+        while (frame < 30) Tick();
+
+        // Frame 7 unloaded; eight frames of 0.125 s later the scenes have been quiet for a second.
+        Assert.Equal([15], reservedAt);
+    }
 }

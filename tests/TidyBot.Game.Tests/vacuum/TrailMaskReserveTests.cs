@@ -39,6 +39,9 @@ public sealed class TrailMaskReserveTests : IDisposable
         engine.Physics = world;
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(DirtTrailRig.Frame);
+        // Nothing is made ahead in the second after a load.
+        for (float quiet = 0f; quiet < SceneManager.QuietSecondsBeforeMakingAhead; quiet += DirtTrailRig.Frame)
+            engine.Tick(DirtTrailRig.Frame);
     }
 
     [Fact]
