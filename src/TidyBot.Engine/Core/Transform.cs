@@ -76,7 +76,8 @@ public sealed class Transform
             var rotation = Quaternion.Normalize(value);
             if (SameBits(rotation, localRotation)) return;
             localRotation = rotation;
-            Moved(World.Position | World.Rotation | World.Matrix);
+            // Its own world position is its parent's business: only what hangs below it moves.
+            Moved(World.Rotation | World.Matrix, World.Position | World.Rotation | World.Matrix);
         }
     }
 
@@ -87,7 +88,7 @@ public sealed class Transform
         {
             if (SameBits(value, localScale)) return;
             localScale = value;
-            Moved(World.Position | World.Scale | World.Matrix);
+            Moved(World.Scale | World.Matrix, World.Position | World.Scale | World.Matrix);
         }
     }
 
@@ -239,11 +240,14 @@ public sealed class Transform
 
     // A change of this transform's local values (or its parent) outdates those world values here and
     // below that are composed through it: a move outdates positions, a turn positions and rotations.
-    private void Moved(World outdated)
+    private void Moved(World outdated) => Moved(outdated, outdated);
+
+    /// <summary>Outdates <paramref name="own"/> kept values here and <paramref name="below"/> in every descendant.</summary>
+    private void Moved(World own, World below)
     {
         WorldVersion++;
-        current &= ~outdated;
-        for (int i = 0; i < children.Count; i++) children[i].Moved(outdated);
+        current &= ~own;
+        for (int i = 0; i < children.Count; i++) children[i].Moved(below);
     }
 
     // Bit for bit, so that -0 replaces 0 and a NaN is stored as given, as before.

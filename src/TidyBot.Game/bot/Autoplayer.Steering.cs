@@ -40,11 +40,13 @@ public sealed partial class Autoplayer
     {
         target = default;
         item = null;
+        GatherItems();
         if (itemSpots.Count == 0) return false;
         RefreshSight();
+        PriceItems(passedTolerance);
         for (int m = 0; m < maps.Length; m++)
         {
-            if (TryItemInSight(SightOf(m), passedTolerance, out target, out item)) return true;
+            if (TryItemInSight(sight[m], out target, out item)) return true;
             if (DetourOf(m) is { } detour)
             {
                 target = detour;
@@ -53,7 +55,7 @@ public sealed partial class Autoplayer
         }
         // No way round found: head for an item past the furniture if need be; a bump on the way
         // gives a new place to look from.
-        return TryItemInSight(SightPastSolids(), passedTolerance, out target, out item);
+        return TryItemInSight(sightPastSolids, out target, out item);
     }
 
     /// <summary>A new look once the vacuum has moved or an item has gone (it stands still while it
@@ -67,24 +69,9 @@ public sealed partial class Autoplayer
         sightItems = itemSpots.Count;
         sightSpots.Clear();
         sightSpots.AddRange(itemSpots);
-        if (sight.Length != maps.Length)
-        {
-            sight = new List<bool>[maps.Length];
-            for (int m = 0; m < maps.Length; m++) sight[m] = new List<bool>();
-            sightKnown = new bool[maps.Length];
-            detours = new Vector2?[maps.Length];
-            detourKnown = new bool[maps.Length];
-        }
-        Array.Clear(sightKnown);
+        foreach (var lines in sight) lines.Look(sightFrom, sightSpots);
+        sightPastSolids.Look(sightFrom, sightSpots);
         Array.Clear(detourKnown);
-        pastSolidsKnown = false;
-    }
-
-    private List<bool> SightOf(int map)
-    {
-        if (!sightKnown[map]) FillSight(maps[map], aroundSolids: true, sight[map]);
-        sightKnown[map] = true;
-        return sight[map];
     }
 
     private Vector2? DetourOf(int map)
@@ -98,48 +85,29 @@ public sealed partial class Autoplayer
         return detours[map];
     }
 
-    private List<bool> SightPastSolids()
+    /// <summary>What reaching each item costs from the heading now, seconds: the turn at the present
+    /// rate, then the drive at cruising speed.</summary>
+    private void PriceItems(float passedTolerance)
     {
-        if (!pastSolidsKnown) FillSight(maps[^1], aroundSolids: false, sightPastSolids);
-        pastSolidsKnown = true;
-        return sightPastSolids;
-    }
-
-    private void FillSight(RoomMap map, bool aroundSolids, List<bool> clear)
-    {
-        clear.Clear();
-        var p = sightFrom;
-        foreach (var spot in sightSpots)
-        {
-            var to = spot - p;
-            float length = to.Length();
-            var end = length > ItemReach ? spot - to / length * ItemReach : p;
-            clear.Add(map.IsClear(p, end, aroundSolids));
-        }
-    }
-
-    private bool TryItemInSight(List<bool> inSight, float passedTolerance, out Vector2 target, out Collectable? item)
-    {
-        target = default;
-        item = null;
+        costs.Clear();
         var p = watch.Position;
         float rate = MathF.Abs(watch.YawRate);
-        float best = float.MaxValue;
         for (int i = 0; i < itemSpots.Count; i++)
         {
-            if (!inSight[i]) continue;
             var to = itemSpots[i] - p;
             float bearing = MathF.Atan2(to.X, to.Y) / VacuumWatch.Deg2Rad;
             float turn = VacuumWatch.WrapDegrees(bearing - watch.Yaw) * MathF.Sign(watch.YawRate);
             if (turn < -passedTolerance) turn += 360f;
-            float cost = turn / MathF.Max(rate, 1f) + to.Length() / CruiseSpeed;
-            if (cost < best)
-            {
-                best = cost;
-                target = itemSpots[i];
-                item = items[i];
-            }
+            costs.Add(turn / MathF.Max(rate, 1f) + to.Length() / CruiseSpeed);
         }
+    }
+
+    /// <summary>The cheapest item that <paramref name="inSight"/> has a clear run to.</summary>
+    private bool TryItemInSight(ItemSight inSight, out Vector2 target, out Collectable? item)
+    {
+        int index = cheapest.Find(costs, inSight);
+        target = index < 0 ? default : itemSpots[index];
+        item = index < 0 ? null : items[index];
         return item is not null;
     }
 

@@ -60,22 +60,23 @@ public sealed partial class Autoplayer : IInputSource
     private readonly List<GameObject> roots = new();
     private readonly List<Vector2> itemSpots = new();
     private readonly List<Collectable> items = new();
-    private readonly List<bool> sightPastSolids = new();
+    private readonly List<float> costs = new();
+    private readonly CheapestClearItem cheapest = new();
     private RoomMap[] maps = [];
     private int mapSceneIndex = -1;
 
     // The room and its vacuum as last found: looked for again only once they are gone or moved.
     private Scene? levelScene;
+    private Transform? room;
     private LevelManager? foundLevel;
     private Roomba? foundVacuum;
 
     // Per map, which items are in plain sight and where its detour leads, from where the vacuum stood
     // at the last look and where the items were then; each worked out when first asked for.
-    private List<bool>[] sight = [];
-    private bool[] sightKnown = [];
+    private ItemSight[] sight = [];
+    private ItemSight sightPastSolids = null!;
     private Vector2?[] detours = [];
     private bool[] detourKnown = [];
-    private bool pastSolidsKnown;
     private readonly List<Vector2> sightSpots = new();
     private Vector2 sightFrom;
     private int sightItems = -1;
@@ -154,15 +155,18 @@ public sealed partial class Autoplayer : IInputSource
         {
             var data = levels[levelIndex].Level;
             maps = Array.ConvertAll(HazardMargins, margin => new RoomMap(data, margin));
+            sight = Array.ConvertAll(maps, map => new ItemSight(map, aroundSolids: true, ItemReach));
+            sightPastSolids = new ItemSight(maps[^1], aroundSolids: false, ItemReach);
+            detours = new Vector2?[maps.Length];
+            detourKnown = new bool[maps.Length];
             sightItems = -1;
             mapSceneIndex = sceneIndex;
             onRun = false;
         }
 
-        var room = level.Transform;
+        room = level.Transform;
         var forward = room.InverseTransformDirection(roomba.Transform.Forward);
         watch.Observe(roomba, ToRoom(room, roomba.Transform.Position), new Vector2(forward.X, forward.Z), engine.Time.Time);
-        GatherItems(room, scene);
         float dt = engine.Time.DeltaTime;
 
         // The hint holds the vacuum back until its tap; the tap sends it off along its heading.
@@ -198,11 +202,14 @@ public sealed partial class Autoplayer : IInputSource
         }
     }
 
-    private void GatherItems(Transform room, Scene scene)
+    /// <summary>The items left in the room and where they are now; gathered only when a target is
+    /// chosen, the one use of them.</summary>
+    private void GatherItems()
     {
         items.Clear();
         itemSpots.Clear();
-        foreach (var item in LevelManager.GetDustInLevel(scene))
+        if (room is null || levelScene is null) return;
+        foreach (var item in LevelManager.GetDustInLevel(levelScene))
         {
             if (!item.IsAlive) continue;
             items.Add(item);

@@ -30,6 +30,10 @@ public sealed class EyeLook : Component
     private Vector2 openScale = Vector2.One;
     private bool closed;
     private float moodLookY;
+    // Where the vacuum and the eyes were at the last look: while neither moved, the pupils already
+    // look where a new look would turn them.
+    private Vector3 lookedAt;
+    private int eyesVersion = -1;
 
     /// <summary>Shows the mood whose animator state is <paramref name="stateName"/> (plain or " 0").
     /// An unknown name keeps the neutral pose.</summary>
@@ -42,6 +46,7 @@ public sealed class EyeLook : Component
         pupils.LocalScale = new Vector3(pupilSize, pupilSize, 1f);
         moodLookY = lookY;
         Apply();
+        eyesVersion = -1;
         Update();
     }
 
@@ -54,8 +59,12 @@ public sealed class EyeLook : Component
 
     protected override void Update()
     {
+        var vacuum = Vacuum.Roomba.position;
+        if (eyes.WorldVersion == eyesVersion && vacuum == lookedAt) return;
+        lookedAt = vacuum;
+        eyesVersion = eyes.WorldVersion;
         // The vacuum's direction seen on the eyes' plane: their right and up axes.
-        var to = Vacuum.Roomba.position - eyes.Position;
+        var to = vacuum - eyes.Position;
         var look = new Vector2(Vector3.Dot(to, eyes.Right), Vector3.Dot(to, eyes.Up));
         float length = look.Length();
         look = length > 0f ? look / MathF.Max(length, NearLook) * LookReach : Vector2.Zero;

@@ -113,4 +113,33 @@ public class EyesTests
             }
         }
     }
+
+    [Fact]
+    public void Pupils_keep_watching_the_vacuum_while_the_camera_pans_and_while_it_stands_still()
+    {
+        using var rig = GameFixture.InRoom();
+        rig.EnterPlay();
+        rig.Camera.Enabled = false;
+        var pan = Camera.Main!.Transform.Parent!;
+        var looks = rig.All<EyeLook>();
+        // Placed by hand, the vacuum does not coast on between the pupils' look and the check.
+        rig.VacuumBody.IsKinematic = true;
+        // The camera and the vacuum each move alone, then both stand still; the eyes turn after the
+        // pupils look in a frame, so the pupils have caught up a frame later.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            if (frame < 10) pan.Position = new Vector3(-10f + frame, 12f, -8f + frame * 0.3f);
+            else if (frame < 20) rig.VacuumBody.Position = new Vector3(frame * 0.2f - 3f, 0f, 1f);
+            rig.Run(2);
+            foreach (var look in looks)
+            {
+                var to = Roomba.position - look.eyes.Position;
+                var onEyes = new Vector2(Vector3.Dot(to, look.eyes.Right), Vector3.Dot(to, look.eyes.Up));
+                // Across the eyes the pupils show the look alone (up and down the mood adds its own).
+                float across = onEyes.X / MathF.Max(onEyes.Length(), 0.8f) * EyeLook.LookReach;
+                var pupils = look.pupils.LocalPosition;
+                Assert.True(MathF.Abs(pupils.X - across) < 1e-5f, $"frame {frame}: pupils at {pupils}, the vacuum {onEyes} on the eyes");
+            }
+        }
+    }
 }
