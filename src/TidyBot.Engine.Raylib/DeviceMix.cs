@@ -10,7 +10,7 @@ namespace TidyBot.Engine.Raylib;
 /// changes its voices: both sides take one lock, and nothing under it calls into raylib (whose own
 /// lock the audio thread holds while it pulls).
 /// </summary>
-internal sealed class DeviceMix
+internal sealed class DeviceMix : IMixRecorder
 {
     // Samples rendered at a time: the device asks for about a period (10–50 ms) at once.
     private const int ChunkSamples = 2048;
@@ -63,13 +63,15 @@ internal sealed class DeviceMix
         get { lock (gate) return held && level == 0; }
     }
 
-    /// <summary>Adds a voice to the mix, rendered as its clock <paramref name="played"/> is driven, and
-    /// gives it back wrapped, so its every change takes the lock.</summary>
-    public IAudioVoice Add(IAudioVoice played)
+    /// <summary>Carries out a call of the game's at once, under the lock, so the audio thread never
+    /// renders a voice half changed.</summary>
+    public void Record(in MixCommand command)
     {
-        var voice = new MixVoice();
-        lock (gate) voices.Add(voice);
-        return new DeviceVoice(played, voice, gate);
+        lock (gate)
+        {
+            if (command.Action == MixCommand.Kind.Add) voices.Add(command.Voice!);
+            else command.Voice!.Take(command);
+        }
     }
 
     /// <summary>Fills <paramref name="output"/> with what comes next. Never throws: a fault in a

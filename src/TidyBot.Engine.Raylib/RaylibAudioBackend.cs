@@ -72,7 +72,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public IAudioVoice CreateVoice(AudioSource source)
     {
-        var voice = Mix.Add(clocks.CreateVoice(source));
+        var rendered = new MixVoice();
+        Mix.Record(MixCommand.Add(rendered));
+        var voice = new MixedVoice(clocks.CreateVoice(source), rendered, Mix);
         voice.Apply(source);
         return voice;
     }

@@ -20,16 +20,11 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
     {
         foreach (ref readonly var command in commands)
         {
-            var voice = command.Voice;
             switch (command.Action)
             {
-                case MixCommand.Kind.Add: voices.Add(voice!); break;
-                case MixCommand.Kind.Apply: voice!.Apply(command); break;
-                case MixCommand.Kind.Play: voice!.Play(command.FromStart, command.Playing); break;
-                case MixCommand.Kind.Pause: voice!.Pause(); break;
-                case MixCommand.Kind.Stop: voice!.Stop(); break;
-                case MixCommand.Kind.Release: voice!.Release(); break;
+                case MixCommand.Kind.Add: voices.Add(command.Voice!); break;
                 case MixCommand.Kind.Render: Render(command.Samples); break;
+                default: command.Voice!.Take(command); break;
             }
         }
     }

@@ -73,6 +73,20 @@ internal sealed class MixVoice
         sounding = clip is { FrameCount: > 0 } && playing;
     }
 
+    /// <summary>Carries out one of the game's calls to this voice, as it was recorded.</summary>
+    public void Take(in MixCommand command)
+    {
+        switch (command.Action)
+        {
+            case MixCommand.Kind.Apply: Apply(command); break;
+            case MixCommand.Kind.Play: Play(command.FromStart, command.Playing); break;
+            case MixCommand.Kind.Pause: Pause(); break;
+            case MixCommand.Kind.Stop: Stop(); break;
+            case MixCommand.Kind.Release: Release(); break;
+            default: throw new ArgumentException($"A voice takes only its own calls, not {command.Action}.", nameof(command));
+        }
+    }
+
     public void Pause() => FadeOut();
 
     public void Stop()

@@ -1,11 +1,12 @@
 namespace TidyBot.Engine.Audio;
 
 /// <summary>
-/// The game's side of a voice of a <see cref="MixingAudioBackend"/>: every call goes on to the voice of
-/// the backend that plays it (so playing state and clip ends are that backend's) and is recorded, with
-/// what the source held then, for the <see cref="MixVoice"/> that renders it into the mix.
+/// The game's side of a voice of a mix (<see cref="MixingAudioBackend"/>, or the sound device's): every
+/// call goes on to the voice of the backend that plays it or keeps its clock (so playing state and clip
+/// ends are that voice's) and to the mix, with what the source held then, for the <see cref="MixVoice"/>
+/// that renders it.
 /// </summary>
-internal sealed class MixedVoice(IAudioVoice played, MixVoice rendered, MixingAudioBackend mix) : IAudioVoice
+internal sealed class MixedVoice(IAudioVoice played, MixVoice rendered, IMixRecorder mix) : IAudioVoice
 {
     public bool IsPlaying => played.IsPlaying;
 

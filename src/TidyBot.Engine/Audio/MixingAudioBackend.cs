@@ -11,7 +11,7 @@ namespace TidyBot.Engine.Audio;
 /// samples, as the game's calls are recorded and replayed in order). Nothing is allocated once the
 /// buffers have grown to the longest frame and the busiest batch.
 /// </summary>
-public sealed class MixingAudioBackend : IAudioBackend, IDisposable
+public sealed class MixingAudioBackend : IAudioBackend, IDisposable, IMixRecorder
 {
     private readonly IAudioBackend played;
     private readonly MixRenderer renderer;
@@ -107,7 +107,9 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
     /// <summary>Ends the rendering thread (after the frames handed to it).</summary>
     public void Dispose() => aside?.Dispose();
 
-    internal void Record(in MixCommand command)
+    void IMixRecorder.Record(in MixCommand command) => Record(command);
+
+    private void Record(in MixCommand command)
     {
         batch.Add(command);
         if (batch.Count >= MostCommandsHeld) Replay();
