@@ -24,6 +24,13 @@ public sealed partial class AudioManager
         float step = depth <= 0f ? 1f : depth * Engine.Time.DeltaTime / seconds;
         float target = under ? mix.DuckGain : 1f;
         duck = duck > target ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
+        ApplyBusGains();
+    }
+
+    // Set as the manager takes charge as well as every frame: a screen's music may start before the
+    // manager's first update, and would sound its first frame at full gain.
+    private void ApplyBusGains()
+    {
         Engine.Mix.SetGain(AudioChannel.Music, mix.MusicGain * duck);
         Engine.Mix.SetGain(AudioChannel.Effects, mix.EffectsGain);
     }
