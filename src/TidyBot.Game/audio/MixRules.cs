@@ -12,11 +12,17 @@ namespace TidyBot.Game.Audio;
 /// <param name="DuckReleaseSeconds">Seconds it takes to come back once the sound is over.</param>
 /// <param name="Trims">The level in the mix, 0..1, of the kinds that sit under the others (every other
 /// kind is at 1); it multiplies each voice's volume, fades included.</param>
+/// <param name="Beds">The kinds heard as the room's ambience rather than as events (the suction hum):
+/// their voices are metered apart from the effects (none when null).</param>
 public sealed record MixRules(float MusicGain, float EffectsGain, float DuckGain, float DuckAttackSeconds,
-    float DuckReleaseSeconds, IReadOnlyDictionary<SoundType, float>? Trims = null)
+    float DuckReleaseSeconds, IReadOnlyDictionary<SoundType, float>? Trims = null,
+    IReadOnlySet<SoundType>? Beds = null)
 {
     /// <summary>The level in the mix of <paramref name="type"/>'s voices: its trim, or 1.</summary>
     public float TrimOf(SoundType type) => Trims is not null && Trims.TryGetValue(type, out float trim) ? trim : 1f;
+
+    /// <summary>Whether <paramref name="type"/>'s voices are a bed, not events.</summary>
+    public bool IsBed(SoundType type) => Beds is not null && Beds.Contains(type);
 
     /// <summary>The file under the assets folder.</summary>
     public const string AssetPath = "presets/mix.json";
