@@ -10,8 +10,13 @@ public sealed partial class AudioManager
     // The music's ducking gain now: 1 when nothing ducks it.
     private float duck = 1f;
 
-    // The sounds the music makes room for: the win and the short circuit.
-    private static bool Ducking() => IsPlaying(SoundType.SFX_Fanfare) || IsPlaying(SoundType.SFX_Vacuum_Explode);
+    // The sounds the music makes room for (the mix's rules).
+    private bool Ducking()
+    {
+        foreach (var kind in mix.Ducks)
+            if (IsPlaying(kind)) return true;
+        return false;
+    }
 
     /// <summary>Moves the music's gain a frame's step toward its ducked or full level, at a steady
     /// rate, so the dip and the return are smooth ramps (the mix ramps within the frame too).</summary>

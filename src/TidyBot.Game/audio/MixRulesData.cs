@@ -10,4 +10,5 @@ internal sealed class MixRulesData
     public required float DuckReleaseSeconds { get; init; }
     public required List<MixTrimData> Trims { get; init; }
     public required List<string> Beds { get; init; }
+    public required List<string> DuckUnder { get; init; }
 }

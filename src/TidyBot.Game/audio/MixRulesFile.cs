@@ -26,8 +26,9 @@ internal static class MixRulesFile
         var data = JsonContent.Load(path, Format);
         var trims = data.Trims.ToDictionary(static t => Enum.Parse<SoundType>(t.TypeOfSound), static t => t.Level);
         var beds = data.Beds.Select(static b => Enum.Parse<SoundType>(b)).ToHashSet();
+        var ducks = data.DuckUnder.Select(static d => Enum.Parse<SoundType>(d)).ToArray();
         return new MixRules(data.MusicGain, data.EffectsGain, data.DuckGain, data.DuckAttackSeconds,
-            data.DuckReleaseSeconds, trims, beds);
+            data.DuckReleaseSeconds, trims, beds, ducks);
     }
 
     private static IEnumerable<ContentProblem> Problems(MixRulesData data)
@@ -48,12 +49,20 @@ internal static class MixRulesFile
                 yield return new($"$.trims[{i}].typeOfSound", $"{kind} already has a trim at $.trims[{seen[kind]}]");
             if (OutOf(data.Trims[i].Level, 0f, 1f) is { } level) yield return new($"$.trims[{i}].level", "level " + level);
         }
-        seen.Clear();
-        for (int i = 0; i < data.Beds.Count; i++)
+        foreach (var problem in KindList(data.Beds, "beds")) yield return problem;
+        foreach (var problem in KindList(data.DuckUnder, "duckUnder")) yield return problem;
+    }
+
+    // A list of sound kinds, each known and named once.
+    private static IEnumerable<ContentProblem> KindList(List<string> kinds, string field)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < kinds.Count; i++)
         {
-            string kind = data.Beds[i];
-            if (KindProblem(kind) is { } unknown) yield return new($"$.beds[{i}]", unknown);
-            else if (!seen.TryAdd(kind, i)) yield return new($"$.beds[{i}]", $"{kind} is already a bed at $.beds[{seen[kind]}]");
+            string kind = kinds[i];
+            if (KindProblem(kind) is { } unknown) yield return new($"$.{field}[{i}]", unknown);
+            else if (!seen.TryAdd(kind, i))
+                yield return new($"$.{field}[{i}]", $"{kind} is already listed at $.{field}[{seen[kind]}]");
         }
     }
 
