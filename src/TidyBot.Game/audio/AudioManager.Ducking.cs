@@ -10,11 +10,13 @@ public sealed partial class AudioManager
     // The music's ducking gain now: 1 when nothing ducks it.
     private float duck = 1f;
 
-    // The sounds the music makes room for (the mix's rules).
+    // The sounds the music makes room for (the mix's rules). Indexed: a list's enumerator through its
+    // interface would allocate every frame.
     private bool Ducking()
     {
-        foreach (var kind in mix.Ducks)
-            if (IsPlaying(kind)) return true;
+        var ducks = mix.Ducks;
+        for (int i = 0; i < ducks.Count; i++)
+            if (IsPlaying(ducks[i])) return true;
         return false;
     }
 
