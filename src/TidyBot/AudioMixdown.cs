@@ -74,6 +74,9 @@ internal sealed class AudioMixdown : IDisposable
             $"audio: RMS music {Db(meter.MusicRms)} dBFS, effects {Db(meter.EffectsRms)} dBFS "
             + $"({meter.EffectsOverMusicDb:F1} dB above the music; gated at {MixMeter.GateDbfs} dBFS per 100 ms)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"audio: RMS beds {Db(meter.BedsRms)} dBFS ({meter.BedsOverMusicDb:F1} dB against the music; "
+            + $"the continuous sounds under the play, apart from the effects)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"audio: largest step at {meter.LoopPoints} loop points {meter.LargestLoopStep:F4} "
             + $"({Db(meter.LargestLoopStep)} dBFS, {meter.LargestLoopStepClip ?? "none"}), "
             + $"{meter.LargestLoopJump:F4} steeper than the sound beside it"));

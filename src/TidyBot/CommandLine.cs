@@ -119,7 +119,7 @@ internal static class CommandLine
             CustomParser = Text("a file name", AudioOutProblem),
         };
         var audioReport = Flag("--audio-report", "Measure the mix as it plays and print, at the end, its peak, the "
-            + "clipped samples, the RMS of the music and of the effects, and the largest sample step at loop points "
+            + "clipped samples, the RMS of the music, of the effects and of the beds under them, and the largest sample step at loop points "
             + "and voice ends.");
         var pidTest = Flag("--pid-test", "Open the PID tuning scene: the arrow keys move a target that a body follows "
             + "through the vacuum's controller.");

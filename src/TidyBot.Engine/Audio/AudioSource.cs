@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private float gain = 1f;
     private bool loop;
     private AudioChannel channel;
+    private bool bed;
     private IAudioVoice? voice;
 
     public AudioClip? Clip { get => clip; set { clip = value; Sync(); } }
@@ -26,6 +27,10 @@ public sealed class AudioSource : Component
 
     /// <summary>The channel whose volume in the engine's <see cref="AudioMix"/> scales this player.</summary>
     public AudioChannel Channel { get => channel; set { channel = value; Sync(); } }
+
+    /// <summary>A bed: a continuous sound heard as the room's ambience under the play, not as an event.
+    /// It plays on its channel like any other; the mix's meter counts it apart from the effects.</summary>
+    public bool Bed { get => bed; set { bed = value; Sync(); } }
 
     /// <summary>The player's level in the mix, 0..1, under its <see cref="Volume"/> (which fades move):
     /// how loud this kind of sound sits beside the others. Values outside are clamped; NaN is 0.</summary>

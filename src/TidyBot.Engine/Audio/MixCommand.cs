@@ -42,6 +42,8 @@ internal readonly struct MixCommand
 
     public AudioChannel Channel { get; private init; }
 
+    public bool Bed { get; private init; }
+
     public bool FromStart { get; private init; }
 
     /// <summary>Whether the playing backend's voice played once asked to.</summary>
@@ -59,6 +61,7 @@ internal readonly struct MixCommand
         Pitch = MathF.Abs(source.Pitch),
         Loop = source.Loop,
         Channel = source.Channel,
+        Bed = source.Bed,
     };
 
     public static MixCommand Play(MixVoice voice, bool fromStart, bool playing) =>

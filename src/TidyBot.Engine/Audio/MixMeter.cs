@@ -6,8 +6,10 @@ namespace TidyBot.Engine.Audio;
 
 /// <summary>
 /// Figures of a rendered mix, kept as it is rendered: the peak and the clipped samples of the mix, the
-/// RMS of the music bus and of the effects bus, and the largest sample step a voice makes at its loop
-/// points and at its end (a click is a large step there). A bus's RMS is gated: it counts the 100 ms
+/// RMS of the music, of the beds (the continuous sounds under the play, see <see cref="AudioSource.Bed"/>)
+/// and of the effects that mark events, and the largest sample step a voice makes at its loop points
+/// and at its end (a click is a large step there). Beds and effects share the effects channel; they
+/// are metered apart because a bed sounds in every block and would stand for the effects' level. A bus's RMS is gated: it counts the 100 ms
 /// blocks in which the bus sounds (above <see cref="GateDbfs"/>), so the silence between sounds does
 /// not pull it down. Levels are linear, 1 being full scale; <see cref="Dbfs"/> converts.
 /// </summary>
@@ -20,6 +22,7 @@ public sealed class MixMeter
 
     private readonly int blockSamples;
     private readonly BusLevel music = new();
+    private readonly BusLevel beds = new();
     private readonly BusLevel effects = new();
     private int inBlock;
 
@@ -48,7 +51,10 @@ public sealed class MixMeter
     /// <summary>Gated RMS of the music bus; 0 when it never sounded.</summary>
     public float MusicRms => music.Rms;
 
-    /// <summary>Gated RMS of the effects bus; 0 when it never sounded.</summary>
+    /// <summary>Gated RMS of the beds; 0 when none sounded.</summary>
+    public float BedsRms => beds.Rms;
+
+    /// <summary>Gated RMS of the effects that mark events (beds left out); 0 when none sounded.</summary>
     public float EffectsRms => effects.Rms;
 
     public int LoopPoints { get; private set; }
@@ -78,8 +84,11 @@ public sealed class MixMeter
     /// <summary>A level in dBFS; negative infinity for silence.</summary>
     public static float Dbfs(float level) => level > 0f ? 20f * MathF.Log10(level) : float.NegativeInfinity;
 
-    /// <summary>The effects bus's RMS over the music's, dB.</summary>
+    /// <summary>The effects' RMS over the music's, dB.</summary>
     public float EffectsOverMusicDb => Dbfs(EffectsRms) - Dbfs(MusicRms);
+
+    /// <summary>The beds' RMS over the music's, dB (negative: under it).</summary>
+    public float BedsOverMusicDb => Dbfs(BedsRms) - Dbfs(MusicRms);
 
     /// <summary>A loop point's <paramref name="step"/>, and the larger of the steps just before and
     /// just after it (<paramref name="around"/>).</summary>
@@ -102,74 +111,85 @@ public sealed class MixMeter
         LargestEndStepClip = clip.Name;
     }
 
-    /// <summary>Sums the buses into <paramref name="mix"/> and measures all three.</summary>
-    internal void Measure(ReadOnlySpan<float> musicBus, ReadOnlySpan<float> effectsBus, Span<float> mix)
+    /// <summary>Sums the buses into <paramref name="mix"/> and measures them and the mix.</summary>
+    internal void Measure(ReadOnlySpan<float> musicBus, ReadOnlySpan<float> bedsBus, ReadOnlySpan<float> effectsBus,
+        Span<float> mix)
     {
         for (int at = 0; at < mix.Length;)
         {
             int count = Math.Min(mix.Length - at, blockSamples - inBlock);
             var sum = mix.Slice(at, count);
-            float peak = Sum(musicBus.Slice(at, count), effectsBus.Slice(at, count), sum, out float musicSquares,
-                out float effectsSquares);
+            float peak = Sum(musicBus.Slice(at, count), bedsBus.Slice(at, count), effectsBus.Slice(at, count), sum,
+                out var squares);
             if (peak > Peak) Peak = peak;
             if (peak > 1f)
                 foreach (float s in sum)
                     if (MathF.Abs(s) > 1f) ClippedSamples++;
-            music.Add(musicSquares, count);
-            effects.Add(effectsSquares, count);
+            music.Add(squares.Music, count);
+            beds.Add(squares.Beds, count);
+            effects.Add(squares.Effects, count);
             inBlock += count;
             at += count;
             if (inBlock < blockSamples) continue;
             music.EndBlock();
+            beds.EndBlock();
             effects.EndBlock();
             inBlock = 0;
         }
         Samples += mix.Length;
     }
 
-    // mix = music + effects in one pass that also takes the peak of the mix and each bus's sum of
+    // mix = music + beds + effects in one pass that also takes the peak of the mix and each bus's sum of
     // squares (in float lanes: a block is at most a tenth of a second). Optimised from the first call, as
     // the ahead-of-time build leaves Vector<T> code out and its quick first tier is many times slower.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Sum(ReadOnlySpan<float> m, ReadOnlySpan<float> e, Span<float> mix, out float musicSquares,
-        out float effectsSquares)
+    private static float Sum(ReadOnlySpan<float> m, ReadOnlySpan<float> b, ReadOnlySpan<float> e, Span<float> mix,
+        out BusSquares squares)
     {
         int i = 0, n = mix.Length;
-        float peak = 0f, mm = 0f, ee = 0f;
+        float peak = 0f, mm = 0f, bb = 0f, ee = 0f;
         ref float musicRef = ref MemoryMarshal.GetReference(m);
+        ref float bedsRef = ref MemoryMarshal.GetReference(b);
         ref float effectsRef = ref MemoryMarshal.GetReference(e);
         ref float mixRef = ref MemoryMarshal.GetReference(mix);
-        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count && m.Length >= n && e.Length >= n)
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count && m.Length >= n && b.Length >= n
+            && e.Length >= n)
         {
             var top = Vector<float>.Zero;
             var mSquares = Vector<float>.Zero;
+            var bSquares = Vector<float>.Zero;
             var eSquares = Vector<float>.Zero;
             for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
             {
-                var a = Vector.LoadUnsafe(ref musicRef, (nuint)i);
-                var b = Vector.LoadUnsafe(ref effectsRef, (nuint)i);
-                var s = a + b;
+                var x = Vector.LoadUnsafe(ref musicRef, (nuint)i);
+                var y = Vector.LoadUnsafe(ref bedsRef, (nuint)i);
+                var z = Vector.LoadUnsafe(ref effectsRef, (nuint)i);
+                var s = x + y + z;
                 s.StoreUnsafe(ref mixRef, (nuint)i);
                 top = Vector.Max(top, Vector.Abs(s));
-                mSquares += a * a;
-                eSquares += b * b;
+                mSquares += x * x;
+                bSquares += y * y;
+                eSquares += z * z;
             }
             for (int k = 0; k < Vector<float>.Count; k++) peak = MathF.Max(peak, top[k]);
             mm = Vector.Sum(mSquares);
+            bb = Vector.Sum(bSquares);
             ee = Vector.Sum(eSquares);
         }
         for (; i < n; i++)
         {
-            float a = m[i], b = e[i];
-            mix[i] = a + b;
+            float x = m[i], y = b[i], z = e[i];
+            mix[i] = x + y + z;
             peak = MathF.Max(peak, MathF.Abs(mix[i]));
-            mm += a * a;
-            ee += b * b;
+            mm += x * x;
+            bb += y * y;
+            ee += z * z;
         }
-        musicSquares = mm;
-        effectsSquares = ee;
+        squares = new BusSquares(mm, bb, ee);
         return peak;
     }
+
+    private readonly record struct BusSquares(float Music, float Beds, float Effects);
 
     /// <summary>One bus's sum of squares per block, and over the blocks in which it sounded.</summary>
     private sealed class BusLevel

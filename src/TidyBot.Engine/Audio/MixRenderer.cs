@@ -2,7 +2,7 @@ namespace TidyBot.Engine.Audio;
 
 /// <summary>
 /// Renders the mix from the commands the game recorded: each frame adds its samples, every voice at
-/// its volume, pitch and loop, the music and effects buses apart, into the output and the
+/// its volume, pitch and loop, the music, the beds and the effects apart, into the output and the
 /// <see cref="Meter"/>. Rendering allocates nothing once the buses have grown to the longest frame.
 /// One thread at a time.
 /// </summary>
@@ -10,6 +10,7 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
 {
     private readonly List<MixVoice> voices = new();
     private float[] music = new float[1024];
+    private float[] beds = new float[1024];
     private float[] effects = new float[1024];
     private float[] mix = new float[1024];
 
@@ -34,20 +35,23 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
         if (mix.Length < count)
         {
             int size = Math.Max(count, mix.Length * 2);
-            (music, effects, mix) = (new float[size], new float[size], new float[size]);
+            (music, beds, effects, mix) = (new float[size], new float[size], new float[size], new float[size]);
         }
         var musicBus = music.AsSpan(0, count);
+        var bedsBus = beds.AsSpan(0, count);
         var effectsBus = effects.AsSpan(0, count);
         musicBus.Clear();
+        bedsBus.Clear();
         effectsBus.Clear();
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             var voice = voices[i];
-            voice.Render(voice.Channel == AudioChannel.Music ? musicBus : effectsBus, sampleRate, Meter);
+            var bus = voice.Channel == AudioChannel.Music ? musicBus : voice.Bed ? bedsBus : effectsBus;
+            voice.Render(bus, sampleRate, Meter);
             if (voice.IsFinished) voices.RemoveAt(i);
         }
         var frame = mix.AsSpan(0, count);
-        Meter.Measure(musicBus, effectsBus, frame);
+        Meter.Measure(musicBus, bedsBus, effectsBus, frame);
         output?.Write(frame);
     }
 }

@@ -36,6 +36,9 @@ internal sealed class MixVoice
 
     public AudioChannel Channel { get; private set; }
 
+    /// <summary>Metered as a bed, apart from the effects (see <see cref="AudioSource.Bed"/>).</summary>
+    public bool Bed { get; private set; }
+
     /// <summary>Done for good: released and faded out.</summary>
     public bool IsFinished => released && fadeLeft == 0;
 
@@ -52,6 +55,7 @@ internal sealed class MixVoice
         pitch = settings.Pitch;
         loop = settings.Loop;
         Channel = settings.Channel;
+        Bed = settings.Bed;
     }
 
     /// <summary>Starts over or resumes; <paramref name="playing"/> is whether the playing backend's voice

@@ -10,8 +10,15 @@ public sealed partial class AudioManager
     // The music's ducking gain now: 1 when nothing ducks it.
     private float duck = 1f;
 
-    // The sounds the music makes room for: the win and the short circuit.
-    private static bool Ducking() => IsPlaying(SoundType.SFX_Fanfare) || IsPlaying(SoundType.SFX_Vacuum_Explode);
+    // The sounds the music makes room for (the mix's rules). Indexed: a list's enumerator through its
+    // interface would allocate every frame.
+    private bool Ducking()
+    {
+        var ducks = mix.Ducks;
+        for (int i = 0; i < ducks.Count; i++)
+            if (IsPlaying(ducks[i])) return true;
+        return false;
+    }
 
     /// <summary>Moves the music's gain a frame's step toward its ducked or full level, at a steady
     /// rate, so the dip and the return are smooth ramps (the mix ramps within the frame too).</summary>
@@ -24,6 +31,13 @@ public sealed partial class AudioManager
         float step = depth <= 0f ? 1f : depth * Engine.Time.DeltaTime / seconds;
         float target = under ? mix.DuckGain : 1f;
         duck = duck > target ? MathF.Max(target, duck - step) : MathF.Min(target, duck + step);
+        ApplyBusGains();
+    }
+
+    // Set as the manager takes charge as well as every frame: a screen's music may start before the
+    // manager's first update, and would sound its first frame at full gain.
+    private void ApplyBusGains()
+    {
         Engine.Mix.SetGain(AudioChannel.Music, mix.MusicGain * duck);
         Engine.Mix.SetGain(AudioChannel.Effects, mix.EffectsGain);
     }

@@ -47,11 +47,13 @@ public sealed partial class AudioManager
 
             public string? Id { get; }
 
-            /// <summary>Puts the voice on the mix channel whose volume scales it, at its kind's level in the mix.</summary>
-            public void UseMix(AudioChannel channel, float gain)
+            /// <summary>Puts the voice on the mix channel whose volume scales it, at its kind's level in the mix,
+            /// metered as a bed or as an effect.</summary>
+            public void UseMix(AudioChannel channel, float gain, bool bed)
             {
                 source.Channel = channel;
                 source.Gain = gain;
+                source.Bed = bed;
             }
 
             // The engine has no public "removed" flag for a component: the player is gone once its

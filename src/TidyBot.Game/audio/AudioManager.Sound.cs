@@ -164,7 +164,7 @@ public sealed partial class AudioManager
 
         private void Start(Source voice, AudioManager runner)
         {
-            voice.UseMix(Channel, runner.mix.TrimOf(typeOfSound));
+            voice.UseMix(Channel, runner.mix.TrimOf(typeOfSound), runner.mix.IsBed(typeOfSound));
             sources.Add(voice);
             voice.Play(runner);
         }

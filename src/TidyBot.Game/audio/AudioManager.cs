@@ -105,6 +105,7 @@ public sealed partial class AudioManager : Component
         if (instance is null)
         {
             instance = this;
+            ApplyBusGains();
         }
         else if (instance != this)
         {

@@ -9,7 +9,8 @@ namespace TidyBot.Game.Audio;
 /// <summary>
 /// Every clip the game plays, synthesised by our own code (no audio files): mono, 44.1 kHz, the
 /// same samples on every run. The music is note data under the assets' <c>music</c> folder, played
-/// by the game's sequencer; the effects are recipes in code. The sound presets file refers to the
+/// by the game's sequencer; the effects are recipes in code, the event effects mastered after
+/// <c>presets/effects-mastering.json</c>. The sound presets file refers to the
 /// clips by these names.
 /// </summary>
 public static class GameSounds
@@ -60,14 +61,18 @@ public static class GameSounds
     public static IReadOnlyList<string> MusicFiles(string assetsFolder) =>
         Pieces.Select(p => Path.Combine(assetsFolder, MusicFolder, p.File)).ToArray();
 
+    /// <summary>Every data file the clips are made from: the music files, then the effects' mastering.</summary>
+    public static IReadOnlyList<string> SourceFiles(string assetsFolder) =>
+        [.. MusicFiles(assetsFolder), Path.Combine(assetsFolder, EffectMasteringFile.AssetPath)];
+
     /// <summary>Synthesises all clips into a new bank, one clip per name above, the music read from
     /// <paramref name="assetsFolder"/>.</summary>
-    /// <exception cref="ContentException">When a music file cannot be read or is refused; it lists
-    /// the errors of every music file.</exception>
+    /// <exception cref="ContentException">When a music file or the effects' mastering file cannot be
+    /// read or is refused; it lists the errors of every one.</exception>
     public static SoundBank Synthesize(string assetsFolder)
     {
         ArgumentNullException.ThrowIfNull(assetsFolder);
-        var scores = ReadScores(assetsFolder);
+        var (scores, mastering) = ReadSources(assetsFolder);
         var clips = new AudioClip[Pieces.Length + Recipes.Length];
         // Each piece and recipe owns all its state and its own noise seed, so rendering them side by
         // side on the thread pool gives exactly the samples of rendering them one by one.
@@ -81,7 +86,9 @@ public static class GameSounds
             else
             {
                 var recipe = Recipes[i - Pieces.Length];
-                clips[i] = SoundSynth.ToClip(recipe.Name, recipe.Render());
+                var samples = recipe.Render();
+                if (mastering.Clips.Contains(recipe.Name, StringComparer.Ordinal)) EffectMastering.Apply(samples, mastering);
+                clips[i] = SoundSynth.ToClip(recipe.Name, samples);
             }
         });
         return new SoundBank(clips);
@@ -100,11 +107,11 @@ public static class GameSounds
         byte[] key;
         try
         {
-            key = SoundCache.Key(MusicFiles(assetsFolder), Names);
+            key = SoundCache.Key(SourceFiles(assetsFolder), Names);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A music file that cannot be read: synthesis reports it as a content error.
+            // A source file that cannot be read: synthesis reports it as a content error.
             return Synthesize(assetsFolder);
         }
         string path = Path.Combine(cacheFolder, SoundCache.FileName);
@@ -116,7 +123,7 @@ public static class GameSounds
         return bank;
     }
 
-    private static MusicScore[] ReadScores(string assetsFolder)
+    private static (MusicScore[] Scores, EffectMasteringDocument Mastering) ReadSources(string assetsFolder)
     {
         var errors = new List<ContentError>();
         var scores = MusicFiles(assetsFolder).Select(path =>
@@ -131,7 +138,16 @@ public static class GameSounds
                 return null;
             }
         }).ToArray();
+        EffectMasteringDocument? mastering = null;
+        try
+        {
+            mastering = EffectMasteringFile.Load(Path.Combine(assetsFolder, EffectMasteringFile.AssetPath));
+        }
+        catch (ContentException e)
+        {
+            errors.AddRange(e.Errors);
+        }
         if (errors.Count > 0) throw new ContentException(errors);
-        return scores!;
+        return (scores.OfType<MusicScore>().ToArray(), mastering!);
     }
 }

@@ -9,4 +9,6 @@ internal sealed class MixRulesData
     public required float DuckAttackSeconds { get; init; }
     public required float DuckReleaseSeconds { get; init; }
     public required List<MixTrimData> Trims { get; init; }
+    public required List<string> Beds { get; init; }
+    public required List<string> DuckUnder { get; init; }
 }

@@ -6,7 +6,7 @@ namespace TidyBot.Game.Audio;
 /// anything broken with every error found.</summary>
 internal static class MixRulesFile
 {
-    /// <summary>The largest mix file read, in bytes: it holds five numbers.</summary>
+    /// <summary>The largest mix file read, in bytes: it holds a few numbers and names.</summary>
     private const int MaxFileBytes = 4 * 1024;
 
     // A dip slower than this is a fade the player hears as one, not a duck.
@@ -25,8 +25,10 @@ internal static class MixRulesFile
         ArgumentNullException.ThrowIfNull(path);
         var data = JsonContent.Load(path, Format);
         var trims = data.Trims.ToDictionary(static t => Enum.Parse<SoundType>(t.TypeOfSound), static t => t.Level);
+        var beds = data.Beds.Select(static b => Enum.Parse<SoundType>(b)).ToHashSet();
+        var ducks = data.DuckUnder.Select(static d => Enum.Parse<SoundType>(d)).ToArray();
         return new MixRules(data.MusicGain, data.EffectsGain, data.DuckGain, data.DuckAttackSeconds,
-            data.DuckReleaseSeconds, trims);
+            data.DuckReleaseSeconds, trims, beds, ducks);
     }
 
     private static IEnumerable<ContentProblem> Problems(MixRulesData data)
@@ -42,15 +44,31 @@ internal static class MixRulesFile
         for (int i = 0; i < data.Trims.Count; i++)
         {
             string kind = data.Trims[i].TypeOfSound;
-            // Names only: a number such as "4" would slip through Enum.TryParse.
-            if (!Kinds.Contains(kind, StringComparer.Ordinal))
-                yield return new($"$.trims[{i}].typeOfSound",
-                    $"unknown sound kind \"{kind}\"; the kinds are {string.Join(", ", Kinds)}");
+            if (KindProblem(kind) is { } unknown) yield return new($"$.trims[{i}].typeOfSound", unknown);
             else if (!seen.TryAdd(kind, i))
                 yield return new($"$.trims[{i}].typeOfSound", $"{kind} already has a trim at $.trims[{seen[kind]}]");
             if (OutOf(data.Trims[i].Level, 0f, 1f) is { } level) yield return new($"$.trims[{i}].level", "level " + level);
         }
+        foreach (var problem in KindList(data.Beds, "beds")) yield return problem;
+        foreach (var problem in KindList(data.DuckUnder, "duckUnder")) yield return problem;
     }
+
+    // A list of sound kinds, each known and named once.
+    private static IEnumerable<ContentProblem> KindList(List<string> kinds, string field)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            string kind = kinds[i];
+            if (KindProblem(kind) is { } unknown) yield return new($"$.{field}[{i}]", unknown);
+            else if (!seen.TryAdd(kind, i))
+                yield return new($"$.{field}[{i}]", $"{kind} is already listed at $.{field}[{seen[kind]}]");
+        }
+    }
+
+    // Names only: a number such as "4" would slip through Enum.TryParse.
+    private static string? KindProblem(string kind) => Kinds.Contains(kind, StringComparer.Ordinal) ? null
+        : $"unknown sound kind \"{kind}\"; the kinds are {string.Join(", ", Kinds)}";
 
     // Every kind a trim may name: NONE stands for no sound at all.
     private static readonly string[] Kinds =

@@ -85,6 +85,23 @@ public sealed class MixingAudioBackendTests
         Assert.InRange(mixer.Meter.EffectsRms, 0.56f, 0.58f); // a ramp's RMS is 1/√3 of its top
     }
 
+    [Fact]
+    public void A_bed_is_heard_in_the_mix_but_measured_apart_from_the_effects()
+    {
+        var (engine, mixer, output) = Start();
+        int start = engine.Time.FrameCount * FrameSamples;
+        Player(Constant(0.05f, Rate), s => { s.Bed = true; s.Loop = true; }).Play();
+        Player(Constant(0.4f, Rate / 2)).Play();
+        engine.Run(60);
+
+        Assert.Equal(0.45f, output.Samples[start], 5);
+        Assert.Equal(0.05f, output.Samples[start + Rate * 3 / 4], 5);
+        Assert.InRange(mixer.Meter.BedsRms, 0.049f, 0.0501f); // the last block is partly silent
+        // Its blocks need not line up with the meter's: the two at its ends are partly silent.
+        Assert.InRange(mixer.Meter.EffectsRms, 0.36f, 0.401f);
+        Assert.Equal(0f, mixer.Meter.MusicRms);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]

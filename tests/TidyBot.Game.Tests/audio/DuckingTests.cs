@@ -41,4 +41,26 @@ public sealed class DuckingTests
         Assert.Equal(0.8f, music.Volume);
         Assert.Equal(0.9f, rig.Engine.Mix.GainOf(AudioChannel.Effects));
     }
+
+    [Fact]
+    public void The_music_ducks_under_the_kinds_the_mix_lists_and_no_others()
+    {
+        var rig = AudioRig.Start(
+        [
+            new() { typeOfSound = SoundType.Music_Play, soundClip = [AudioRig.Clip("Tune")], loop = true, volume = 0.8f },
+            AudioRig.Record(SoundType.SFX_Charge, AudioRig.Clip("Charge", 64)),
+            AudioRig.Record(SoundType.SFX_Fanfare, AudioRig.Clip("Loud", 64)),
+        ]);
+        rig.Manager.mix = new MixRules(1f, 1f, 0.5f, 0.125f, 0.5f, DuckUnder: [SoundType.SFX_Charge]);
+        AudioManager.Play(SoundType.Music_Play);
+        var music = rig.Voice("Tune");
+        AudioManager.Play(SoundType.SFX_Fanfare);
+        rig.Tick(16);
+        Assert.Equal(0.8f, music.MixedVolume, 5);
+
+        rig.Tick(64);
+        AudioManager.Play(SoundType.SFX_Charge);
+        rig.Tick(16);
+        Assert.Equal(0.4f, music.MixedVolume, 5);
+    }
 }

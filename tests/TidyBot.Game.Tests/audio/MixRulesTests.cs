@@ -35,7 +35,7 @@ public sealed class MixRulesTests
     }
 
     private const string Good = """
-        { "musicGain": 1, "effectsGain": 1, "duckGain": 0.35, "duckAttackSeconds": 0.08, "duckReleaseSeconds": 0.6, "trims": [{ "typeOfSound": "SFX_Vacuum_Suck", "level": 0.5 }] }
+        { "musicGain": 1, "effectsGain": 1, "duckGain": 0.35, "duckAttackSeconds": 0.08, "duckReleaseSeconds": 0.6, "trims": [{ "typeOfSound": "SFX_Vacuum_Suck", "level": 0.5 }], "beds": ["SFX_Charge_Explosion"], "duckUnder": ["SFX_Fanfare"] }
         """;
 
     [Theory]
@@ -49,6 +49,9 @@ public sealed class MixRulesTests
     [InlineData("\"SFX_Vacuum_Suck\"", "\"NONE\"", "$.trims[0].typeOfSound")]
     [InlineData("\"SFX_Vacuum_Suck\"", "\"4\"", "$.trims[0].typeOfSound")]
     [InlineData("}]", "}, { \"typeOfSound\": \"SFX_Vacuum_Suck\", \"level\": 1 }]", "$.trims[1].typeOfSound")]
+    [InlineData("[\"SFX_Charge_Explosion\"]", "[\"SFX_Charge_Explode\"]", "$.beds[0]")]
+    [InlineData("[\"SFX_Charge_Explosion\"]", "[\"SFX_Charge_Explosion\", \"SFX_Charge_Explosion\"]", "$.beds[1]")]
+    [InlineData("[\"SFX_Fanfare\"]", "[\"SFX_Fanfare\", \"Fanfare\"]", "$.duckUnder[1]")]
     public void A_value_out_of_range_or_missing_is_refused_with_its_place(string field, string broken, string jsonPath)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tidybot-mix-").FullName, "mix.json");

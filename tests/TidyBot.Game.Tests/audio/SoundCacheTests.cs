@@ -11,10 +11,12 @@ public sealed class SoundCacheTests : IDisposable
 
     public SoundCacheTests()
     {
-        // The assets' music, copied so a test may change a note.
-        Directory.CreateDirectory(Path.Combine(Assets, GameSounds.MusicFolder));
-        foreach (string file in GameSounds.MusicFiles(GameFixture.AssetsFolder))
-            File.Copy(file, Path.Combine(Assets, GameSounds.MusicFolder, Path.GetFileName(file)));
+        // The assets' music and the effects' mastering, copied so a test may change a note or a setting.
+        foreach (var (from, to) in GameSounds.SourceFiles(GameFixture.AssetsFolder).Zip(GameSounds.SourceFiles(Assets)))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(from, to);
+        }
         Directory.CreateDirectory(Data);
     }
 
@@ -52,6 +54,20 @@ public sealed class SoundCacheTests : IDisposable
         Assert.True(changed.Get(GameSounds.Bump).ToArray().AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.Bump).ToArray()));
         Assert.Contains(log.Entries, e => e.Message.Contains("made from other music or another build", StringComparison.Ordinal));
         AssertSame(changed, GameSounds.Load(Assets, Data));
+    }
+
+    [Fact]
+    public void A_changed_effects_mastering_misses_the_cache_and_masters_the_effects_again()
+    {
+        Seed();
+        string mastering = GameSounds.SourceFiles(Assets)[^1];
+        File.WriteAllText(mastering, File.ReadAllText(mastering).Replace("\"ratio\": 10", "\"ratio\": 2", StringComparison.Ordinal));
+
+        using var log = Log.Capture(LogLevel.Warning);
+        var changed = GameSounds.Load(Assets, Data);
+        Assert.False(changed.Get(GameSounds.Bump).ToArray().AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.Bump).ToArray()));
+        Assert.True(changed.Get(GameSounds.MusicPlay).ToArray().AsSpan().SequenceEqual(Fresh.Value.Get(GameSounds.MusicPlay).ToArray()));
+        Assert.Contains(log.Entries, e => e.Message.Contains("made from other music or another build", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -101,7 +117,7 @@ public sealed class SoundCacheTests : IDisposable
     }
 
     // The cache a first start would have written, without synthesising the set again.
-    private void Seed() => Assert.True(SoundCache.Write(CacheFile, SoundCache.Key(GameSounds.MusicFiles(Assets), GameSounds.Names), Fresh.Value));
+    private void Seed() => Assert.True(SoundCache.Write(CacheFile, SoundCache.Key(GameSounds.SourceFiles(Assets), GameSounds.Names), Fresh.Value));
 
     private static byte[] Flip(byte[] bytes, int at)
     {
