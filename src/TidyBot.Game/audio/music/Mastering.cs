@@ -32,8 +32,7 @@ internal static class Mastering
         var gains = new float[samples.Length];
         // The compressor hears the piece as far ahead as the limiter does, so it is down before an onset.
         int lookAhead = Math.Max(1, SoundSynth.Samples(settings.LookAheadSeconds));
-        Gains(() => new BusCompressor(settings.ThresholdDb, settings.Ratio, settings.KneeDb, settings.AttackSeconds,
-            settings.ReleaseSeconds), lookAhead, samples, gains, loopStart);
+        Gains(() => new BusCompressor(settings), lookAhead, samples, gains, loopStart);
         double squares = 0.0;
         for (int i = 0; i < samples.Length; i++)
         {

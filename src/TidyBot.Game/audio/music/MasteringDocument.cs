@@ -1,3 +1,5 @@
+using TidyBot.Game.Audio.Synth;
+
 namespace TidyBot.Game.Audio.Music;
 
 /// <summary>
@@ -6,21 +8,21 @@ namespace TidyBot.Game.Audio.Music;
 /// peaks under <see cref="CeilingDbfs"/>. Levels are of the piece at full volume; the compressor's
 /// threshold is below the piece's own peak.
 /// </summary>
-internal sealed class MasteringDocument
+internal sealed class MasteringDocument : ICompressorSettings
 {
-    /// <summary>dB below the piece's peak where the compressor starts to work, −60..0.</summary>
+    /// <inheritdoc />
     public required float ThresholdDb { get; init; }
 
-    /// <summary>dB of level above the threshold per dB of output, 1..20.</summary>
+    /// <inheritdoc />
     public required float Ratio { get; init; }
 
-    /// <summary>Width in dB of the soft knee round the threshold, 0..24.</summary>
+    /// <inheritdoc />
     public required float KneeDb { get; init; }
 
-    /// <summary>Seconds the compressor's detector takes to rise, 0.0005..0.5.</summary>
+    /// <inheritdoc />
     public required float AttackSeconds { get; init; }
 
-    /// <summary>Seconds it takes to fall, 0.01..5.</summary>
+    /// <inheritdoc />
     public required float ReleaseSeconds { get; init; }
 
     /// <summary>The RMS in dBFS the compressed piece is brought to, −40..−3.</summary>

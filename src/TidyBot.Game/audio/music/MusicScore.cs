@@ -239,16 +239,12 @@ internal sealed class MusicScore
 
     private static void CheckMastering(List<ContentProblem> problems, MasteringDocument m)
     {
+        const string At = "$.mastering.";
+        problems.AddRange(CompressorSettingsRules.Problems(m, At));
         void Range(string name, float value, float min, float max, string unit)
         {
-            if (!(value >= min && value <= max))
-                problems.Add(new($"$.mastering.{name}", $"{name} {value} must be from {min} to {max} {unit}"));
+            if (CompressorSettingsRules.OutOf(At, name, value, min, max, unit) is { } problem) problems.Add(problem);
         }
-        Range("thresholdDb", m.ThresholdDb, -60f, 0f, "dB");
-        Range("ratio", m.Ratio, 1f, 20f, "(dB in per dB out)");
-        Range("kneeDb", m.KneeDb, 0f, 24f, "dB");
-        Range("attackSeconds", m.AttackSeconds, 0.0005f, 0.5f, "s");
-        Range("releaseSeconds", m.ReleaseSeconds, 0.01f, 5f, "s");
         Range("levelDbfs", m.LevelDbfs, -40f, -3f, "dBFS");
         Range("ceilingDbfs", m.CeilingDbfs, -12f, 0f, "dBFS");
         Range("lookAheadSeconds", m.LookAheadSeconds, 0.0005f, 0.02f, "s");

@@ -33,6 +33,12 @@ internal struct BusCompressor : IGainStage
         release = 1f - MathF.Exp(-SoundSynth.SampleTime / releaseSeconds);
     }
 
+    /// <summary>A compressor as a content file sets it.</summary>
+    public BusCompressor(ICompressorSettings settings)
+        : this(settings.ThresholdDb, settings.Ratio, settings.KneeDb, settings.AttackSeconds, settings.ReleaseSeconds)
+    {
+    }
+
     /// <summary>Hears <paramref name="sample"/> and gives the gain its level calls for now (applied to a
     /// sample heard earlier, the compressor looks ahead by that much).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

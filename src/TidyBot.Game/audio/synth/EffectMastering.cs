@@ -17,8 +17,7 @@ internal static class EffectMastering
         ArgumentNullException.ThrowIfNull(samples);
         ArgumentNullException.ThrowIfNull(settings);
         SoundSynth.Normalize(samples, 1f);
-        var compressor = new BusCompressor(settings.ThresholdDb, settings.Ratio, settings.KneeDb,
-            settings.AttackSeconds, settings.ReleaseSeconds);
+        var compressor = new BusCompressor(settings);
         int lookAhead = Math.Max(1, SoundSynth.Samples(settings.LookAheadSeconds));
         // The gain for sample i is the one the compressor gives once it has heard sample i + lookAhead.
         for (int i = 0; i < lookAhead - 1; i++) compressor.Next(i < samples.Length ? samples[i] : 0f);

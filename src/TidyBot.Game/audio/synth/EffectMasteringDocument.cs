@@ -5,24 +5,24 @@ namespace TidyBot.Game.Audio.Synth;
 /// a compressor that lifts each clip's body against its attack, then a gain that brings the clip's peak
 /// to <see cref="CeilingDbfs"/>. Levels are of the clip at full volume.
 /// </summary>
-internal sealed class EffectMasteringDocument
+internal sealed class EffectMasteringDocument : ICompressorSettings
 {
     /// <summary>The clips mastered, by name; the others (loops, music) are left as they are.</summary>
     public required List<string> Clips { get; init; }
 
-    /// <summary>dB below the clip's peak where the compressor starts to work, −60..0.</summary>
+    /// <inheritdoc />
     public required float ThresholdDb { get; init; }
 
-    /// <summary>dB of level above the threshold per dB of output, 1..20.</summary>
+    /// <inheritdoc />
     public required float Ratio { get; init; }
 
-    /// <summary>Width in dB of the soft knee round the threshold, 0..24.</summary>
+    /// <inheritdoc />
     public required float KneeDb { get; init; }
 
-    /// <summary>Seconds the compressor's detector takes to rise, 0.0005..0.5.</summary>
+    /// <inheritdoc />
     public required float AttackSeconds { get; init; }
 
-    /// <summary>Seconds it takes to fall, 0.01..5.</summary>
+    /// <inheritdoc />
     public required float ReleaseSeconds { get; init; }
 
     /// <summary>Seconds the compressor hears ahead of the gain it gives, so it is down before an onset,
