@@ -51,7 +51,7 @@ public static class EndScene
         "<link=\"https://github.com/notgiven688/jitterphysics2\">Jitter2</link>";
 
     /// <summary>The scratch card's size on the canvas, reference pixels.</summary>
-    private static readonly Vector2 CardSize = new(560f, 200f);
+    internal static readonly Vector2 CardSize = new(560f, 200f);
 
     /// <summary>The floor under the card, cleaned all over: every room is clean.</summary>
     private const float CleanedRadius = float.PositiveInfinity;

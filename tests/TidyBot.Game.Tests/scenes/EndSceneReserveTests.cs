@@ -49,4 +49,22 @@ public sealed class EndSceneReserveTests
         Assert.True(card.Material!.TryGetTexture("_MainTex", out var cover));
         Assert.Contains(cover, textures);
     }
+
+    [Fact]
+    public void Playing_the_last_room_reserves_the_end_screens_card_mask()
+    {
+        // Title, main, the three fixture rooms, end.
+        const int LastRoom = 4;
+        using var game = GameFixture.Start(new GameFixtureOptions { StoredProgress = LastRoom });
+        var graphics = game.Engine.Graphics;
+        var (width, height) = SplatMask.SizeFor(graphics, EndScene.CardSize.X / EndScene.CardSize.Y);
+
+        game.RunUntil(() =>
+        {
+            // The preparation runs on a pool thread; the reservation follows it in a quiet frame.
+            Thread.Sleep(1);
+            return graphics.TakeReserved(width, height, forDrawnPasses: true, SplatMask.Format) is not null;
+        }, "the end screen's card mask reserved");
+        Assert.True(game.Level(LastRoom).IsLoaded);
+    }
 }
