@@ -56,12 +56,12 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
-        // The glyphs keep their own pictures cut from the atlas (as raylib's loader leaves them), for
-        // drawing text into images.
+        // Text is only drawn from the atlas (its rectangles and the glyphs' offsets and advances): the
+        // glyphs' own pictures go once they are in it, about 0.5 MB a face.
         for (int i = 0; i < codepoints.Length; i++)
         {
             RL.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = RL.ImageFromImage(image, recs[i]);
+            glyphs[i].Image = default;
         }
         AddMipmaps(ref image);
         return new FontAtlas(path, pixelSize, codepoints.Length, glyphs, recs, image);
