@@ -16,8 +16,9 @@ namespace TidyBot.Bench;
 public class PhysicsBenchmarks : IDisposable
 {
     private const float Step = 0.02f;
-    // Half the side of the square the collectables may fill: clear of the furniture at 15 from the middle.
-    private const float InsideTheRing = 13.5f;
+    // Half the side of the square the collectables may fill: its corners stay clear of the ring of
+    // furniture 15 from the middle.
+    private const float InsideTheRing = 10f;
 
     private GameEngine engine = null!;
     private PhysicsWorld world = null!;
