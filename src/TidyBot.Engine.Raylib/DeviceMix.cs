@@ -144,7 +144,7 @@ internal sealed class DeviceMix : IMixRecorder
             voice.Render(chunk, SampleRate, Meter);
             if (voice.IsFinished) voices.RemoveAt(i);
         }
-        limiter?.Process(chunk, MixLimiter.PeakOf(chunk), Meter);
+        limiter?.Limit(chunk, Meter);
         for (int i = 0; i < chunk.Length; i++)
         {
             if (held) level--;

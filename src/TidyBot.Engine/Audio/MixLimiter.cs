@@ -6,13 +6,14 @@ namespace TidyBot.Engine.Audio;
 
 /// <summary>
 /// The mix's last stage, over the buses summed: a peak limiter that holds every sample under the
-/// ceiling, so that a rare pile-up of sounds (swallows over the music at its loudest) never clips, and
-/// does so without delaying the mix, so the file keeps every sound on its frame and the device adds no
-/// latency. It looks ahead within the block it is given: the gain glides down to each peak at the
-/// attack's rate (full gain to none in <see cref="MixLimiterSettings.AttackSeconds"/>) and recovers
-/// with the release. Only a peak in a block's first samples, which it could not see coming, makes the
-/// gain fall faster. A block under the ceiling, with the gain recovered, passes through untouched, so
-/// a mix that never reaches the ceiling is the very mix without it. One thread at a time.
+/// ceiling, so that a pile-up of sounds never clips, and does so without delaying the mix, so the file
+/// keeps every sound on its frame and the device adds no latency. It looks ahead within the block it is
+/// given: the gain glides down to each peak at the attack's rate (full gain to none in
+/// <see cref="MixLimiterSettings.AttackSeconds"/>) and recovers with the release. Only a peak in a
+/// block's first samples, which it could not see coming, makes the gain fall faster. The gain turns
+/// every bus down alike, so the meter hears each as it sounds in the mix. A block under the ceiling,
+/// with the gain recovered, passes through untouched, so a mix that never reaches the ceiling is the
+/// very mix without it. One thread at a time.
 /// </summary>
 internal sealed class MixLimiter
 {
@@ -25,7 +26,7 @@ internal sealed class MixLimiter
     private readonly float ceiling;
     private readonly float attackStep;
     private readonly float keep;
-    private float[] allowed = new float[1024];
+    private float[] gains = new float[1024];
     // How far the gain is below full now (kept as the dip, which stays exact as it shrinks).
     private float dip;
 
@@ -40,14 +41,31 @@ internal sealed class MixLimiter
         keep = MathF.Exp(-1f / (settings.ReleaseSeconds * sampleRate));
     }
 
-    /// <summary>Limits <paramref name="mix"/> in place, whose largest magnitude is <paramref name="peak"/>,
-    /// tells <paramref name="meter"/> what it did (the samples turned down by more than 0.1 dB, and the
-    /// deepest) and returns the largest magnitude left.</summary>
-    public float Process(Span<float> mix, float peak, MixMeter meter)
+    /// <summary>Turns the buses down wherever their sum would pass the ceiling, using <paramref name="sum"/>
+    /// (as long as they) to add them up, and tells <paramref name="meter"/> what it did.</summary>
+    public void Limit(Span<float> music, Span<float> beds, Span<float> effects, Span<float> sum, MixMeter meter)
     {
-        if (peak <= ceiling && dip == 0f) return peak;
-        if (allowed.Length < mix.Length) allowed = new float[Math.Max(mix.Length, allowed.Length * 2)];
-        var most = allowed.AsSpan(0, mix.Length);
+        if (!Gains(sum, Sum(music, beds, effects, sum), meter)) return;
+        var gain = gains.AsSpan(0, sum.Length);
+        Scale(music, gain);
+        Scale(beds, gain);
+        Scale(effects, gain);
+    }
+
+    /// <summary>Holds <paramref name="mix"/> (one bus) under the ceiling in place, and tells
+    /// <paramref name="meter"/> what it did.</summary>
+    public void Limit(Span<float> mix, MixMeter meter)
+    {
+        if (Gains(mix, PeakOf(mix), meter)) Scale(mix, gains.AsSpan(0, mix.Length));
+    }
+
+    // The gain of every sample of the block into `gains`; false when the block passes untouched.
+    private bool Gains(ReadOnlySpan<float> mix, float peak, MixMeter meter)
+    {
+        meter.Summed(peak);
+        if (peak <= ceiling && dip == 0f) return false;
+        if (gains.Length < mix.Length) gains = new float[Math.Max(mix.Length, gains.Length * 2)];
+        var most = gains.AsSpan(0, mix.Length);
         // Backwards: the most each sample's gain may be, so that a ramp at the attack's rate reaches
         // every peak after it in the block.
         float ahead = float.MaxValue;
@@ -60,22 +78,45 @@ internal sealed class MixLimiter
         }
         // Forwards: the gain recovers with the release, never above what lets the peaks ahead through.
         int limited = 0;
-        float deepest = 1f, written = 0f;
-        for (int i = 0; i < mix.Length; i++)
+        float deepest = 1f;
+        for (int i = 0; i < most.Length; i++)
         {
             float recovered = dip * keep;
             dip = MathF.Max(1f - most[i], recovered < LeastDip ? 0f : recovered);
-            if (dip > 0f)
-            {
-                float gain = 1f - dip;
-                if (dip > CountedDip) limited++;
-                deepest = MathF.Min(deepest, gain);
-                mix[i] *= gain;
-            }
-            written = MathF.Max(written, MathF.Abs(mix[i]));
+            if (dip > CountedDip) limited++;
+            most[i] = 1f - dip;
+            deepest = MathF.Min(deepest, most[i]);
         }
         meter.Limited(limited, deepest);
-        return written;
+        return true;
+    }
+
+    private static void Scale(Span<float> samples, ReadOnlySpan<float> gain)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain[i];
+    }
+
+    // sum = music + beds + effects; returns its largest magnitude. Optimised from the first call, as
+    // the ahead-of-time build leaves Vector<T> code out.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Sum(ReadOnlySpan<float> music, ReadOnlySpan<float> beds, ReadOnlySpan<float> effects,
+        Span<float> sum)
+    {
+        int i = 0, n = sum.Length;
+        if (Vector.IsHardwareAccelerated && music.Length >= n && beds.Length >= n && effects.Length >= n)
+        {
+            ref float m = ref MemoryMarshal.GetReference(music);
+            ref float b = ref MemoryMarshal.GetReference(beds);
+            ref float e = ref MemoryMarshal.GetReference(effects);
+            ref float s = ref MemoryMarshal.GetReference(sum);
+            for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                (Vector.LoadUnsafe(ref m, (nuint)i) + Vector.LoadUnsafe(ref b, (nuint)i) + Vector.LoadUnsafe(ref e, (nuint)i))
+                    .StoreUnsafe(ref s, (nuint)i);
+            }
+        }
+        for (; i < n; i++) sum[i] = music[i] + beds[i] + effects[i];
+        return PeakOf(sum);
     }
 
     /// <summary>The largest magnitude in <paramref name="samples"/>.</summary>

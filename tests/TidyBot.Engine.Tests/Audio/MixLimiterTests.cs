@@ -34,11 +34,7 @@ public sealed class MixLimiterTests
         var limiter = new MixLimiter(Settings, Rate);
         var output = (float[])input.Clone();
         for (int at = 0; at < output.Length; at += block)
-        {
-            var span = output.AsSpan(at, Math.Min(block, output.Length - at));
-            float written = limiter.Process(span, MixLimiter.PeakOf(span), meter);
-            Assert.Equal(MixLimiter.PeakOf(span), written);
-        }
+            limiter.Limit(output.AsSpan(at, Math.Min(block, output.Length - at)), meter);
         return output;
     }
 
@@ -83,7 +79,7 @@ public sealed class MixLimiterTests
     }
 
     [Fact]
-    public void The_mixer_holds_a_pile_up_under_the_ceiling_once_the_game_sets_its_limiter()
+    public void The_mixer_holds_a_pile_up_under_the_ceiling_and_meters_the_buses_as_limited()
     {
         ClassWideState.ResetAll();
         using var mixer = new MixingAudioBackend(new VirtualAudioBackend(), null, Rate);
@@ -105,6 +101,9 @@ public sealed class MixLimiterTests
 
         Assert.Equal(1.4f, mixer.Meter.SummedPeak, 5);
         Assert.InRange(mixer.Meter.Peak, 0f, Ceiling * 1.000001f);
+        // Each bus is measured as it sounds in the mix: turned down with the rest, not at its own 0.7.
+        Assert.InRange(mixer.Meter.EffectsRms, 0.40f, Ceiling / 2f);
+        Assert.InRange(mixer.Meter.MusicRms, 0.40f, Ceiling / 2f);
         Assert.Equal(0, mixer.Meter.ClippedSamples);
         Assert.InRange(mixer.Meter.LimitedSamples, 3000, 8000);
     }
