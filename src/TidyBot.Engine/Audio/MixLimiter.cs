@@ -23,10 +23,20 @@ internal sealed class MixLimiter
     // A dip the report counts: 0.1 dB, less than any ear tells apart.
     private const float CountedDip = 0.0114f;
 
+    // How long the gain holds the least that any sample ahead needs: the rise of a crest of a 250 Hz
+    // wave, so a crest is turned down whole instead of flattened against the ceiling sample by sample.
+    private const float HoldSeconds = 0.001f;
+
     private readonly float ceiling;
+    private readonly int hold;
     private readonly float attackStep;
     private readonly float keep;
-    private float[] gains = new float[1024];
+    // As long as the device's chunk, so the audio thread never grows them.
+    private float[] gains = new float[2048];
+    // The candidates for the least gain of the samples held ahead, a queue (the furthest ahead first)
+    // of indices and gains that only grows within a block.
+    private int[] candidates = new int[2048];
+    private float[] candidateGains = new float[2048];
     // How far the gain is below full now (kept as the dip, which stays exact as it shrinks).
     private float dip;
 
@@ -38,6 +48,7 @@ internal sealed class MixLimiter
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ceiling = MathF.Pow(10f, settings.CeilingDbfs / 20f);
         attackStep = 1f / MathF.Max(1f, settings.AttackSeconds * sampleRate);
+        hold = Math.Max(1, (int)(HoldSeconds * sampleRate));
         keep = MathF.Exp(-1f / (settings.ReleaseSeconds * sampleRate));
     }
 
@@ -64,16 +75,31 @@ internal sealed class MixLimiter
     {
         meter.Summed(peak);
         if (peak <= ceiling && dip == 0f) return false;
-        if (gains.Length < mix.Length) gains = new float[Math.Max(mix.Length, gains.Length * 2)];
+        if (gains.Length < mix.Length)
+        {
+            int size = Math.Max(mix.Length, gains.Length * 2);
+            (gains, candidates, candidateGains) = (new float[size], new int[size], new float[size]);
+        }
         var most = gains.AsSpan(0, mix.Length);
-        // Backwards: the most each sample's gain may be, so that a ramp at the attack's rate reaches
-        // every peak after it in the block.
+        // Backwards: the most each sample's gain may be. It holds the least gain that any sample of the
+        // next HoldSeconds needs, and rises from each such hold no faster than the attack's rate, so
+        // the gain ramps down to every peak after it in the block.
         float ahead = float.MaxValue;
+        int first = 0, count = 0;
         for (int i = mix.Length - 1; i >= 0; i--)
         {
             float magnitude = MathF.Abs(mix[i]);
             float needed = magnitude > ceiling ? ceiling / magnitude : 1f;
-            ahead = MathF.Min(needed, ahead + attackStep);
+            while (count > 0 && candidateGains[first + count - 1] >= needed) count--;
+            if (count > 0 && candidates[first] > i + hold)
+            {
+                first++;
+                count--;
+            }
+            candidates[first + count] = i;
+            candidateGains[first + count] = needed;
+            count++;
+            ahead = MathF.Min(candidateGains[first], ahead + attackStep);
             most[i] = ahead;
         }
         // Forwards: the gain recovers with the release, never above what lets the peaks ahead through.
@@ -111,8 +137,9 @@ internal sealed class MixLimiter
             ref float s = ref MemoryMarshal.GetReference(sum);
             for (; i <= n - Vector<float>.Count; i += Vector<float>.Count)
             {
-                (Vector.LoadUnsafe(ref m, (nuint)i) + Vector.LoadUnsafe(ref b, (nuint)i) + Vector.LoadUnsafe(ref e, (nuint)i))
-                    .StoreUnsafe(ref s, (nuint)i);
+                var total = Vector.LoadUnsafe(ref m, (nuint)i) + Vector.LoadUnsafe(ref b, (nuint)i)
+                    + Vector.LoadUnsafe(ref e, (nuint)i);
+                total.StoreUnsafe(ref s, (nuint)i);
             }
         }
         for (; i < n; i++) sum[i] = music[i] + beds[i] + effects[i];

@@ -38,6 +38,17 @@ public sealed class MixLimiterTests
         return output;
     }
 
+    private static int LongestRunAtCeiling(float[] samples)
+    {
+        int longest = 0, run = 0;
+        foreach (float s in samples)
+        {
+            run = MathF.Abs(s) >= Ceiling * 0.999f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
     private static float LargestStep(float[] samples) =>
         samples.Zip(samples.Skip(1), (a, b) => MathF.Abs(b - a)).Max();
 
@@ -56,8 +67,10 @@ public sealed class MixLimiterTests
 
         Assert.InRange(MixLimiter.PeakOf(output), 0f, Ceiling * 1.000001f);
         Assert.InRange(MixLimiter.PeakOf(input), 1.05f, 1.2f);
-        // The gain moves slower than the sound: no step the sound itself does not make.
+        // The gain moves slower than the sound: no step the sound itself does not make, and no crest
+        // flattened against the ceiling (a clipped wave's run of samples at it).
         Assert.InRange(LargestStep(output), 0f, LargestStep(input) * 1.05f);
+        Assert.InRange(LongestRunAtCeiling(output), 0, 2);
         Assert.InRange(meter.DeepestLimit, 0.7f, 0.9f);
         // The burst, and the release after it until the gain is within 0.1 dB of full.
         Assert.InRange(meter.LimitedSamples, Rate * 3 / 10, Rate * 7 / 10);

@@ -3,7 +3,8 @@ namespace TidyBot.Game.Audio.Synth;
 /// <summary>
 /// How the event effects are mastered once synthesised, as read from <c>presets/effects-mastering.json</c>:
 /// a compressor that lifts each clip's body against its attack, a limiter that shaves the loudest moments
-/// of the attack, then a gain that brings the clip's peak to <see cref="CeilingDbfs"/>. Levels are of the clip at full volume.
+/// of the attack, then a gain that brings the clip's peak to <see cref="CeilingDbfs"/>. Levels are of the
+/// clip at full volume.
 /// </summary>
 internal sealed class EffectMasteringDocument : ICompressorSettings
 {
