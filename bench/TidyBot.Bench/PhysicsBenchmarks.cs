@@ -16,6 +16,9 @@ namespace TidyBot.Bench;
 public class PhysicsBenchmarks : IDisposable
 {
     private const float Step = 0.02f;
+    // Half the side of the square the collectables may fill: its corners stay clear of the ring of
+    // furniture 15 from the middle.
+    private const float InsideTheRing = 10f;
 
     private GameEngine engine = null!;
     private PhysicsWorld world = null!;
@@ -95,14 +98,16 @@ public class PhysicsBenchmarks : IDisposable
             Box(new Vector3(MathF.Cos(angle) * 15f, 0.4f, MathF.Sin(angle) * 15f), new Vector3(1.2f, 0.8f, 0.8f));
         }
 
-        // Collectables on a grid, leaving the vacuum's spot clear.
+        // Collectables on a grid, leaving the vacuum's spot clear, 0.6 apart, or closer where that
+        // would reach the ring of furniture (3,000 of them would lie in it and in each other's way).
         int side = (int)MathF.Ceiling(MathF.Sqrt(collectables + 9));
+        float spacing = MathF.Min(0.6f, 2f * InsideTheRing / side);
         int placed = 0;
         for (int row = 0; row < side && placed < collectables; row++)
         {
             for (int column = 0; column < side && placed < collectables; column++)
             {
-                var position = new Vector3((column - side / 2f) * 0.6f, 0.15f, (row - side / 2f) * 0.6f);
+                var position = new Vector3((column - side / 2f) * spacing, 0.15f, (row - side / 2f) * spacing);
                 if (position.X * position.X + position.Z * position.Z < 0.9f) continue;
                 var dust = new GameObject($"dust{placed++}") { Tag = "Suckable" };
                 dust.Transform.Position = position;

@@ -63,11 +63,25 @@ public static class PhysicsScaling
         }
         foreach (bool awake in new[] { false, true })
         {
-            double ratio = medians.Single(m => m.Count == 1000 && m.Awake == awake).Micros
-                / medians.Single(m => m.Count == 100 && m.Awake == awake).Micros;
+            double ratio = Step(medians, 1000, awake) / Step(medians, 100, awake);
             output.WriteLine(string.Create(culture, $"1,000 against 100 items, {(awake ? "all awake" : "asleep")}: {ratio:F2}×"));
         }
+        // The ratio also counts what a step costs whatever the items (the pair set's walk, the static
+        // walls): a step that is linear in its items costs the same for each item more at every count.
+        output.WriteLine("each item more (µs), between one count and the next");
+        for (int i = 1; i < PhysicsBenchmarks.Counts.Count; i++)
+        {
+            int from = PhysicsBenchmarks.Counts[i - 1], to = PhysicsBenchmarks.Counts[i];
+            double asleep = PerItem(medians, from, to, awake: false), awake = PerItem(medians, from, to, awake: true);
+            output.WriteLine(string.Create(culture, $"{$"{from}-{to}",10} {asleep,8:F3} {awake,8:F3}"));
+        }
     }
+
+    private static double Step(List<(int Count, bool Awake, double Micros)> medians, int count, bool awake) =>
+        medians.Single(m => m.Count == count && m.Awake == awake).Micros;
+
+    private static double PerItem(List<(int Count, bool Awake, double Micros)> medians, int from, int to, bool awake) =>
+        (Step(medians, to, awake) - Step(medians, from, awake)) / (to - from);
 
     private static double Median(List<double> values)
     {

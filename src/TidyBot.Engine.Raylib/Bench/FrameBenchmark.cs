@@ -55,8 +55,9 @@ internal static class FrameBenchmark
         var run = WarmedUp(host, engine, frames, warmupFrames);
         var times = new double[frames];
         var bytes = new long[frames];
-        run.Measure(times, bytes);
-        return FrameStats.From(times, bytes, host.Renderer.LastDrawCount);
+        var thread = new double[frames];
+        run.Measure(times, bytes, thread);
+        return FrameStats.From(times, bytes, host.Renderer.LastDrawCount, thread);
     }
 
     private static FrameStats RunBaseline(DesktopHost host, GameEngine engine, int frames, int warmupFrames)
@@ -66,8 +67,9 @@ internal static class FrameBenchmark
 
         var times = new double[frames];
         var bytes = new long[frames];
-        BaselineFrames(host.Multisample, scene, recording, passes, times, bytes);
-        return FrameStats.From(times, bytes, scene.DrawCount);
+        var thread = new double[frames];
+        BaselineFrames(host.Multisample, scene, recording, passes, times, bytes, thread);
+        return FrameStats.From(times, bytes, scene.DrawCount, thread);
     }
 
     /// <summary>
@@ -82,18 +84,22 @@ internal static class FrameBenchmark
 
         var baselineTimes = new double[frames];
         var baselineBytes = new long[frames];
+        var baselineThread = new double[frames];
         var gameTimes = new double[frames];
         var gameBytes = new long[frames];
+        var gameThread = new double[frames];
         int baselineDraws = 0;
         for (int done = 0; done < frames; done += ComparisonBlockFrames)
         {
             int count = Math.Min(ComparisonBlockFrames, frames - done);
             var (scene, recording, passes) = Capture(host, run);
             baselineDraws = scene.DrawCount;
-            BaselineFrames(host.Multisample, scene, recording, passes, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count));
-            run.Measure(gameTimes.AsSpan(done, count), gameBytes.AsSpan(done, count));
+            BaselineFrames(host.Multisample, scene, recording, passes, baselineTimes.AsSpan(done, count), baselineBytes.AsSpan(done, count),
+                baselineThread.AsSpan(done, count));
+            run.Measure(gameTimes.AsSpan(done, count), gameBytes.AsSpan(done, count), gameThread.AsSpan(done, count));
         }
-        return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws), FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount));
+        return (FrameStats.From(baselineTimes, baselineBytes, baselineDraws, baselineThread),
+            FrameStats.From(gameTimes, gameBytes, host.Renderer.LastDrawCount, gameThread));
     }
 
     /// <summary>
@@ -122,13 +128,15 @@ internal static class FrameBenchmark
     }
 
     /// <summary>Draws the captured passes and picture once per entry of <paramref name="times"/>, which get the
-    /// frame times (and <paramref name="bytes"/> the bytes each frame allocated).</summary>
+    /// frame times (and <paramref name="bytes"/> the bytes each frame allocated, <paramref name="thread"/> the
+    /// main thread's processor time, NaN where unknown).</summary>
     private static void BaselineFrames(MultisampleTarget multisample, BaselineScene scene, UiRecording recording, PassRecording passes,
-        Span<double> times, Span<long> bytes)
+        Span<double> times, Span<long> bytes, Span<double> thread)
     {
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < times.Length; i++)
         {
+            double? threadBefore = ThreadClock.NowMilliseconds();
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             RL.BeginDrawing();
             passes.Replay();
@@ -139,6 +147,7 @@ internal static class FrameBenchmark
             multisample.Resolve();
             RL.EndDrawing();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            thread[i] = ThreadClock.NowMilliseconds() - threadBefore ?? double.NaN;
             long now = Stopwatch.GetTimestamp();
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
@@ -164,14 +173,17 @@ internal static class FrameBenchmark
         }
 
         /// <summary>Runs one frame per entry of <paramref name="times"/>, which get the frame lengths
-        /// (and <paramref name="bytes"/> the bytes each frame allocated).</summary>
-        public void Measure(Span<double> times, Span<long> bytes)
+        /// (and <paramref name="bytes"/> the bytes each frame allocated, <paramref name="thread"/> the main
+        /// thread's processor time, NaN where unknown).</summary>
+        public void Measure(Span<double> times, Span<long> bytes, Span<double> thread)
         {
             for (int i = 0; i < times.Length; i++)
             {
+                double? threadBefore = ThreadClock.NowMilliseconds();
                 long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 times[i] = Next();
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                thread[i] = ThreadClock.NowMilliseconds() - threadBefore ?? double.NaN;
             }
         }
     }

@@ -126,7 +126,7 @@ internal sealed class SceneRenderer : IFrameOutput
         var forward = cameraTransform.Forward;
         Collect(engine, new Frustum(view * projection), cameraPosition, forward, cameraTransform.Right, cameraTransform.Up);
         var order = keys.AsSpan(0, itemCount);
-        order.Sort(DrawOrder.Comparison);
+        DrawOrder.Sort(order);
         batches.Build(items.AsSpan(0, itemCount), order);
 
         RL.BeginMode3D(new Camera3D(cameraPosition, cameraPosition + forward, cameraTransform.Up, camera.FieldOfView, CameraProjection.Perspective));

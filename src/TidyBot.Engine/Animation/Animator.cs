@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace TidyBot.Engine.Animation;
 
 /// <summary>
@@ -15,6 +17,8 @@ public sealed partial class Animator : Component
     private AnimatorController? controller;
     private LayerRuntime[] layers = [];
     private StateMachineBehaviour[][] behaviours = [];
+    // Per state: whether one of its behaviours does something in OnStateUpdate.
+    private bool[] updatesEachFrame = [];
     private float speed = 1f;
     // Bumped by every rebind, so an update can tell when a callback swapped the controller under it.
     private int binding;
@@ -25,7 +29,12 @@ public sealed partial class Animator : Component
         public float Time;
         public int NextEvent;
         public bool EnterPending;
+        // Until the state's time reaches this, an update only advances it: no event is due, no
+        // transition can hold and no behaviour wants the frame (a creature's blink loop, mostly).
+        public float QuietUntil;
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> updatingTypes = new();
 
     /// <summary>The machine run; setting it (even to the same one) starts over from the default
     /// states with default parameter values, and locks the controller against changes. Throws
@@ -115,6 +124,7 @@ public sealed partial class Animator : Component
             else
             {
                 layers[l].Time += dt * state.Speed;
+                if (layers[l].Time < layers[l].QuietUntil) continue;
                 if (!FireEvents(l, state, bound)) return;
                 var list = behaviours[state.Id];
                 for (int b = 0; b < list.Length; b++)
@@ -158,11 +168,13 @@ public sealed partial class Animator : Component
         {
             layers = [];
             behaviours = [];
+            updatesEachFrame = [];
             BindParameters(null);
             return;
         }
         layers = new LayerRuntime[controller.Layers.Count];
         behaviours = new StateMachineBehaviour[controller.StateCount][];
+        updatesEachFrame = new bool[controller.StateCount];
         for (int l = 0; l < layers.Length; l++)
         {
             var layer = controller.Layers[l];
@@ -171,6 +183,7 @@ public sealed partial class Animator : Component
                 var list = new StateMachineBehaviour[s.BehaviourFactories.Count];
                 for (int b = 0; b < list.Length; b++) list[b] = s.BehaviourFactories[b]();
                 behaviours[s.Id] = list;
+                updatesEachFrame[s.Id] = Array.Exists(list, UpdatesEachFrame);
             }
         }
         BindParameters(controller);
@@ -210,7 +223,27 @@ public sealed partial class Animator : Component
         while (next < state.Events.Count && state.Events[next].Time < time) next++;
         layers[l].Time = time;
         layers[l].NextEvent = next;
+        Settle(l, state);
     }
+
+    /// <summary>Sets how long <paramref name="l"/>'s updates in <paramref name="state"/> only advance its
+    /// time: until its next event or its transitions' earliest exit time, whichever comes first.</summary>
+    private void Settle(int l, AnimatorState state)
+    {
+        if (updatesEachFrame[state.Id])
+        {
+            layers[l].QuietUntil = float.NegativeInfinity;
+            return;
+        }
+        var events = state.Events;
+        int next = layers[l].NextEvent;
+        float until = state.TransitionsWaitUntil;
+        layers[l].QuietUntil = next < events.Count ? MathF.Min(until, events[next].Time) : until;
+    }
+
+    private static bool UpdatesEachFrame(StateMachineBehaviour behaviour) =>
+        updatingTypes.GetOrAdd(behaviour.GetType(), static type =>
+            type.GetMethod(nameof(StateMachineBehaviour.OnStateUpdate))!.DeclaringType != typeof(StateMachineBehaviour));
 
     /// <summary>Enter behaviours, then the events due at the entry time.</summary>
     private bool Entered(int l, AnimatorState state, int bound)
@@ -233,6 +266,7 @@ public sealed partial class Animator : Component
             e.Action(this);
             if (binding != bound || layers[l].State != state) return false;
         }
+        Settle(l, state);
         return true;
     }
 

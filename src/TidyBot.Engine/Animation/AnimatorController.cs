@@ -74,6 +74,7 @@ public sealed class AnimatorController
             foreach (var state in layer.States)
             {
                 state.Id = id++;
+                state.Seal();
                 if (state.Length > 0f) continue;
                 if (state.CycleOffset is not null)
                     throw new InvalidOperationException($"State '{state.Name}' of '{Name}' has a cycle offset but no length.");

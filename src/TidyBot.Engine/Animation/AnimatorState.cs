@@ -77,6 +77,33 @@ public sealed class AnimatorState
     /// <summary>Controller-wide number of the state, given when the controller is first used.</summary>
     internal int Id { get; set; }
 
+    /// <summary>The state's time (seconds) before which neither its own transitions nor its layer's
+    /// any-state transitions can hold, as each waits for its exit time; negative infinity when one
+    /// may hold at any time. Fixed when the controller is locked.</summary>
+    internal float TransitionsWaitUntil { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Works out <see cref="TransitionsWaitUntil"/> from the finished machine.</summary>
+    internal void Seal()
+    {
+        float until = float.PositiveInfinity;
+        TransitionsWaitUntil = WaitForExitTimes(Layer.AnyStateTransitions, ref until) && WaitForExitTimes(transitions, ref until)
+            ? until
+            : float.NegativeInfinity;
+    }
+
+    /// <summary>Lowers <paramref name="until"/> to the earliest exit time of <paramref name="list"/>; false
+    /// when one of them does not wait for an exit time.</summary>
+    private bool WaitForExitTimes(IReadOnlyList<AnimatorStateTransition> list, ref float until)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].HasExitTime) return false;
+            // The product the animator tests against; in a state with no length it never holds.
+            if (length > 0f) until = MathF.Min(until, list[i].ExitTime * length);
+        }
+        return true;
+    }
+
     /// <summary>Adds a transition to <paramref name="destination"/> (a state of the same layer), tested
     /// after those added before it. Throws <see cref="ArgumentException"/> for a state of another layer or controller.</summary>
     public AnimatorStateTransition AddTransition(AnimatorState destination)

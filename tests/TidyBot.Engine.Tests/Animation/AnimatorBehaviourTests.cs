@@ -23,6 +23,14 @@ public class AnimatorBehaviourTests
         public override void OnStateEnter(Animator animator, string stateName, int layerIndex) => animator.SetFloat("Offset", 0.5f);
     }
 
+    /// <summary>Counts the updates it hears.</summary>
+    private sealed class Ticker : StateMachineBehaviour
+    {
+        public static int Updates;
+
+        public override void OnStateUpdate(Animator animator, string stateName, int layerIndex) => Updates++;
+    }
+
     public AnimatorBehaviourTests()
     {
         Recorder.Calls.Clear();
@@ -131,6 +139,37 @@ public class AnimatorBehaviourTests
         // Entered in frame 2; 0.25 s later is the 15th update after entry.
         Assert.Equal(2, fired[0].Item2);
         Assert.Equal(17, fired[1].Item2);
+    }
+
+    [Fact]
+    public void A_state_waiting_for_its_exit_time_still_hears_every_update_and_any_state_trigger()
+    {
+        var c = new AnimatorController("loop");
+        c.AddTrigger("Scare");
+        var loop = c.AddLayer("Loop");
+        var plain = loop.AddState("Plain", length: 1f);
+        var ticking = loop.AddState("Ticking", length: 1f).AddBehaviour<Ticker>();
+        plain.AddTransition(ticking).WithExitTime(0.5f);
+        ticking.AddTransition(plain).WithExitTime(1f);
+        var mood = c.AddLayer("Mood");
+        var calm = mood.AddState("Calm", length: 1f);
+        var scared = mood.AddState("Scared");
+        calm.AddTransition(calm).WithExitTime(1f);
+        mood.AddAnyStateTransition(scared).OnTrigger("Scare");
+        var engine = EngineFixture.Loaded();
+        var animator = new GameObject("dust").AddComponent<Animator>(a => a.Controller = c);
+        Ticker.Updates = 0;
+
+        // Entered in the first update; half a second (30 updates) later it moves on.
+        engine.Run(30);
+        Assert.True(animator.IsInState(0, "Plain"));
+        engine.Run(1);
+        Assert.True(animator.IsInState(0, "Ticking"));
+        engine.Run(10);
+        Assert.Equal(10, Ticker.Updates);
+        animator.SetTrigger("Scare");
+        engine.Tick(EngineFixture.Frame);
+        Assert.True(animator.IsInState(1, "Scared"));
     }
 
     [Fact]

@@ -76,6 +76,37 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void The_box_follows_every_change_of_pose_parent_and_mesh()
+    {
+        EngineFixture.Loaded();
+        var parent = new GameObject("parent");
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(0, 0, 10);
+        var obj = new GameObject("box", parent.Transform);
+        var renderer = obj.AddComponent<MeshRenderer>(r => r.Mesh = MeshPrimitives.Cube);
+        var mesh = new Mesh("bar");
+        mesh.SetData([Vector3.Zero, new Vector3(4, 0, 0), new Vector3(0, 1, 0)], [0, 1, 2]);
+        Assert.Equal(Vector3.Zero, renderer.Bounds.Center);
+
+        // What moves the box: the parent, a turn of its own, a new parent, another mesh, new mesh data.
+        var changes = new (Action Change, Vector3 Center)[]
+        {
+            (() => parent.Transform.Position = new Vector3(5, 0, 0), new Vector3(5, 0, 0)),
+            (() => obj.Transform.LocalScale = new Vector3(2, 1, 1), new Vector3(5, 0, 0)),
+            (() => obj.Transform.SetParent(other.Transform, worldPositionStays: false), new Vector3(0, 0, 10)),
+            (() => renderer.Mesh = mesh, new Vector3(4, 0.5f, 10)),
+            (() => mesh.SetData([Vector3.Zero, new Vector3(0, 0, 2), new Vector3(0, 1, 0)], [0, 1, 2]), new Vector3(0, 0.5f, 11)),
+        };
+        foreach (var (change, center) in changes)
+        {
+            var before = renderer.Bounds;
+            change();
+            Assert.NotEqual(before, renderer.Bounds);
+            AssertClose(center, renderer.Bounds.Center);
+        }
+    }
+
+    [Fact]
     public void Without_a_mesh_the_box_is_empty_at_the_object()
     {
         EngineFixture.Loaded();
