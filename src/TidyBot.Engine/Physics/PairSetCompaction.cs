@@ -75,7 +75,7 @@ internal sealed class PairSetCompaction
         int size = SlotsFor(count);
         if (slots <= 2 * size) return;
 
-        var set = pairSetField.GetValue(tree)!;
+        if (pairSetField.GetValue(tree) is not { } set) return;
         pairs.Clear();
         foreach (var pair in (IEnumerable)set) pairs.Add(pair);
         if (Refill(set, size) && tree.HashSetInfo == (size, pairs.Count)) return;

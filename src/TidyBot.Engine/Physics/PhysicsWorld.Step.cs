@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld
         mark = profile.Lap(FramePhase.PhysicsMotion, mark);
 
         // 4. Simulate: deterministic, one thread. Trigger overlaps and collision begins are recorded
-        //    as Jitter2 finds them (see ContactFilters and RecordCollisionBegin).
+        //    as Jitter2 finds them (see ContactFilters and RecordCollisionBegin). Then the broad
+        //    phase's pair table is sized to its pairs, which the next step walks.
         stepping = true;
         try { world.Step(dt, multiThread: false); }
         finally { stepping = false; }
