@@ -1,3 +1,4 @@
+using TidyBot.Engine.Diagnostics;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;

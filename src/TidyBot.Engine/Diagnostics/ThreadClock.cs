@@ -1,10 +1,10 @@
 using System.Runtime.InteropServices;
 
-namespace TidyBot.Engine.Raylib.Bench;
+namespace TidyBot.Engine.Diagnostics;
 
-/// <summary>The processor time the calling thread has used: what a frame cost its own thread, apart
+/// <summary>The processor time the calling thread has used: what a frame or a batch of steps cost its own thread, apart
 /// from the time a busy machine gave to other processes.</summary>
-internal static partial class ThreadClock
+public static partial class ThreadClock
 {
     // CLOCK_THREAD_CPUTIME_ID on Linux.
     private const int ThreadCpuTime = 3;
