@@ -10,6 +10,9 @@
 #           device's copies of the sounds count then); otherwise it runs without a device
 #   SMAPS   1: after each run's line, where its resident memory is (scripts/smaps-groups.awk): mapped
 #           files by name, malloc's heap, the anonymous mappings, each of 0.5 MB or more
+#   BARE    1: also measure the floor, bench/TidyBot.MemoryBare (a Release build made in the scratch
+#           folder) drawing one cube in a plain window ("bare") and in a 4x multisampled one
+#           ("bare-msaa", as many buffers as the game's multisampled target holds)
 # Prints one line per run: the build, VmRSS in MB, and its anonymous part in MB.
 set -euo pipefail
 
@@ -40,13 +43,23 @@ if [[ -z $game ]]; then
         || { cat "$work/build.log" >&2; exit 1; }
     game=$work/game/tidybot
 fi
-names=(game) programs=("$game")
-if [[ -n ${BEFORE:-} ]]; then names+=(before); programs+=("$BEFORE"); fi
+names=(game) programs=("$game") flags=("")
+if [[ -n ${BEFORE:-} ]]; then names+=(before); programs+=("$BEFORE"); flags+=(""); fi
+if [[ ${BARE:-0} == 1 ]]; then
+    echo "Building bench/TidyBot.MemoryBare (-c Release)..." >&2
+    dotnet build "$root/bench/TidyBot.MemoryBare" -c Release -warnaserror -v quiet -nologo -o "$work/bare" \
+        >"$work/build-bare.log" || { cat "$work/build-bare.log" >&2; exit 1; }
+    names+=(bare bare-msaa) programs+=("$work/bare/memory-bare" "$work/bare/memory-bare") flags+=(plain --msaa)
+fi
 
+# measure NAME PROGRAM FLAG: the game plays (FLAG empty), or the bare program draws (FLAG plain or --msaa).
 measure() {
     local data
     data=$(mktemp -d "$work/data.XXXXXX")
-    DISPLAY=$display "$2" --autoplay --data-dir "$data" >"$data/out.log" 2>&1 &
+    local -a command=("$2" --autoplay --data-dir "$data")
+    [[ $3 == plain ]] && command=("$2")
+    [[ $3 == --msaa ]] && command=("$2" --msaa)
+    DISPLAY=$display "${command[@]}" >"$data/out.log" 2>&1 &
     local pid=$!
     sleep "$seconds"
     if ! kill -0 "$pid" 2>/dev/null; then
@@ -62,11 +75,11 @@ measure() {
     kill "$pid"
     wait "$pid" 2>/dev/null || true
     grep -q "No sound device" "$data/out.log" && [[ ${SOUND:-0} == 1 ]] && { echo "memory: $1 found no sound device" >&2; exit 1; }
-    printf '%-7s rss %6.1f MB  anon %6.1f MB\n' "$1" "$(bc <<<"scale=1; $rss / 1024")" "$(bc <<<"scale=1; $anon / 1024")"
+    printf '%-9s rss %6.1f MB  anon %6.1f MB\n' "$1" "$(bc <<<"scale=1; $rss / 1024")" "$(bc <<<"scale=1; $anon / 1024")"
     [[ ${SMAPS:-0} == 1 ]] && echo "$smaps"
     return 0
 }
 
 for run in $(seq "$runs"); do
-    for i in "${!programs[@]}"; do measure "${names[$i]}" "${programs[$i]}"; done
+    for i in "${!programs[@]}"; do measure "${names[$i]}" "${programs[$i]}" "${flags[$i]}"; done
 done

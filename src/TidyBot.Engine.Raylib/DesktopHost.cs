@@ -91,18 +91,24 @@ public sealed class DesktopHost : IDisposable
     /// before raylib could crash on it. A display that passes the check and then refuses the window
     /// ends the process with <see cref="ExitCode.NoDisplay"/> and the reason on standard
     /// error (see <see cref="DesktopWindow.Open"/>): raylib cannot go on from there.
+    /// <paramref name="displayFound"/> runs once the display has passed its check, before the window is made
+    /// and the sound device starts opening; what it throws goes to the caller with no window made.
     /// <paramref name="windowOpened"/> runs once the window is open, before the fonts are made and the sound
     /// device (opened beside the window) is taken; what it throws closes both and goes to the caller.
     /// </summary>
     public static DesktopHost? Open(DesktopOptions options, out string error, string? shaderFolder = null,
-        Action? windowOpened = null)
+        Action? displayFound = null, Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         // The fonts' glyphs are rasterised on worker threads while the window opens, and the sound
         // device opens beside it once there is a display for the window.
         using var fontLoading = FontSet.StartLoading();
         SoundDeviceOpening? sound = null;
-        var window = DesktopWindow.Open(options, out error, displayFound: () => sound = new SoundDeviceOpening());
+        var window = DesktopWindow.Open(options, out error, displayFound: () =>
+        {
+            displayFound?.Invoke();
+            sound = new SoundDeviceOpening();
+        });
         if (window is null)
         {
             sound?.Abandon();

@@ -13,14 +13,15 @@ public static class DesktopRunner
 {
     /// <summary>Runs the engine that <paramref name="createEngine"/> builds over the host's input and
     /// audio until the window closes or <paramref name="maxFrames"/> frames have run; see
-    /// <see cref="DesktopHost.Run"/>. <paramref name="windowOpened"/> runs as soon as the window is open
-    /// (see <see cref="DesktopHost.Open"/>): the place to wait for work done while it opened.</summary>
+    /// <see cref="DesktopHost.Run"/>. <paramref name="displayFound"/> runs once the display has passed its
+    /// check, before the window is made, and <paramref name="windowOpened"/> as soon as the window is open
+    /// (see <see cref="DesktopHost.Open"/>): the places to wait for work done meanwhile.</summary>
     public static int Run(DesktopOptions options, Func<DesktopHost, GameEngine> createEngine,
         int? maxFrames = null, ScreenshotRequest? screenshot = null, TextWriter? errors = null, Func<bool>? stop = null,
-        Action? windowOpened = null)
+        Action? displayFound = null, Action? windowOpened = null)
     {
         ArgumentNullException.ThrowIfNull(createEngine);
-        using var host = DesktopHost.Open(options, out var error, windowOpened: windowOpened);
+        using var host = DesktopHost.Open(options, out var error, displayFound: displayFound, windowOpened: windowOpened);
         if (host is null)
         {
             (errors ?? Console.Error).WriteLine(error);

@@ -5,7 +5,8 @@ namespace TidyBot.Engine.Raylib;
 /// <summary>
 /// What the sound device plays: every voice rendered as the mixer renders it into the file (loops
 /// wrap on the sample, pitch resamples, volume changes ramp, a stop, pause or release fades over
-/// <see cref="MixVoice.FadeSamples"/>), summed and clamped to full scale, in mono at
+/// <see cref="MixVoice.FadeSamples"/>), summed through the mixer's limiter once the game sets one
+/// and clamped to full scale, in mono at
 /// <see cref="SampleRate"/>. The audio thread pulls it with <see cref="Render"/> while the game
 /// changes its voices: both sides take one lock, and nothing under it calls into raylib (whose own
 /// lock the audio thread holds while it pulls).
@@ -22,6 +23,7 @@ internal sealed class DeviceMix : IMixRecorder
     private readonly Lock gate = new();
     private readonly List<MixVoice> voices = new();
     private readonly float[] bus = new float[ChunkSamples];
+    private MixLimiter? limiter;
     private bool held;
     // The level the hold moves, in samples of its fade (FadeSamples is full level): a pause fades
     // everything out and a resume fades it back in, counted so that a fade ends exactly.
@@ -72,6 +74,13 @@ internal sealed class DeviceMix : IMixRecorder
             if (command.Action == MixCommand.Kind.Add) voices.Add(command.Voice!);
             else command.Voice!.Take(command);
         }
+    }
+
+    /// <summary>Passes the mix through a limiter set so from the next sample on; null for none.</summary>
+    public void SetLimiter(MixLimiterSettings? settings)
+    {
+        var stage = settings is null ? null : new MixLimiter(settings, SampleRate);
+        lock (gate) limiter = stage;
     }
 
     /// <summary>Fills <paramref name="output"/> with what comes next. Never throws: a fault in a
@@ -135,6 +144,7 @@ internal sealed class DeviceMix : IMixRecorder
             voice.Render(chunk, SampleRate, Meter);
             if (voice.IsFinished) voices.RemoveAt(i);
         }
+        limiter?.Process(chunk, MixLimiter.PeakOf(chunk), Meter);
         for (int i = 0; i < chunk.Length; i++)
         {
             if (held) level--;

@@ -79,6 +79,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         return voice;
     }
 
+    public void SetLimiter(MixLimiterSettings? settings) => Mix.SetLimiter(settings);
+
     public void Present(GameEngine engine)
     {
         clocks.Present(engine);

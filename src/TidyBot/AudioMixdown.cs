@@ -71,6 +71,10 @@ internal sealed class AudioMixdown : IDisposable
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"audio: {meter.Seconds:F1} s, peak {Db(meter.Peak)} dBFS, {meter.ClippedSamples} clipped samples"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"audio: the buses summed peak at {Db(meter.SummedPeak)} dBFS; the limiter turned down by over 0.1 dB "
+            + $"{meter.LimitedSamples} samples ({1000.0 * meter.LimitedSamples / meter.SampleRate:F0} ms), "
+            + $"by at most {MixMeter.Dbfs(1f / meter.DeepestLimit):F1} dB"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"audio: RMS music {Db(meter.MusicRms)} dBFS, effects {Db(meter.EffectsRms)} dBFS "
             + $"({meter.EffectsOverMusicDb:F1} dB above the music; gated at {MixMeter.GateDbfs} dBFS per 100 ms)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

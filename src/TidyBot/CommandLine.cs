@@ -104,7 +104,8 @@ internal static class CommandLine
             + "uncapped; prints median and 99th-percentile frame time and managed bytes per frame. Then every room "
             + "is won a second into play, to the end screen, and each scene load is reported: p50, p99 and the "
             + "longest frame around it against the median frame, which frame that was and what it did, and the "
-            + "main thread's busiest frame.");
+            + "main thread's busiest frame, and the most processor time the whole process (the renderer's "
+            + "threads included) spent on one frame, against its median.");
         var benchBaseline = Flag("--bench-baseline", "Draw the same meshes through bare Raylib-cs with no engine "
             + "(with --bench: both, alternating, and their ratio).");
         var profile = Flag("--profile", "Time each phase of every frame; at exit, print per phase the mean, median, "

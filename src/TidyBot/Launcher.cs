@@ -35,53 +35,18 @@ internal static class Launcher
         ClassWideState.ResetAll();
         // The terminal shows problems; the log file keeps every line.
         Log.ConsoleMinimumLevel = LogLevel.Warning;
+        options = WithFullPaths(options);
+        using var preparation = RunPreparation.Start(options, AssetsFolder);
         try
         {
-            RunFolders folders;
-            try
-            {
-                folders = RunFolders.Resolve(options.DataDir, options.LevelsDir);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException)
-            {
-                // A refused file is said first, as it always was; then the folder that cannot be made
-                // (the message names it and says why).
-                ContentLoading.Start(AssetsFolder, options.LevelsDir, soundCacheFolder: null).Wait();
-                errors.WriteLine($"The game cannot start: {e.Message}");
-                return ExitCode.BadInput;
-            }
-            // The sounds come from the data folder's cache once they have been synthesised there.
-            var loading = ContentLoading.Start(AssetsFolder, options.LevelsDir, folders.Data);
-            // Only the game's window opens while the content is read; every other run waits for it here.
-            if (options.Headless || options.Monkey || options.PidTest || options.Bench || options.BenchBaseline)
-                loading.Wait();
-            AudioMixdown? mixdown;
-            try
-            {
-                mixdown = AudioMixdown.Open(options);
-            }
-            catch (IOException e)
-            {
-                loading.Wait();
-                errors.WriteLine($"The game cannot start: --audio-out {options.AudioOut}: {e.Message}");
-                return ExitCode.BadInput;
-            }
-            Log.OpenFile(folders.Data, ProgramIdentity.Current.LogFileName);
-            try
-            {
-                if (options.Monkey) return MonkeyLaunch.Run(options, loading.Wait(), folders.Data, output, errors);
-                if (options.PidTest) return RunPidTest(options, loading.Wait(), output, errors);
-                if (options.Bench || options.BenchBaseline)
-                    return RunBench(options, loading.Wait(), folders, output, errors);
-                return options.Headless
-                    ? RunHeadless(options, loading.Wait(), folders, mixdown, output, errors)
-                    : RunWindow(options, loading, folders, mixdown, output, errors, trace);
-            }
-            finally
-            {
-                mixdown?.Dispose();
-                Log.CloseFile();
-            }
+            if (OpensTheGameWindow(options)) return RunWindow(options, preparation, output, errors, trace);
+            // Every other run waits for all of its content here.
+            var prepared = preparation.Ready();
+            var content = prepared.Loading.Wait();
+            if (options.Monkey) return MonkeyLaunch.Run(options, content, prepared.Folders.Data, output, errors);
+            if (options.PidTest) return RunPidTest(options, content, output, errors);
+            if (options.Bench || options.BenchBaseline) return RunBench(options, content, prepared.Folders, output, errors);
+            return RunHeadless(options, content, prepared.Folders, prepared.Mixdown, output, errors);
         }
         catch (ContentException e)
         {
@@ -89,7 +54,26 @@ internal static class Launcher
             errors.WriteLine(e.Message);
             return ExitCode.BadInput;
         }
+        catch (StartRefusedException e)
+        {
+            errors.WriteLine($"The game cannot start: {e.Message}");
+            return ExitCode.BadInput;
+        }
     }
+
+    private static bool OpensTheGameWindow(LaunchOptions options) =>
+        !(options.Headless || options.Monkey || options.PidTest || options.Bench || options.BenchBaseline);
+
+    /// <summary>The paths that the workers read and write, taken from the current folder now: the window is
+    /// made from a scratch folder of its own while they work (see <c>DesktopWindow.Open</c>).</summary>
+    private static LaunchOptions WithFullPaths(LaunchOptions options) => options with
+    {
+        DataDir = FullPath(options.DataDir),
+        LevelsDir = FullPath(options.LevelsDir),
+        AudioOut = FullPath(options.AudioOut),
+    };
+
+    private static string? FullPath(string? path) => string.IsNullOrEmpty(path) ? path : Path.GetFullPath(path);
 
     private static int RunHeadless(LaunchOptions options, GameContent content, RunFolders folders,
         AudioMixdown? mixdown, TextWriter output, TextWriter errors)
@@ -110,13 +94,17 @@ internal static class Launcher
         }
     }
 
-    /// <summary>The game in its window, which opens hidden while <paramref name="loading"/> reads the content
-    /// and is shown once the engine is built from it. A refused file closes the window unseen (and the sound
-    /// device opened beside it, unheard) and is reported as before; without a display it is still the one
-    /// reason given.</summary>
-    private static int RunWindow(LaunchOptions options, ContentLoading loading, RunFolders folders,
-        AudioMixdown? mixdown, TextWriter output, TextWriter errors, StartupTrace trace)
+    /// <summary>The game in its window, which opens hidden while <paramref name="preparation"/> makes the
+    /// folders and the log (waited for once the display has passed its check, before the window is made)
+    /// and reads the content (waited for once it is open); the window is shown once the engine is built
+    /// from it. A folder that cannot be made stops the start before the window is made; a refused file or
+    /// an --audio-out file that cannot be written closes the window unseen (and the sound device opened
+    /// beside it, unheard); each is reported as before. Without a display it is still the one reason
+    /// given.</summary>
+    private static int RunWindow(LaunchOptions options, RunPreparation preparation, TextWriter output,
+        TextWriter errors, StartupTrace trace)
     {
+        PreparedRun? prepared = null;
         GameContent? content = null;
         Autoplayer? autoplayer = null;
         GameRun? run = null;
@@ -128,8 +116,8 @@ internal static class Launcher
             int code = DesktopRunner.Run(WindowOptions(options) with { StartsHidden = true }, host =>
             {
                 if (options.Autoplay) autoplayer = new Autoplayer(content!.Levels);
-                var audio = mixdown is null ? host.Audio : mixdown.Wrap(host.Audio);
-                run = new GameRun(content!, autoplayer ?? host.Input, audio, options.Seed, folders);
+                var audio = prepared!.Mixdown is { } mixdown ? mixdown.Wrap(host.Audio) : host.Audio;
+                run = new GameRun(content!, autoplayer ?? host.Input, audio, options.Seed, prepared.Folders);
                 run.Engine.App = new App(new SystemUrlOpener());
                 run.Engine.Window = host.WindowControl;
                 // A player's game waits while the window is in the background; the built-in player
@@ -140,18 +128,25 @@ internal static class Launcher
                 run.Engine.Profile.Enabled = options.Profile;
                 trace.EngineBuilt();
                 return run.Engine;
-            }, MaxFrames(options), Screenshot(options), windowErrors, AfterFrame(Stop(options, () => run, output), loading, trace),
+            }, MaxFrames(options), Screenshot(options), windowErrors, AfterFrame(Stop(options, () => run, output), trace),
+                displayFound: () =>
+                {
+                    trace.DisplayFound();
+                    preparation.LogOpen();
+                    trace.LogOpen();
+                },
                 windowOpened: () =>
                 {
                     trace.WindowOpened();
-                    content = loading.Wait();
-                    trace.ContentReady();
+                    prepared = preparation.Ready();
+                    content = prepared.Loading.Wait();
+                    trace.ContentReady(prepared.Loading);
                 });
-            if (code == ExitCode.NoDisplay) loading.Wait();
+            if (code == ExitCode.NoDisplay) preparation.Ready().Loading.Wait();
             errors.Write(windowErrors.ToString());
             if (code == ExitCode.NoDisplay) return code;
             ReportProfile(options, run?.Engine, output);
-            if (mixdown?.Finish(output, errors) == false && code == ExitCode.Done) code = ExitCode.NotFinished;
+            if (prepared!.Mixdown?.Finish(output, errors) == false && code == ExitCode.Done) code = ExitCode.NotFinished;
             if (code != ExitCode.Done) return code;
             return autoplayer is null || run is null ? ExitCode.Done : Summarise(run, autoplayer, run.Engine.Time.FrameCount, clock.Elapsed.TotalSeconds, output);
         }
@@ -229,10 +224,10 @@ internal static class Launcher
 
     /// <summary>After each frame: the start's trace once the first one is presented, then whether the run
     /// ends (<paramref name="stop"/>).</summary>
-    private static Func<bool> AfterFrame(Func<bool>? stop, ContentLoading loading, StartupTrace trace) => () =>
+    private static Func<bool> AfterFrame(Func<bool>? stop, StartupTrace trace) => () =>
     {
         bool ends = stop?.Invoke() == true;
-        trace.FirstFramePresented(loading);
+        trace.FirstFramePresented();
         return ends;
     };
 

@@ -162,4 +162,18 @@ public sealed class DeviceMixTests
 
         Assert.Null(device.Mix.TakeFault());
     }
+
+    [Fact]
+    public void A_pile_up_on_the_device_is_held_under_the_ceiling_once_the_game_sets_the_limiter()
+    {
+        var (engine, device) = Start();
+        engine.Audio.SetLimiter(new MixLimiterSettings(-1f, 0.005f, 0.08f));
+        var loud = new AudioClip("Loud", Enumerable.Repeat(0.7f, 4000).ToArray(), Rate);
+        Player(loud, loop: true).Play();
+        Player(loud, loop: true).Play();
+
+        var played = Pull(device.Mix, 8000);
+        Assert.Equal(MathF.Pow(10f, -1f / 20f), played.Skip(1000).Max(MathF.Abs), 4);
+        Assert.True(device.Mix.Meter.LimitedSamples > 7000, "the device's mix passes its limiter");
+    }
 }

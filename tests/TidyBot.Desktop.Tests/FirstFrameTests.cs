@@ -51,6 +51,19 @@ public sealed class FirstFrameTests(DesktopFixture desktop) : IDisposable
         Assert.DoesNotContain("display", errors, StringComparison.OrdinalIgnoreCase);
     }
 
+    [DesktopFact]
+    public void Rooms_in_a_folder_named_from_the_current_one_are_read_while_the_window_opens()
+    {
+        // The window is made from a scratch folder of its own while the rooms are read beside it.
+        string levels = Path.GetRelativePath(Environment.CurrentDirectory,
+            Path.Combine(RepoPaths.Root, "tests", "fixtures", "levels"));
+
+        var (code, output, errors) = Start(desktop.Display, "--exit-after-first-frame", "--levels", levels);
+
+        Assert.True(code == ExitCode.Done, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("first frame: ", output, StringComparison.Ordinal);
+    }
+
     private (int ExitCode, string Output, string Errors) Start(string display, params string[] args) =>
         ChildRun.StartGame(new Dictionary<string, string> { ["DISPLAY"] = display }, [.. args, "--data-dir", dataDir]);
 

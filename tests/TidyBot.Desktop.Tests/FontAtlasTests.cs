@@ -34,6 +34,39 @@ public sealed unsafe class FontAtlasTests
         }
     }
 
+    [Theory]
+    [InlineData(255, true)]
+    [InlineData(254, false)]
+    public void Only_an_atlas_of_white_keeps_just_its_coverage_one_byte_a_texel_of_every_level(byte gray, bool kept)
+    {
+        var image = RL.GenImageColor(4, 2, Color.White);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        byte* texels = (byte*)image.Data;
+        for (int i = 0; i < 8; i++) (texels[2 * i], texels[2 * i + 1]) = (255, (byte)(30 * i));
+        texels[2 * 5] = gray;
+        FontAtlas.AddMipmaps(ref image);
+        var chain = new ReadOnlySpan<byte>(image.Data, 2 * 11).ToArray();
+        try
+        {
+            Assert.Equal(kept, FontAtlas.KeepCoverage(ref image));
+            Assert.Equal(3, image.Mipmaps);
+            if (!kept)
+            {
+                Assert.Equal(PixelFormat.UncompressedGrayAlpha, image.Format);
+                Assert.Equal(chain, new ReadOnlySpan<byte>(image.Data, 2 * 11).ToArray());
+                return;
+            }
+            Assert.Equal(PixelFormat.UncompressedGrayscale, image.Format);
+            // 4 × 2, 2 × 1 and 1 × 1 texels: each the alpha its gray-and-alpha texel had.
+            var alphas = Enumerable.Range(0, 11).Select(i => chain[2 * i + 1]).ToArray();
+            Assert.Equal(alphas, new ReadOnlySpan<byte>(image.Data, 11).ToArray());
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     [Fact]
     public void A_file_that_is_missing_or_is_not_a_font_gives_no_atlas()
     {

@@ -71,6 +71,7 @@ public sealed class LoadWindowsTests
         var windows = new LoadWindows();
         Assert.Throws<ArgumentOutOfRangeException>(() => windows.Add(value, null, false, null));
         Assert.Throws<ArgumentOutOfRangeException>(() => windows.Add(1, value, false, null));
+        Assert.Throws<ArgumentOutOfRangeException>(() => windows.Add(1, 1, false, null, processMilliseconds: value));
         Assert.Throws<ArgumentOutOfRangeException>(() => new LoadWindows(value));
         Assert.Throws<InvalidOperationException>(() => windows.Report());
         windows.Add(5, null, false, null);
@@ -93,6 +94,27 @@ public sealed class LoadWindowsTests
         Assert.Equal(3.0, load.LongestRatio);
         Assert.EndsWith("; main thread at most 10.00 ms = 2.50× its median", load.Describe(), StringComparison.Ordinal);
         Assert.EndsWith("; the main thread's work in a frame around a load up to 2.50× its median", report.Describe().Last(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_whole_processs_work_is_measured_against_its_own_median_and_named_for_the_longest_frame()
+    {
+        var windows = new LoadWindows(settleMilliseconds: 100);
+        for (int i = 0; i < 9; i++) windows.Add(20, 4, false, null, processMilliseconds: 100);
+        windows.Add(20, 4, true, null, processMilliseconds: 100);
+        windows.Add(30, 10, false, "load 05-bathroom", processMilliseconds: 110); // the build: a little more work
+        windows.Add(60, 5, false, null, processMilliseconds: 100);                // the machine was busy
+        windows.Add(20, 4, false, null, processMilliseconds: 130);                // the renderer's busiest
+        var report = windows.Report();
+
+        var load = Assert.Single(report.Windows);
+        Assert.Equal((130.0, 100.0), load.Process);
+        Assert.Equal(1.3, load.ProcessRatio!.Value, 9);
+        Assert.EndsWith("; main thread at most 10.00 ms = 2.50× its median; the process at most 130.00 ms = 1.30× its median",
+            load.Describe(), StringComparison.Ordinal);
+        Assert.Equal("  longest: frame +1, 60.00 ms: main thread 5.00 ms, the process 100.00 ms", load.DescribeFrames().First());
+        Assert.EndsWith("; the main thread's work in a frame around a load up to 2.50× its median; "
+            + "the process's (every thread's, the renderer's included) up to 1.30×", report.Describe().Last(), StringComparison.Ordinal);
     }
 
     [Fact]

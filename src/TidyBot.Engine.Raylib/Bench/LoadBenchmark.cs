@@ -5,7 +5,8 @@ namespace TidyBot.Engine.Raylib.Bench;
 /// <summary>
 /// The scene-load half of <c>--bench</c>: the game plays on, uncapped, through whatever loads and
 /// unloads it makes, and every window around them (see <see cref="LoadWindows"/>) is measured
-/// against the run's median frame, in wall time and in the main thread's processor time. The engine's
+/// against the run's median frame, in wall time, in the main thread's processor time and in the whole
+/// process's (the software renderer's threads draw most of a frame on a machine without a GPU). The engine's
 /// frame profile is on throughout, so the report can say what its longest frames did.
 /// </summary>
 internal static class LoadBenchmark
@@ -42,11 +43,13 @@ internal static class LoadBenchmark
                 for (int i = 0; i < maxFrames && !finished(); i++)
                 {
                     completed.Clear();
+                    double? processBefore = ThreadClock.ProcessMilliseconds();
                     double? cpuBefore = ThreadClock.NowMilliseconds();
                     double ms = run.Next();
                     double? cpu = ThreadClock.NowMilliseconds() - cpuBefore;
+                    double? process = ThreadClock.ProcessMilliseconds() - processBefore;
                     string? operations = completed.Count == 0 ? null : string.Join(", ", completed);
-                    windows.Add(ms, cpu, scenes.HasPendingOperations, operations, FrameWork.LastOf(profile));
+                    windows.Add(ms, cpu, scenes.HasPendingOperations, operations, FrameWork.LastOf(profile), process);
                 }
             }
             finally

@@ -33,6 +33,8 @@ public sealed record LoadReport(double MedianMilliseconds, int Frames, IReadOnly
         string tail = Windows.Max(w => w.MainThreadRatio) is { } cpu
             ? string.Create(ic, $"; the main thread's work in a frame around a load up to {cpu:F2}× its median")
             : "";
+        if (Windows.Max(w => w.ProcessRatio) is { } process)
+            tail += string.Create(ic, $"; the process's (every thread's, the renderer's included) up to {process:F2}×");
         yield return head + string.Create(ic,
             $"; the longest frame around a load {worst.LongestMilliseconds:F2} ms = {worst.LongestRatio:F2}× the median ({worst.Label}), p99 up to {p99:F2}×") + tail;
     }

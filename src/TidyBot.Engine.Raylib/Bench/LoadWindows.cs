@@ -16,6 +16,7 @@ internal sealed class LoadWindows
 
     private readonly List<double> all = new();
     private readonly List<double> allMainThread = new();
+    private readonly List<double> allProcess = new();
     private readonly List<Window> closed = new();
     private readonly Queue<WindowFrame> leadIn = new();
     private Window? open;
@@ -49,18 +50,21 @@ internal sealed class LoadWindows
     /// tell, for every frame then): <paramref name="completed"/> names the operations that completed in
     /// it ("load 03-bedroom"), or is null for none, and <paramref name="operationPending"/> says whether
     /// one is asked for and waits for a later frame; <paramref name="work"/> is what the engine's tick did
-    /// in it, where known. Throws <see cref="ArgumentOutOfRangeException"/> for a time that is negative,
-    /// infinite or NaN.
+    /// in it, where known, and <paramref name="processMilliseconds"/> the processor time of every thread
+    /// of the process in it (null where not known, for every frame then). Throws
+    /// <see cref="ArgumentOutOfRangeException"/> for a time that is negative, infinite or NaN.
     /// </summary>
     public void Add(double milliseconds, double? mainThreadMilliseconds, bool operationPending, string? completed,
-        FrameWork? work = null)
+        FrameWork? work = null, double? processMilliseconds = null)
     {
         Check(milliseconds, nameof(milliseconds));
         if (mainThreadMilliseconds is { } cpu) Check(cpu, nameof(mainThreadMilliseconds));
+        if (processMilliseconds is { } processCpu) Check(processCpu, nameof(processMilliseconds));
         all.Add(milliseconds);
         if (mainThreadMilliseconds is { } known) allMainThread.Add(known);
+        if (processMilliseconds is { } process) allProcess.Add(process);
         // The offset is fixed once the window knows its first operation's frame (see Window.Frames).
-        var frame = new WindowFrame(0, milliseconds, mainThreadMilliseconds, work, completed);
+        var frame = new WindowFrame(0, milliseconds, mainThreadMilliseconds, work, completed, processMilliseconds);
         if (open is null)
         {
             if (!operationPending && completed is null)
@@ -94,8 +98,9 @@ internal sealed class LoadWindows
         if (all.Count == 0) throw new InvalidOperationException("No frames were added.");
         double median = Median(all);
         double? mainThreadMedian = allMainThread.Count == all.Count ? Median(allMainThread) : null;
+        double? processMedian = allProcess.Count == all.Count ? Median(allProcess) : null;
         var windows = closed.Concat(open is null ? [] : [open])
-            .Select(w => w.Stats(median, mainThreadMedian))
+            .Select(w => w.Stats(median, mainThreadMedian, processMedian))
             .ToArray();
         return new LoadReport(median, all.Count, windows);
     }
@@ -128,17 +133,18 @@ internal sealed class LoadWindows
         /// <summary>Index in <see cref="Frames"/> of the frame in which its first operation completed.</summary>
         public int? FirstOperation { get; set; }
 
-        public LoadStats Stats(double runMedian, double? mainThreadMedian)
+        public LoadStats Stats(double runMedian, double? mainThreadMedian, double? processMedian)
         {
             // A window whose operation is still waiting counts from its request.
             int zero = FirstOperation ?? Opened;
             var numbered = Frames.Select((f, i) => f with { Offset = i - zero }).ToArray();
             var longest = numbered.MaxBy(f => f.Milliseconds)!;
             var busiest = mainThreadMedian is null ? null : numbered.MaxBy(f => f.MainThreadMilliseconds);
+            double? processMost = processMedian is null ? null : numbered.Max(f => f.ProcessMilliseconds);
             return LoadStats.Of(string.Join(", ", Labels.DefaultIfEmpty("operation asked for")),
                 numbered.Select(f => f.Milliseconds).ToArray(), runMedian,
                 busiest is { MainThreadMilliseconds: { } most } && mainThreadMedian is { } m ? (most, m) : null,
-                longest, busiest);
+                longest, busiest, processMost is { } p && processMedian is { } pm ? (p, pm) : null);
         }
     }
 }

@@ -81,8 +81,9 @@ internal sealed class MeshCache : IDisposable
         entries.Clear();
     }
 
-    /// <summary>Copies the mesh into raylib-owned arrays (so UnloadMesh frees them) and uploads it.
-    /// Meshes without colours get white ones: the shaders multiply by the vertex colour.</summary>
+    /// <summary>Copies the mesh into raylib-owned arrays, uploads it and keeps only the indices on this
+    /// side (UnloadMesh frees them). Meshes without colours get white ones: the shaders multiply by the
+    /// vertex colour.</summary>
     private static unsafe RlMesh Upload(Mesh mesh)
     {
         int n = mesh.VertexCount, indexCount = mesh.Triangles.Length;
@@ -107,6 +108,14 @@ internal sealed class MeshCache : IDisposable
         var triangles = mesh.Triangles;
         for (int i = 0; i < indexCount; i++) indices[i] = (ushort)triangles[i];
         RL.UploadMesh(ref gpu, false);
+        // The GL keeps its own copy of the vertices and a changed mesh is uploaded whole again, so
+        // raylib's copies go now. The indices stay: raylib draws a mesh by its indices only while it has them.
+        RL.MemFree(gpu.Vertices);
+        RL.MemFree(gpu.Normals);
+        RL.MemFree(gpu.TexCoords);
+        RL.MemFree(gpu.Colors);
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
+        gpu.Colors = null;
         return gpu;
     }
 

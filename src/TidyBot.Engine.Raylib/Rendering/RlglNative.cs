@@ -21,6 +21,7 @@ internal static unsafe partial class RlglNative
     private static readonly nint* storageMultisampleSlot = FindPointer("glad_glRenderbufferStorageMultisample");
     private static readonly nint* attachRenderbufferSlot = FindPointer("glad_glFramebufferRenderbuffer");
     private static readonly nint* getIntegerSlot = FindPointer("glad_glGetIntegerv");
+    private static readonly nint* texParameterSlot = FindPointer("glad_glTexParameteri");
 
     public const uint ReadFramebuffer = 0x8CA8;
     public const uint DrawFramebuffer = 0x8CA9;
@@ -33,6 +34,10 @@ internal static unsafe partial class RlglNative
     public const uint ColorAttachment0 = 0x8CE0;
     public const uint DepthStencilAttachment = 0x821A;
     public const uint MaxSamples = 0x8D57;
+
+    private const uint Texture2D = 0x0DE1;
+    private const uint TextureSwizzleR = 0x8E42;
+    private const int Red = 0x1903, One = 1;
 
     /// <summary>Copies from the bound read framebuffer to the bound draw framebuffer, nearest texel.
     /// Corners are given as (x0, y0) inclusive to (x1, y1) exclusive.</summary>
@@ -76,6 +81,22 @@ internal static unsafe partial class RlglNative
     /// <summary>Attaches renderbuffer <paramref name="id"/> to the bound framebuffer at <paramref name="attachment"/>.</summary>
     public static void AttachRenderbuffer(uint attachment, uint id) =>
         ((delegate* unmanaged<uint, uint, uint, uint, void>)*attachRenderbufferSlot)(Framebuffer, attachment, Renderbuffer, id);
+
+    /// <summary>Whether <see cref="SampleRedAsAlpha"/> can be made; known before the window opens.</summary>
+    public static bool ExportsTexParameter => texParameterSlot != null;
+
+    /// <summary>Makes one-channel texture <paramref name="texture"/> sample as white with its red as
+    /// alpha, (1, 1, 1, r), as a gray-and-alpha texture of white does with half the storage. Needs the
+    /// window's context (<see cref="InvalidOperationException"/> before the driver filled the pointer).</summary>
+    public static void SampleRedAsAlpha(uint texture)
+    {
+        if (!Loaded(texParameterSlot)) throw new InvalidOperationException("The GL's glTexParameteri is not loaded.");
+        var set = (delegate* unmanaged<uint, uint, int, void>)*texParameterSlot;
+        Raylib_cs.Rlgl.EnableTexture(texture);
+        for (uint channel = 0; channel < 3; channel++) set(Texture2D, TextureSwizzleR + channel, One);
+        set(Texture2D, TextureSwizzleR + 3, Red);
+        Raylib_cs.Rlgl.DisableTexture();
+    }
 
     public static int GetInteger(uint name)
     {

@@ -1,10 +1,12 @@
 using Raylib_cs;
+using TidyBot.Engine.Raylib.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace TidyBot.Engine.Raylib.UI;
 
 /// <summary>
-/// A TrueType font rasterised into an atlas image in memory, with its mipmaps: all the CPU work of a
+/// A TrueType font rasterised into an atlas image in memory, with its mipmaps, kept as one byte of
+/// coverage a texel where the GL can sample it so: all the CPU work of a
 /// font, which needs no window and no GL context, so it can run on a worker thread while the window
 /// opens. <see cref="Upload"/> (on the window's thread) makes the texture and hands the glyphs over to
 /// the font; a pending atlas that is never uploaded frees its memory when disposed.
@@ -56,14 +58,15 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
-        // The glyphs keep their own pictures cut from the atlas (as raylib's loader leaves them), for
-        // drawing text into images.
+        // Text is only drawn from the atlas (its rectangles and the glyphs' offsets and advances): the
+        // glyphs' own pictures go once they are in it, about 0.5 MB a face.
         for (int i = 0; i < codepoints.Length; i++)
         {
             RL.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = RL.ImageFromImage(image, recs[i]);
+            glyphs[i].Image = default;
         }
         AddMipmaps(ref image);
+        if (RlglNative.ExportsTexParameter) KeepCoverage(ref image);
         return new FontAtlas(path, pixelSize, codepoints.Length, glyphs, recs, image);
     }
 
@@ -74,6 +77,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         if (glyphs == null) throw new InvalidOperationException($"The atlas of {Path} was already uploaded.");
         var texture = RL.LoadTextureFromImage(image);
+        if (image.Format == PixelFormat.UncompressedGrayscale) RlglNative.SampleRedAsAlpha(texture.Id);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
@@ -147,6 +151,33 @@ internal sealed unsafe class FontAtlas : IDisposable
         RL.UnloadImage(image);
         image.Data = data;
         image.Mipmaps = levels;
+    }
+
+    /// <summary>
+    /// Keeps one byte a texel of a gray-and-alpha atlas and its mipmaps, the alpha, when the gray is
+    /// white throughout (as raylib makes a font's atlas): the texture then samples its red as alpha
+    /// (<see cref="RlglNative.SampleRedAsAlpha"/>), the same texels in half the GL's memory. Returns
+    /// false, leaving the image as it is, when some gray is not white.
+    /// </summary>
+    internal static bool KeepCoverage(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            throw new InvalidOperationException($"A font atlas is gray and alpha, not {image.Format}.");
+        long texels = 0;
+        for (int level = 0, w = image.Width, h = image.Height; level < image.Mipmaps; level++)
+        {
+            texels += (long)w * h;
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+        }
+        byte* source = (byte*)image.Data;
+        for (long i = 0; i < texels; i++)
+            if (source[2 * i] != 255) return false;
+        byte* coverage = (byte*)RL.MemAlloc((uint)texels);
+        for (long i = 0; i < texels; i++) coverage[i] = source[2 * i + 1];
+        RL.UnloadImage(image);
+        image.Data = coverage;
+        image.Format = PixelFormat.UncompressedGrayscale;
+        return true;
     }
 
     public void Dispose()

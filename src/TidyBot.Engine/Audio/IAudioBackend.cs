@@ -12,4 +12,10 @@ public interface IAudioBackend : IFrameOutput
     bool Paused { get; set; }
 
     IAudioVoice CreateVoice(AudioSource source);
+
+    /// <summary>Passes everything played from now on through a limiter set so (null: none, as at the
+    /// start). A backend that makes no sound has nothing to limit.</summary>
+    void SetLimiter(MixLimiterSettings? settings)
+    {
+    }
 }

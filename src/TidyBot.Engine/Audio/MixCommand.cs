@@ -2,9 +2,9 @@ namespace TidyBot.Engine.Audio;
 
 /// <summary>
 /// One thing the game did to the mix, as a <see cref="MixRenderer"/> replays it: a voice added, one
-/// of its calls (with the values it was given then), or a frame's samples to render. The game records
-/// them as it plays and the renderer replays them in order, on the frame's thread or on its own, to
-/// the same samples.
+/// of its calls (with the values it was given then), the limiter set, or a frame's samples to render.
+/// The game records them as it plays and the renderer replays them in order, on the frame's thread or
+/// on its own, to the same samples.
 /// </summary>
 internal readonly struct MixCommand
 {
@@ -17,6 +17,7 @@ internal readonly struct MixCommand
         Stop,
         Release,
         Render,
+        Limit,
     }
 
     private MixCommand(Kind action, MixVoice? voice)
@@ -27,7 +28,7 @@ internal readonly struct MixCommand
 
     public Kind Action { get; }
 
-    /// <summary>The voice acted on; null for <see cref="Kind.Render"/>.</summary>
+    /// <summary>The voice acted on; null for <see cref="Kind.Render"/> and <see cref="Kind.Limit"/>.</summary>
     public MixVoice? Voice { get; }
 
     public AudioClip? Clip { get; private init; }
@@ -52,6 +53,9 @@ internal readonly struct MixCommand
     /// <summary>Samples of the frame to render.</summary>
     public int Samples { get; private init; }
 
+    /// <summary>The limiter the mix passes through from now on; null for none.</summary>
+    public MixLimiterSettings? Limiter { get; private init; }
+
     public static MixCommand Add(MixVoice voice) => new(Kind.Add, voice);
 
     public static MixCommand Apply(MixVoice voice, AudioSource source) => new(Kind.Apply, voice)
@@ -74,4 +78,6 @@ internal readonly struct MixCommand
     public static MixCommand Release(MixVoice voice) => new(Kind.Release, voice);
 
     public static MixCommand Render(int samples) => new(Kind.Render, null) { Samples = samples };
+
+    public static MixCommand Limit(MixLimiterSettings? limiter) => new(Kind.Limit, null) { Limiter = limiter };
 }

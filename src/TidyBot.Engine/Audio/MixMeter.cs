@@ -42,11 +42,21 @@ public sealed class MixMeter
     /// <summary>Seconds measured.</summary>
     public double Seconds => (double)Samples / SampleRate;
 
-    /// <summary>The largest magnitude of the mix, before it is clamped to full scale.</summary>
+    /// <summary>The largest magnitude of the mix as written (after the limiter, when there is one), before
+    /// it is clamped to full scale.</summary>
     public float Peak { get; private set; }
 
-    /// <summary>Samples of the mix beyond full scale (clamped when written).</summary>
+    /// <summary>Samples of the mix as written beyond full scale (clamped when written).</summary>
     public long ClippedSamples { get; private set; }
+
+    /// <summary>The largest magnitude of the buses summed, before the limiter.</summary>
+    public float SummedPeak { get; private set; }
+
+    /// <summary>Samples the limiter turned down by more than 0.1 dB.</summary>
+    public long LimitedSamples { get; private set; }
+
+    /// <summary>The lowest gain the limiter gave, 1 when it never worked.</summary>
+    public float DeepestLimit { get; private set; } = 1f;
 
     /// <summary>Gated RMS of the music bus; 0 when it never sounded.</summary>
     public float MusicRms => music.Rms;
@@ -111,20 +121,36 @@ public sealed class MixMeter
         LargestEndStepClip = clip.Name;
     }
 
-    /// <summary>Sums the buses into <paramref name="mix"/> and measures them and the mix.</summary>
-    internal void Measure(ReadOnlySpan<float> musicBus, ReadOnlySpan<float> bedsBus, ReadOnlySpan<float> effectsBus,
+    /// <summary>What the limiter did to a block: <paramref name="samples"/> turned down, the lowest to
+    /// <paramref name="deepest"/>.</summary>
+    internal void Limited(int samples, float deepest)
+    {
+        LimitedSamples += samples;
+        DeepestLimit = MathF.Min(DeepestLimit, deepest);
+    }
+
+    /// <summary>Measures the mix as it is written, whose largest magnitude is <paramref name="peak"/>.</summary>
+    internal void Written(ReadOnlySpan<float> mix, float peak)
+    {
+        if (peak > Peak) Peak = peak;
+        if (peak <= 1f) return;
+        foreach (float s in mix)
+            if (MathF.Abs(s) > 1f) ClippedSamples++;
+    }
+
+    /// <summary>Sums the buses into <paramref name="mix"/>, measures the buses and returns the sum's largest
+    /// magnitude.</summary>
+    internal float Measure(ReadOnlySpan<float> musicBus, ReadOnlySpan<float> bedsBus, ReadOnlySpan<float> effectsBus,
         Span<float> mix)
     {
+        float largest = 0f;
         for (int at = 0; at < mix.Length;)
         {
             int count = Math.Min(mix.Length - at, blockSamples - inBlock);
             var sum = mix.Slice(at, count);
             float peak = Sum(musicBus.Slice(at, count), bedsBus.Slice(at, count), effectsBus.Slice(at, count), sum,
                 out var squares);
-            if (peak > Peak) Peak = peak;
-            if (peak > 1f)
-                foreach (float s in sum)
-                    if (MathF.Abs(s) > 1f) ClippedSamples++;
+            largest = MathF.Max(largest, peak);
             music.Add(squares.Music, count);
             beds.Add(squares.Beds, count);
             effects.Add(squares.Effects, count);
@@ -137,6 +163,8 @@ public sealed class MixMeter
             inBlock = 0;
         }
         Samples += mix.Length;
+        SummedPeak = MathF.Max(SummedPeak, largest);
+        return largest;
     }
 
     // mix = music + beds + effects in one pass that also takes the peak of the mix and each bus's sum of

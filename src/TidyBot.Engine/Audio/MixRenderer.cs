@@ -2,9 +2,9 @@ namespace TidyBot.Engine.Audio;
 
 /// <summary>
 /// Renders the mix from the commands the game recorded: each frame adds its samples, every voice at
-/// its volume, pitch and loop, the music, the beds and the effects apart, into the output and the
-/// <see cref="Meter"/>. Rendering allocates nothing once the buses have grown to the longest frame.
-/// One thread at a time.
+/// its volume, pitch and loop, the music, the beds and the effects apart, summed through the limiter
+/// (once the game sets one) into the output and the <see cref="Meter"/>. Rendering allocates nothing
+/// once the buses have grown to the longest frame. One thread at a time.
 /// </summary>
 internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
 {
@@ -13,6 +13,7 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
     private float[] beds = new float[1024];
     private float[] effects = new float[1024];
     private float[] mix = new float[1024];
+    private MixLimiter? limiter;
 
     public MixMeter Meter { get; } = new(sampleRate);
 
@@ -25,6 +26,7 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
             {
                 case MixCommand.Kind.Add: voices.Add(command.Voice!); break;
                 case MixCommand.Kind.Render: Render(command.Samples); break;
+                case MixCommand.Kind.Limit: limiter = command.Limiter is { } l ? new(l, sampleRate) : null; break;
                 default: command.Voice!.Take(command); break;
             }
         }
@@ -51,7 +53,9 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
             if (voice.IsFinished) voices.RemoveAt(i);
         }
         var frame = mix.AsSpan(0, count);
-        Meter.Measure(musicBus, bedsBus, effectsBus, frame);
+        float peak = Meter.Measure(musicBus, bedsBus, effectsBus, frame);
+        if (limiter is not null) peak = limiter.Process(frame, peak, Meter);
+        Meter.Written(frame, peak);
         output?.Write(frame);
     }
 }

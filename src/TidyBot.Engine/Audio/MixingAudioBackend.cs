@@ -75,6 +75,13 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable, IMixRecorde
         return voice;
     }
 
+    /// <summary>Sets the mix's limiter from the next sample on, and the playing backend's.</summary>
+    public void SetLimiter(MixLimiterSettings? settings)
+    {
+        Record(MixCommand.Limit(settings));
+        played.SetLimiter(settings);
+    }
+
     /// <summary>Renders the frame (from the voices as the frame left them), then lets the playing
     /// backend move its clocks on.</summary>
     public void Present(GameEngine engine)

@@ -185,9 +185,13 @@ public sealed class SceneManager
         if (op.Mode == LoadSceneMode.Single)
         {
             while (loaded.Count > 0) UnloadScene(loaded[^1]);
-            // What was made ahead for a scene of the run being left will not be asked for.
-            engine.Graphics.ReleaseReserved();
-            reservedFor = -1;
+            // What was made ahead for another scene of the run being left will not be asked for;
+            // what was made for this one is its to take.
+            if (reservedFor != op.BuildIndex)
+            {
+                engine.Graphics.ReleaseReserved();
+                reservedFor = -1;
+            }
         }
 
         // A reservation that has not run by now would come too late for this scene's first frame.

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         stepping = true;
         try { world.Step(dt, multiThread: false); }
         finally { stepping = false; }
+        PairSetCompaction?.Compact(world.DynamicTree);
         mark = profile.Lap(FramePhase.PhysicsSimulate, mark);
 
         // 5. Bodies that ask for it are put back out of static colliders they sank into.

@@ -84,6 +84,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         return !LayersMeet(layerA, layerB);
     }
 
+    /// <summary>Keeps the broad phase's pair table small between steps; null leaves it at the
+    /// library's own size (tests compare the two).</summary>
+    internal PairSetCompaction? PairSetCompaction { get; set; } = PairSetCompaction.TryCreate();
+
+    /// <summary>The broad phase's pair table: its slots and the pairs in them (for tests).</summary>
+    internal (int Slots, int Pairs) PairTable => world.DynamicTree.HashSetInfo;
+
     /// <summary>Bodies in the simulation, the colliders' own static ones included (for tests).</summary>
     internal int SimulatedBodyCount => world.RigidBodies.Count;
 

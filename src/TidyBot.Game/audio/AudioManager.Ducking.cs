@@ -10,6 +10,9 @@ public sealed partial class AudioManager
     // The music's ducking gain now: 1 when nothing ducks it.
     private float duck = 1f;
 
+    // The limiter last given to the engine's sound: the rules' own, set again only when they change.
+    private MixLimiterSettings? limiterSet;
+
     // The sounds the music makes room for (the mix's rules). Indexed: a list's enumerator through its
     // interface would allocate every frame.
     private bool Ducking()
@@ -35,10 +38,13 @@ public sealed partial class AudioManager
     }
 
     // Set as the manager takes charge as well as every frame: a screen's music may start before the
-    // manager's first update, and would sound its first frame at full gain.
+    // manager's first update, and would sound its first frame at full gain (and unlimited).
     private void ApplyBusGains()
     {
         Engine.Mix.SetGain(AudioChannel.Music, mix.MusicGain * duck);
         Engine.Mix.SetGain(AudioChannel.Effects, mix.EffectsGain);
+        if (limiterSet == mix.Limiter) return;
+        limiterSet = mix.Limiter;
+        Engine.Audio.SetLimiter(limiterSet);
     }
 }

@@ -1,8 +1,11 @@
+using TidyBot.Engine.Audio;
+
 namespace TidyBot.Game.Audio;
 
 /// <summary>
-/// How the game's sounds sit together: the level of the music and of the effects in the mix, and how
-/// far and how fast the music ducks under the loud sounds (the fanfare, the short circuit). Authored in
+/// How the game's sounds sit together: the level of the music and of the effects in the mix, how
+/// far and how fast the music ducks under the loud sounds (the fanfare, the short circuit), and the
+/// ceiling the summed mix is held under. Authored in
 /// <c>assets/presets/mix.json</c> and read with <see cref="Load"/>; the audio manager applies them.
 /// </summary>
 /// <param name="MusicGain">The music bus's gain, 0..1, under the player's music volume.</param>
@@ -15,9 +18,11 @@ namespace TidyBot.Game.Audio;
 /// <param name="Beds">The kinds heard as the room's ambience rather than as events (the suction hum):
 /// their voices are metered apart from the effects (none when null).</param>
 /// <param name="DuckUnder">The kinds the music ducks under (the fanfare and the short circuit when null).</param>
+/// <param name="Limiter">What holds the summed mix under its ceiling (nothing when null).</param>
 public sealed record MixRules(float MusicGain, float EffectsGain, float DuckGain, float DuckAttackSeconds,
     float DuckReleaseSeconds, IReadOnlyDictionary<SoundType, float>? Trims = null,
-    IReadOnlySet<SoundType>? Beds = null, IReadOnlyList<SoundType>? DuckUnder = null)
+    IReadOnlySet<SoundType>? Beds = null, IReadOnlyList<SoundType>? DuckUnder = null,
+    MixLimiterSettings? Limiter = null)
 {
     // The sounds the music always made room for: the win and the short circuit.
     private static readonly SoundType[] DefaultDucks = [SoundType.SFX_Fanfare, SoundType.SFX_Vacuum_Explode];

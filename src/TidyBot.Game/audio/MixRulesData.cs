@@ -11,4 +11,5 @@ internal sealed class MixRulesData
     public required List<MixTrimData> Trims { get; init; }
     public required List<string> Beds { get; init; }
     public required List<string> DuckUnder { get; init; }
+    public required MixLimiterData Limiter { get; init; }
 }

@@ -1,3 +1,4 @@
+using TidyBot.Engine.Audio;
 using TidyBot.Game.Content;
 
 namespace TidyBot.Game.Audio;
@@ -27,8 +28,10 @@ internal static class MixRulesFile
         var trims = data.Trims.ToDictionary(static t => Enum.Parse<SoundType>(t.TypeOfSound), static t => t.Level);
         var beds = data.Beds.Select(static b => Enum.Parse<SoundType>(b)).ToHashSet();
         var ducks = data.DuckUnder.Select(static d => Enum.Parse<SoundType>(d)).ToArray();
+        var limiter = new MixLimiterSettings(data.Limiter.CeilingDbfs, data.Limiter.AttackSeconds,
+            data.Limiter.ReleaseSeconds);
         return new MixRules(data.MusicGain, data.EffectsGain, data.DuckGain, data.DuckAttackSeconds,
-            data.DuckReleaseSeconds, trims, beds, ducks);
+            data.DuckReleaseSeconds, trims, beds, ducks, limiter);
     }
 
     private static IEnumerable<ContentProblem> Problems(MixRulesData data)
@@ -51,6 +54,15 @@ internal static class MixRulesFile
         }
         foreach (var problem in KindList(data.Beds, "beds")) yield return problem;
         foreach (var problem in KindList(data.DuckUnder, "duckUnder")) yield return problem;
+        var limiter = data.Limiter;
+        if (OutOf(limiter.CeilingDbfs, MixLimiterSettings.MinCeilingDbfs, 0f) is { } ceiling)
+            yield return new("$.limiter.ceilingDbfs", "dBFS " + ceiling);
+        if (OutOf(limiter.AttackSeconds, MixLimiterSettings.MinAttackSeconds, MixLimiterSettings.MaxAttackSeconds)
+            is { } limiterAttack)
+            yield return new("$.limiter.attackSeconds", "seconds " + limiterAttack);
+        if (OutOf(limiter.ReleaseSeconds, MixLimiterSettings.MinReleaseSeconds, MixLimiterSettings.MaxReleaseSeconds)
+            is { } limiterRelease)
+            yield return new("$.limiter.releaseSeconds", "seconds " + limiterRelease);
     }
 
     // A list of sound kinds, each known and named once.

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using TidyBot.Engine.Audio;
 using TidyBot.Engine.Services;
@@ -15,6 +15,8 @@ namespace TidyBot.Game.Audio;
 /// from (the music files, the synthesiser's code and <see cref="SynthVersion"/>) and ends with a
 /// checksum of its contents; a file that is missing, stale, truncated or damaged is never used, and
 /// the set is synthesised and written again. Samples are kept as 16-bit PCM, the clips' own precision.
+/// Key and checksum are 128-bit xxHash (XXH3): they tell sets and damage apart, and nothing here needs
+/// a cryptographic hash (whose library alone would stay resident in the game).
 /// </summary>
 internal static class SoundCache
 {
@@ -26,29 +28,32 @@ internal static class SoundCache
     // The longest clip a cache may hold, in frames: guards the allocation against a damaged length.
     private const int MaxFrames = SoundSynth.SampleRate * 300;
 
-    private static ReadOnlySpan<byte> Magic => "TBSOUND1"u8;
+    private const int HashSize = 16;
+
+    // The last byte is the format's version: 1 was keyed and checked with SHA-256.
+    private static ReadOnlySpan<byte> Magic => "TBSOUND2"u8;
 
     /// <summary>The key of a set made from <paramref name="musicFiles"/> by this build.</summary>
     /// <exception cref="IOException">When a music file cannot be read, or is larger than a music
     /// file may be (synthesis then refuses it with the reason).</exception>
     public static byte[] Key(IEnumerable<string> musicFiles, IReadOnlyList<string> names)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash128();
         Span<byte> number = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(number, SynthVersion);
-        hash.AppendData(number);
+        hash.Append(number);
         BinaryPrimitives.WriteInt32LittleEndian(number, SoundSynth.SampleRate);
-        hash.AppendData(number);
+        hash.Append(number);
         // The instruments and recipes are code: the build of the game's assembly stands for them.
-        hash.AppendData(typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
-        foreach (string name in names) hash.AppendData(Encoding.UTF8.GetBytes(name + "\n"));
+        hash.Append(typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        foreach (string name in names) hash.Append(Encoding.UTF8.GetBytes(name + "\n"));
         foreach (string file in musicFiles)
         {
             if (new FileInfo(file).Length > MusicScore.MaxFileBytes) throw new IOException($"{file} is too large for a music file.");
             byte[] bytes = File.ReadAllBytes(file);
             BinaryPrimitives.WriteInt32LittleEndian(number, bytes.Length);
-            hash.AppendData(number);
-            hash.AppendData(bytes);
+            hash.Append(number);
+            hash.Append(bytes);
         }
         return hash.GetHashAndReset();
     }
@@ -119,19 +124,26 @@ internal static class SoundCache
                 writer.Write(MemoryMarshal.AsBytes(pcm.AsSpan()));
             }
         }
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
+        stream.Write(XxHash128.Hash(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
         return stream.ToArray();
     }
 
     private static SoundBank? Decode(FileStream file, byte[] key, IReadOnlyList<string> names, out string? problem)
     {
-        const int checksumSize = 32;
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var reader = new HashingReader(file, file.Length - checksumSize, hash);
-        Span<byte> header = stackalloc byte[Magic.Length + 32 + 4];
-        if (file.Length < header.Length + checksumSize || !reader.TryRead(header) || !header[..Magic.Length].SequenceEqual(Magic))
+        var hash = new XxHash128();
+        var reader = new HashingReader(file, file.Length - HashSize, hash);
+        Span<byte> header = stackalloc byte[Magic.Length + HashSize + 4];
+        // The magic without its version byte says what the file is.
+        var kind = Magic[..^1];
+        if (file.Length < header.Length + HashSize || !reader.TryRead(header)
+            || !header[..kind.Length].SequenceEqual(kind))
         {
             problem = "it is not a sound cache";
+            return null;
+        }
+        if (header[Magic.Length - 1] != Magic[^1])
+        {
+            problem = "it was made by another build";
             return null;
         }
         bool sameKey = header.Slice(Magic.Length, key.Length).SequenceEqual(key);
@@ -191,7 +203,7 @@ internal static class SoundCache
     }
 
     // Reads the body of a cache file, up to its checksum, through the hash.
-    private sealed class HashingReader(FileStream file, long bodyLength, IncrementalHash hash)
+    private sealed class HashingReader(FileStream file, long bodyLength, XxHash128 hash)
     {
         private long read;
 
@@ -199,7 +211,7 @@ internal static class SoundCache
         {
             if (read + into.Length > bodyLength) return false;
             file.ReadExactly(into);
-            hash.AppendData(into);
+            hash.Append(into);
             read += into.Length;
             return true;
         }
@@ -212,10 +224,10 @@ internal static class SoundCache
             {
                 int n = (int)Math.Min(rest.Length, bodyLength - read);
                 file.ReadExactly(rest.AsSpan(0, n));
-                hash.AppendData(rest.AsSpan(0, n));
+                hash.Append(rest.AsSpan(0, n));
                 read += n;
             }
-            stored = new byte[32];
+            stored = new byte[HashSize];
             return bodyLength >= 0 && file.Read(stored) == stored.Length;
         }
     }

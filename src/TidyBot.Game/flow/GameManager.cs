@@ -128,8 +128,9 @@ public sealed class GameManager : Component
         if (sceneLoaded.BuildIndex == mainSceneSceneIndex) return;
         GameState.RequestSetGameState(GameStateType.LevelTransition);
         SaveProgression();
-        // While this room is played, the next one's slow parts are done off the main thread.
-        if (sceneLoaded.BuildIndex + 1 < EndSceneIndex) Scenes.PrepareScene(sceneLoaded.BuildIndex + 1);
+        // While this room is played, the next scene's slow parts (the next room's, or the end
+        // screen's after the last room) are done off the main thread.
+        if (sceneLoaded.BuildIndex < EndSceneIndex) Scenes.PrepareScene(sceneLoaded.BuildIndex + 1);
         // The HUD shows the room from the moment it is there, not only once the camera has panned
         // to it; the introduction counts what is gone by then.
         UIManager.SetLevelNumber(sceneLoaded.BuildIndex - mainSceneSceneIndex);

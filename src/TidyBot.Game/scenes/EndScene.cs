@@ -50,12 +50,37 @@ public static class EndScene
         "<link=\"https://github.com/ChrisDill/Raylib-cs\">Raylib-cs</link> and " +
         "<link=\"https://github.com/notgiven688/jitterphysics2\">Jitter2</link>";
 
+    /// <summary>The scratch card's size on the canvas, reference pixels.</summary>
+    private static readonly Vector2 CardSize = new(560f, 200f);
+
+    /// <summary>The floor under the card, cleaned all over: every room is clean.</summary>
+    private const float CleanedRadius = float.PositiveInfinity;
+
+    // The card's cover is made once, however often the screen is shown (uploaded textures are kept
+    // until the window closes), and may be made ahead on another thread.
+    private static readonly Lazy<Texture2D> coverFoil = new(FoilTexture, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>The end screen for the build list; its camera shakes with the presets of
-    /// <paramref name="content"/>, the asset every scene shares.</summary>
+    /// <paramref name="content"/>, the asset every scene shares. Prepared ahead (while the last room
+    /// plays), it finds its floor's mask and the card's cover made and uploaded and the card's mask
+    /// with its pooled copy made, so the frame that leaves the rooms for it makes none of them.</summary>
     public static SceneDefinition Definition(GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        return new SceneDefinition(Name, _ => Build(content.CameraShake));
+        return new SceneDefinition(Name, _ => Build(content.CameraShake), Prepare, Reserve);
+    }
+
+    private static void Prepare()
+    {
+        FloorMask(CleanedRadius);
+        _ = coverFoil.Value;
+    }
+
+    private static void Reserve(Graphics graphics)
+    {
+        graphics.UploadAhead(FloorMask(CleanedRadius));
+        graphics.UploadAhead(coverFoil.Value);
+        SplatMask.Reserve(graphics, CardSize.X / CardSize.Y);
     }
 
     private static void Build(CameraShakePresetsAndSettings shakes)
@@ -63,7 +88,7 @@ public static class EndScene
         NoticeLayer.Ensure();
         CameraRig(new Vector3(0f, 3.1f, -3.4f), new Vector3(0f, 0.35f, 0f), shakes);
         var materials = new LevelSceneMaterials();
-        Floor(materials, cleanedRadius: float.PositiveInfinity);
+        Floor(materials, CleanedRadius);
         VacuumModel(materials, "ParkedVacuum", new Vector3(-2.2f, 0f, 0.6f), 35f);
         var confettiSpot = new GameObject("ConfettiSpot");
         confettiSpot.Transform.Position = new Vector3(0f, 0.3f, 0.5f);
@@ -77,7 +102,7 @@ public static class EndScene
         UiFactory.Label("Headline", band, UiLayout.TopCentre(22f, new Vector2(1100f, 110f)), Headline, 84f, color: Cream);
         UiFactory.Label("Hint", band, UiLayout.TopCentre(136f, new Vector2(1000f, 40f)), "Scratch the card to see your reward", 28f, color: Sand);
 
-        var cardLayout = UiLayout.Centre(new Vector2(0f, 20f), new Vector2(560f, 200f));
+        var cardLayout = UiLayout.Centre(new Vector2(0f, 20f), CardSize);
         // Gold under silver, so the scratched spots show at a glance.
         var reward = UiFactory.Image("Reward", screen.Transform, cardLayout, Color.FromHex("#F2C14E"));
         reward.RaycastTarget = false;
@@ -130,7 +155,7 @@ public static class EndScene
     private static void ScratchCardOver(Transform parent, UiLayout layout, ParticleSystem confetti)
     {
         var cover = new Material(new Shader(ScratchCoverShader)) { Name = "ScratchCover", Blend = BlendMode.Alpha };
-        var foil = FoilTexture();
+        var foil = coverFoil.Value;
         cover.SetTexture("_MainTex", foil);
         cover.SetColor("_Color", Color.White);
         UiFactory.Node("ScratchCard", parent, layout).AddComponent<ScratchCard>(card =>
@@ -147,7 +172,7 @@ public static class EndScene
         });
     }
 
-    /// <summary>The card's cover: brushed silver with diagonal sheen bands, made once per load.</summary>
+    /// <summary>The card's cover: brushed silver with diagonal sheen bands.</summary>
     private static Texture2D FoilTexture()
     {
         const int width = 128, height = 64;

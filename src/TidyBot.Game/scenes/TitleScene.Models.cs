@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using TidyBot.Engine;
 using TidyBot.Engine.Particles;
@@ -45,6 +46,10 @@ public static partial class TitleScene
     private static readonly Lazy<Mesh> screenFloorFade = new(() =>
         ScreenFloorFade.Build(ScreenFloorSize * 0.5f - ScreenFloorFadeBand, ScreenFloorSize * 0.5f, Camera.DefaultBackground));
 
+    // One mask per cleaned radius, made once however often a screen is shown: nothing frees an
+    // uploaded texture before the window closes. The end screen's may be made ahead on another thread.
+    private static readonly ConcurrentDictionary<float, Lazy<Texture2D>> floorMasks = new();
+
     /// <summary>
     /// The screens' wooden floor, <see cref="ScreenFloorSize"/> with its top at y = 0 and fading into the
     /// void at its edges, dirty but
@@ -55,20 +60,7 @@ public static partial class TitleScene
     internal static void Floor(LevelSceneMaterials materials, float cleanedRadius)
     {
         var size = ScreenFloorSize;
-        // Eight mask texels per world unit is plenty for a soft edge under bilinear filtering.
-        const float TexelsPerUnit = 8f;
-        int width = Math.Max(1, (int)(size.X * TexelsPerUnit)), height = Math.Max(1, (int)(size.Y * TexelsPerUnit));
-        var mask = new Texture2D(width, height) { Name = "FloorMask" };
-        for (int y = 0; y < height; y++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                var point = new Vector2((x + 0.5f) / width - 0.5f, (y + 0.5f) / height - 0.5f) * size;
-                float cleaned = Math.Clamp((cleanedRadius - point.Length()) / 0.15f, 0f, 1f);
-                mask.SetPixel(x, y, new Color(cleaned, 0f, 0f, cleaned));
-            }
-        }
-        mask.Apply();
+        var mask = FloorMask(cleanedRadius);
         var floor = new GameObject("Floor");
         floor.Transform.LocalScale = new Vector3(size.X, 1f, size.Y);
         floor.AddComponent<MeshRenderer>(r =>
@@ -85,6 +77,32 @@ public static partial class TitleScene
             r.Mesh = screenFloorFade.Value;
             r.SharedMaterial = materials.Fade;
         });
+    }
+
+    /// <summary>The cleaned-area mask of the screens' floor for a cleaned disc of
+    /// <paramref name="cleanedRadius"/> world units (see <see cref="Floor"/>), made on its first call
+    /// and kept. Any thread.</summary>
+    internal static Texture2D FloorMask(float cleanedRadius) => floorMasks.GetOrAdd(cleanedRadius,
+        static radius => new Lazy<Texture2D>(() => MakeFloorMask(radius), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static Texture2D MakeFloorMask(float cleanedRadius)
+    {
+        var size = ScreenFloorSize;
+        // Eight mask texels per world unit is plenty for a soft edge under bilinear filtering.
+        const float TexelsPerUnit = 8f;
+        int width = Math.Max(1, (int)(size.X * TexelsPerUnit)), height = Math.Max(1, (int)(size.Y * TexelsPerUnit));
+        var mask = new Texture2D(width, height) { Name = "FloorMask" };
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var point = new Vector2((x + 0.5f) / width - 0.5f, (y + 0.5f) / height - 0.5f) * size;
+                float cleaned = Math.Clamp((cleanedRadius - point.Length()) / 0.15f, 0f, 1f);
+                mask.SetPixel(x, y, new Color(cleaned, 0f, 0f, cleaned));
+            }
+        }
+        mask.Apply();
+        return mask;
     }
 
     /// <summary>The robot vacuum as the rooms show it, resting on y = 0 and facing +z, with its soft

@@ -13,6 +13,7 @@ public sealed class MixRulesTests
         Assert.InRange(mix.DuckGain, 0f, 0.99f);
         Assert.InRange(mix.MusicGain, 0.01f, 1f);
         Assert.InRange(mix.EffectsGain, 0.01f, 1f);
+        Assert.Equal(-1f, mix.Limiter?.CeilingDbfs);
     }
 
     [Fact]
@@ -35,7 +36,7 @@ public sealed class MixRulesTests
     }
 
     private const string Good = """
-        { "musicGain": 1, "effectsGain": 1, "duckGain": 0.35, "duckAttackSeconds": 0.08, "duckReleaseSeconds": 0.6, "trims": [{ "typeOfSound": "SFX_Vacuum_Suck", "level": 0.5 }], "beds": ["SFX_Charge_Explosion"], "duckUnder": ["SFX_Fanfare"] }
+        { "musicGain": 1, "effectsGain": 1, "duckGain": 0.35, "duckAttackSeconds": 0.08, "duckReleaseSeconds": 0.6, "trims": [{ "typeOfSound": "SFX_Vacuum_Suck", "level": 0.5 }], "beds": ["SFX_Charge_Explosion"], "duckUnder": ["SFX_Fanfare"], "limiter": { "ceilingDbfs": -1, "attackSeconds": 0.005, "releaseSeconds": 0.08 } }
         """;
 
     [Theory]
@@ -52,6 +53,10 @@ public sealed class MixRulesTests
     [InlineData("[\"SFX_Charge_Explosion\"]", "[\"SFX_Charge_Explode\"]", "$.beds[0]")]
     [InlineData("[\"SFX_Charge_Explosion\"]", "[\"SFX_Charge_Explosion\", \"SFX_Charge_Explosion\"]", "$.beds[1]")]
     [InlineData("[\"SFX_Fanfare\"]", "[\"SFX_Fanfare\", \"Fanfare\"]", "$.duckUnder[1]")]
+    [InlineData("\"ceilingDbfs\": -1", "\"ceilingDbfs\": 0.5", "$.limiter.ceilingDbfs")]
+    [InlineData("\"attackSeconds\": 0.005", "\"attackSeconds\": 0", "$.limiter.attackSeconds")]
+    [InlineData("\"releaseSeconds\": 0.08", "\"releaseSeconds\": 5", "$.limiter.releaseSeconds")]
+    [InlineData(", \"releaseSeconds\": 0.08", "", "$.limiter")]
     public void A_value_out_of_range_or_missing_is_refused_with_its_place(string field, string broken, string jsonPath)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("tidybot-mix-").FullName, "mix.json");

@@ -91,6 +91,7 @@ public sealed class SoundCacheTests : IDisposable
         { "cut short", "its checksum does not match" },
         { "empty", "not a sound cache" },
         { "another file", "not a sound cache" },
+        { "an older format", "made by another build" },
     };
 
     [Theory]
@@ -104,6 +105,8 @@ public sealed class SoundCacheTests : IDisposable
             "a byte flipped in a clip" => Flip(bytes, bytes.Length / 2),
             "cut short" => bytes[..(bytes.Length - 1000)],
             "empty" => [],
+            // The first format, keyed and checked with SHA-256, began "TBSOUND1".
+            "an older format" => [.. "TBSOUND1"u8, .. bytes[8..]],
             _ => "{\"sounds\": []}"u8.ToArray(),
         };
         File.WriteAllBytes(CacheFile, damaged);
