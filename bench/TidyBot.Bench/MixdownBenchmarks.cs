@@ -7,7 +7,8 @@ namespace TidyBot.Bench;
 
 /// <summary>
 /// One frame (1/60 s) of the mix as a room plays it: the music and the suction hum at pitch 1, the
-/// charge tone bent up in pitch, into the meter alone or on into a WAV file. A frame must not allocate.
+/// charge tone bent up in pitch, into the meter alone or on into a WAV file, with or without the mix's
+/// limiter (the shipped mix file's). A frame must not allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class MixdownBenchmarks
@@ -21,21 +22,28 @@ public class MixdownBenchmarks
     [Params(0, 1, 2, 3, 4)]
     public int Voices { get; set; }
 
+    /// <summary>Whether the sum passes the mix's limiter (music, hum and charge together reach it).</summary>
+    [Params(false, true)]
+    public bool Limited { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         ClassWideState.ResetAll();
-        var bank = GameSounds.Synthesize(Path.Combine(LevelLoopBenchmarks.RepoRoot(), "src", "TidyBot", "assets"));
+        string assets = Path.Combine(LevelLoopBenchmarks.RepoRoot(), "src", "TidyBot", "assets");
+        var bank = GameSounds.Synthesize(assets);
         folder = Directory.CreateTempSubdirectory("tidybot-bench-mix-").FullName;
         file = WavFileWriter.Create(Path.Combine(folder, "mix.wav"), GameSounds.SampleRate);
-        measured = Room(bank, null, Voices);
-        written = Room(bank, file, Voices);
+        var limiter = Limited ? MixRules.Load(Path.Combine(assets, MixRules.AssetPath)).Limiter : null;
+        measured = Room(bank, null, Voices, limiter);
+        written = Room(bank, file, Voices, limiter);
     }
 
     // Each backend plays on an engine of its own, as a run's does.
-    private static MixingAudioBackend Room(SoundBank bank, IMixOutput? output, int voices)
+    private static MixingAudioBackend Room(SoundBank bank, IMixOutput? output, int voices, MixLimiterSettings? limiter)
     {
         var mixer = new MixingAudioBackend(new VirtualAudioBackend(), output, GameSounds.SampleRate);
+        mixer.SetLimiter(limiter);
         var engine = new GameEngine([new SceneDefinition("Room", _ => { })], audio: mixer);
         engine.Scenes.LoadSceneAsync(0);
         engine.Tick(1f / 60f);

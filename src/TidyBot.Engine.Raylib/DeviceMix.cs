@@ -6,10 +6,9 @@ namespace TidyBot.Engine.Raylib;
 /// What the sound device plays: every voice rendered as the mixer renders it into the file (loops
 /// wrap on the sample, pitch resamples, volume changes ramp, a stop, pause or release fades over
 /// <see cref="MixVoice.FadeSamples"/>), summed through the mixer's limiter once the game sets one
-/// and clamped to full scale, in mono at
-/// <see cref="SampleRate"/>. The audio thread pulls it with <see cref="Render"/> while the game
-/// changes its voices: both sides take one lock, and nothing under it calls into raylib (whose own
-/// lock the audio thread holds while it pulls).
+/// and clamped to full scale, in mono at <see cref="SampleRate"/>. The audio thread pulls it with
+/// <see cref="Render"/> while the game changes its voices: both sides take one lock, and nothing
+/// under it calls into raylib (whose own lock the audio thread holds while it pulls).
 /// </summary>
 internal sealed class DeviceMix : IMixRecorder
 {
@@ -144,7 +143,7 @@ internal sealed class DeviceMix : IMixRecorder
             voice.Render(chunk, SampleRate, Meter);
             if (voice.IsFinished) voices.RemoveAt(i);
         }
-        limiter?.Process(chunk, MixLimiter.PeakOf(chunk), Meter);
+        limiter?.Limit(chunk, Meter);
         for (int i = 0; i < chunk.Length; i++)
         {
             if (held) level--;

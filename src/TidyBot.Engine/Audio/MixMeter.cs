@@ -43,7 +43,7 @@ public sealed class MixMeter
     public double Seconds => (double)Samples / SampleRate;
 
     /// <summary>The largest magnitude of the mix as written (after the limiter, when there is one), before
-    /// it is clamped to full scale.</summary>
+    /// it is clamped to full scale. The buses' figures are of them as they sound in it, limiter and all.</summary>
     public float Peak { get; private set; }
 
     /// <summary>Samples of the mix as written beyond full scale (clamped when written).</summary>
@@ -129,14 +129,8 @@ public sealed class MixMeter
         DeepestLimit = MathF.Min(DeepestLimit, deepest);
     }
 
-    /// <summary>Measures the mix as it is written, whose largest magnitude is <paramref name="peak"/>.</summary>
-    internal void Written(ReadOnlySpan<float> mix, float peak)
-    {
-        if (peak > Peak) Peak = peak;
-        if (peak <= 1f) return;
-        foreach (float s in mix)
-            if (MathF.Abs(s) > 1f) ClippedSamples++;
-    }
+    /// <summary>The largest magnitude of a block of the buses summed, before any limiter.</summary>
+    internal void Summed(float peak) => SummedPeak = MathF.Max(SummedPeak, peak);
 
     /// <summary>Sums the buses into <paramref name="mix"/>, measures the buses and returns the sum's largest
     /// magnitude.</summary>
@@ -151,6 +145,10 @@ public sealed class MixMeter
             float peak = Sum(musicBus.Slice(at, count), bedsBus.Slice(at, count), effectsBus.Slice(at, count), sum,
                 out var squares);
             largest = MathF.Max(largest, peak);
+            if (peak > Peak) Peak = peak;
+            if (peak > 1f)
+                foreach (float s in sum)
+                    if (MathF.Abs(s) > 1f) ClippedSamples++;
             music.Add(squares.Music, count);
             beds.Add(squares.Beds, count);
             effects.Add(squares.Effects, count);
@@ -163,7 +161,6 @@ public sealed class MixMeter
             inBlock = 0;
         }
         Samples += mix.Length;
-        SummedPeak = MathF.Max(SummedPeak, largest);
         return largest;
     }
 

@@ -53,9 +53,9 @@ internal sealed class MixRenderer(IMixOutput? output, int sampleRate)
             if (voice.IsFinished) voices.RemoveAt(i);
         }
         var frame = mix.AsSpan(0, count);
+        if (limiter is not null) limiter.Limit(musicBus, bedsBus, effectsBus, frame, Meter);
         float peak = Meter.Measure(musicBus, bedsBus, effectsBus, frame);
-        if (limiter is not null) peak = limiter.Process(frame, peak, Meter);
-        Meter.Written(frame, peak);
+        if (limiter is null) Meter.Summed(peak);
         output?.Write(frame);
     }
 }

@@ -24,8 +24,9 @@ public sealed partial class AudioManager
     }
 
     /// <summary>Moves the music's gain a frame's step toward its ducked or full level, at a steady
-    /// rate, so the dip and the return are smooth ramps (the mix ramps within the frame too).</summary>
-    protected override void Update()
+    /// rate, so the dip and the return are smooth ramps (the mix ramps within the frame too). Late in
+    /// the frame, so a sound started in this frame's updates ducks the music from its first sample.</summary>
+    protected override void LateUpdate()
     {
         if (instance != this) return;
         bool under = Ducking();

@@ -34,12 +34,19 @@ public sealed class MixLimiterTests
         var limiter = new MixLimiter(Settings, Rate);
         var output = (float[])input.Clone();
         for (int at = 0; at < output.Length; at += block)
-        {
-            var span = output.AsSpan(at, Math.Min(block, output.Length - at));
-            float written = limiter.Process(span, MixLimiter.PeakOf(span), meter);
-            Assert.Equal(MixLimiter.PeakOf(span), written);
-        }
+            limiter.Limit(output.AsSpan(at, Math.Min(block, output.Length - at)), meter);
         return output;
+    }
+
+    private static int LongestRunAtCeiling(float[] samples)
+    {
+        int longest = 0, run = 0;
+        foreach (float s in samples)
+        {
+            run = MathF.Abs(s) >= Ceiling * 0.999f ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
     }
 
     private static float LargestStep(float[] samples) =>
@@ -60,8 +67,10 @@ public sealed class MixLimiterTests
 
         Assert.InRange(MixLimiter.PeakOf(output), 0f, Ceiling * 1.000001f);
         Assert.InRange(MixLimiter.PeakOf(input), 1.05f, 1.2f);
-        // The gain moves slower than the sound: no step the sound itself does not make.
+        // The gain moves slower than the sound: no step the sound itself does not make, and no crest
+        // flattened against the ceiling (a clipped wave's run of samples at it).
         Assert.InRange(LargestStep(output), 0f, LargestStep(input) * 1.05f);
+        Assert.InRange(LongestRunAtCeiling(output), 0, 2);
         Assert.InRange(meter.DeepestLimit, 0.7f, 0.9f);
         // The burst, and the release after it until the gain is within 0.1 dB of full.
         Assert.InRange(meter.LimitedSamples, Rate * 3 / 10, Rate * 7 / 10);
@@ -83,7 +92,7 @@ public sealed class MixLimiterTests
     }
 
     [Fact]
-    public void The_mixer_holds_a_pile_up_under_the_ceiling_once_the_game_sets_its_limiter()
+    public void The_mixer_holds_a_pile_up_under_the_ceiling_and_meters_the_buses_as_limited()
     {
         ClassWideState.ResetAll();
         using var mixer = new MixingAudioBackend(new VirtualAudioBackend(), null, Rate);
@@ -105,6 +114,9 @@ public sealed class MixLimiterTests
 
         Assert.Equal(1.4f, mixer.Meter.SummedPeak, 5);
         Assert.InRange(mixer.Meter.Peak, 0f, Ceiling * 1.000001f);
+        // Each bus is measured as it sounds in the mix: turned down with the rest, not at its own 0.7.
+        Assert.InRange(mixer.Meter.EffectsRms, 0.40f, Ceiling / 2f);
+        Assert.InRange(mixer.Meter.MusicRms, 0.40f, Ceiling / 2f);
         Assert.Equal(0, mixer.Meter.ClippedSamples);
         Assert.InRange(mixer.Meter.LimitedSamples, 3000, 8000);
     }

@@ -1,3 +1,4 @@
+using TidyBot.Engine;
 using TidyBot.Engine.Audio;
 using TidyBot.Game.Audio;
 
@@ -62,5 +63,39 @@ public sealed class DuckingTests
         AudioManager.Play(SoundType.SFX_Charge);
         rig.Tick(16);
         Assert.Equal(0.4f, music.MixedVolume, 5);
+    }
+
+    // Plays its kind in its first update, as the game's own scripts start their sounds.
+    private sealed class PlaysInUpdate : Component
+    {
+        public SoundType Kind { get; set; }
+        private bool played;
+
+        protected override void Update()
+        {
+            if (played) return;
+            played = true;
+            AudioManager.Play(Kind);
+        }
+    }
+
+    [Fact]
+    public void The_music_starts_to_dip_in_the_frame_a_script_starts_the_ducking_sound()
+    {
+        var rig = AudioRig.Start(
+        [
+            new() { typeOfSound = SoundType.Music_Play, soundClip = [AudioRig.Clip("Tune")], loop = true, volume = 0.8f },
+            AudioRig.Record(SoundType.SFX_Fanfare, AudioRig.Clip("Loud", 64)),
+        ]);
+        rig.Manager.mix = new MixRules(1f, 1f, 0.25f, 0.125f, 0.5f);
+        AudioManager.Play(SoundType.Music_Play);
+        rig.Tick(4);
+        var music = rig.Voice("Tune");
+
+        // The script updates after the manager, which was there first.
+        new GameObject("Win").AddComponent<PlaysInUpdate>(p => p.Kind = SoundType.SFX_Fanfare);
+        rig.Tick();
+        Assert.True(AudioManager.IsPlaying(SoundType.SFX_Fanfare), "the script played the fanfare");
+        Assert.Equal(0.8f - 0.6f / 8, music.MixedVolume, 5);
     }
 }

@@ -28,7 +28,9 @@ public sealed class EffectMasteringTests
 
     [Theory]
     [InlineData("\"ratio\": 10", "\"ratio\": 0.5", "$.ratio")]
-    [InlineData("\"ceilingDbfs\": -4", "\"ceilingDbfs\": 1", "$.ceilingDbfs")]
+    [InlineData("\"ceilingDbfs\": 0", "\"ceilingDbfs\": 1", "$.ceilingDbfs")]
+    [InlineData("\"limiterDriveDb\": 3", "\"limiterDriveDb\": -1", "$.limiterDriveDb")]
+    [InlineData("\"limiterReleaseSeconds\": 0.03", "\"limiterReleaseSeconds\": 0", "$.limiterReleaseSeconds")]
     [InlineData("\"SuckKick\"", "\"Swallow\"", "$.clips[0]")]
     public void A_broken_setting_is_refused_with_its_place(string field, string broken, string jsonPath)
     {
@@ -44,6 +46,39 @@ public sealed class EffectMasteringTests
             Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         }
     }
+
+    [Fact]
+    public void Driving_the_limiter_lifts_the_body_further_under_the_same_peak()
+    {
+        var shipped = EffectMasteringFile.Load(ShippedPath);
+        var samples = new float[SoundSynth.Samples(0.2f)];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = MathF.Sin(i * 0.05f) * MathF.Exp(-i / (float)SoundSynth.Samples(0.03f));
+        var driven = samples.ToArray();
+        var undriven = samples.ToArray();
+        EffectMastering.Apply(driven, shipped);
+        EffectMastering.Apply(undriven, WithDrive(shipped, 0f));
+
+        Assert.InRange(shipped.LimiterDriveDb, 1f, 6f);
+        Assert.Equal(driven.Max(MathF.Abs), undriven.Max(MathF.Abs), 4);
+        // Most of the drive reaches the body; the limiter takes it off only the loudest moments.
+        float liftDb = 20f * MathF.Log10(Rms(driven) / Rms(undriven));
+        Assert.InRange(liftDb, shipped.LimiterDriveDb * 0.5f, shipped.LimiterDriveDb);
+    }
+
+    private static EffectMasteringDocument WithDrive(EffectMasteringDocument m, float driveDb) => new()
+    {
+        Clips = m.Clips,
+        ThresholdDb = m.ThresholdDb,
+        Ratio = m.Ratio,
+        KneeDb = m.KneeDb,
+        AttackSeconds = m.AttackSeconds,
+        ReleaseSeconds = m.ReleaseSeconds,
+        LookAheadSeconds = m.LookAheadSeconds,
+        CeilingDbfs = m.CeilingDbfs,
+        LimiterDriveDb = driveDb,
+        LimiterReleaseSeconds = m.LimiterReleaseSeconds,
+    };
 
     private static float Rms(float[] samples) => MathF.Sqrt(samples.Sum(s => s * s) / samples.Length);
 }

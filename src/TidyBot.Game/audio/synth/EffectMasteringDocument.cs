@@ -2,8 +2,9 @@ namespace TidyBot.Game.Audio.Synth;
 
 /// <summary>
 /// How the event effects are mastered once synthesised, as read from <c>presets/effects-mastering.json</c>:
-/// a compressor that lifts each clip's body against its attack, then a gain that brings the clip's peak
-/// to <see cref="CeilingDbfs"/>. Levels are of the clip at full volume.
+/// a compressor that lifts each clip's body against its attack, a limiter that shaves the loudest moments
+/// of the attack, then a gain that brings the clip's peak to <see cref="CeilingDbfs"/>. Levels are of the
+/// clip at full volume.
 /// </summary>
 internal sealed class EffectMasteringDocument : ICompressorSettings
 {
@@ -31,4 +32,11 @@ internal sealed class EffectMasteringDocument : ICompressorSettings
 
     /// <summary>The peak in dBFS the compressed clip is brought to, −12..0.</summary>
     public required float CeilingDbfs { get; init; }
+
+    /// <summary>How far, dB, the compressed clip is driven past <see cref="CeilingDbfs"/> into the limiter,
+    /// 0..12 (0: no limiter).</summary>
+    public required float LimiterDriveDb { get; init; }
+
+    /// <summary>Seconds the limiter takes to recover, 0.005..2.</summary>
+    public required float LimiterReleaseSeconds { get; init; }
 }

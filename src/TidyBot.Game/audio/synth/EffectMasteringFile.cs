@@ -37,5 +37,10 @@ internal static class EffectMasteringFile
             yield return ahead;
         if (CompressorSettingsRules.OutOf("$.", "ceilingDbfs", m.CeilingDbfs, -12f, 0f, "dBFS") is { } ceiling)
             yield return ceiling;
+        if (CompressorSettingsRules.OutOf("$.", "limiterDriveDb", m.LimiterDriveDb, 0f, 12f, "dB") is { } drive)
+            yield return drive;
+        if (CompressorSettingsRules.OutOf("$.", "limiterReleaseSeconds", m.LimiterReleaseSeconds, 0.005f, 2f, "s")
+            is { } release)
+            yield return release;
     }
 }
