@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using TidyBot.Engine.Diagnostics;
 using TidyBot.Engine.Raylib.Rendering;
 using TidyBot.Engine.Raylib.UI;
 using BlendMode = TidyBot.Engine.Rendering.BlendMode;

@@ -1,3 +1,5 @@
+using TidyBot.Engine.Diagnostics;
+
 namespace TidyBot.Engine.Raylib.Bench;
 
 /// <summary>

@@ -1,11 +1,11 @@
 using System.Runtime.InteropServices;
 
-namespace TidyBot.Engine.Raylib.Bench;
+namespace TidyBot.Engine.Diagnostics;
 
-/// <summary>The processor time the calling thread, or the whole process, has used: what a frame cost
-/// its own thread, or every thread of the game (the software renderer's among them), apart from the
-/// time a busy machine gave to other processes.</summary>
-internal static partial class ThreadClock
+/// <summary>The processor time the calling thread, or the whole process, has used: what a frame or a
+/// batch of physics steps cost its own thread, or every thread of the game (the software renderer's
+/// among them), apart from the time a busy machine gave to other processes.</summary>
+public static partial class ThreadClock
 {
     // CLOCK_PROCESS_CPUTIME_ID and CLOCK_THREAD_CPUTIME_ID on Linux.
     private const int ProcessCpuTime = 2;
