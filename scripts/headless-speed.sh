@@ -22,15 +22,7 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d "${TMPDIR:-/tmp}/headless-speed.XXXXXX")
 trap 'rm -rf "$work"' EXIT
 
-game=${GAME:-}
-if [[ -z $game ]]; then
-    echo "Building the shipped game (publish -c Release)..." >&2
-    dotnet publish "$root/src/TidyBot" -c Release -warnaserror -v quiet -nologo -o "$work/game" >"$work/build.log" \
-        || { cat "$work/build.log" >&2; exit 1; }
-    game=$work/game/tidybot
-fi
-names=(game) programs=("$game")
-if [[ -n ${BEFORE:-} ]]; then names+=(before); programs+=("$BEFORE"); fi
+source "$root/scripts/builds-to-measure.sh"
 
 # One unmeasured frame per build writes its sound cache into its own folder.
 for i in "${!programs[@]}"; do

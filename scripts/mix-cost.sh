@@ -17,15 +17,7 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d /tmp/tidybot-mix-cost.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 
-game=${GAME:-}
-if [[ -z $game ]]; then
-    echo "Building src/TidyBot (publish -c Release)..." >&2
-    dotnet publish "$root/src/TidyBot" -c Release -warnaserror -v quiet -nologo -o "$work/game" >"$work/build.log" \
-        || { cat "$work/build.log" >&2; exit 1; }
-    game=$work/game/tidybot
-fi
-names=(game) programs=("$game")
-if [[ -n ${BEFORE:-} ]]; then names+=(before); programs+=("$BEFORE"); fi
+source "$root/scripts/builds-to-measure.sh"
 for program in "${programs[@]}"; do
     [[ -x $program ]] || { echo "mix-cost: not an executable: $program" >&2; exit 66; }
 done
